@@ -1,0 +1,346 @@
+using System.Numerics;
+
+namespace Tessavon.Engine;
+
+/// <summary>A per-frame system ticked after the behaviours' per-frame hooks (tweens live here).</summary>
+public interface IFrameSystem
+{
+    void Tick(GameEngine engine);
+}
+
+/// <summary>
+/// The engine: the scene's root nodes, the clock, input, camera and services, and the frame loop.
+/// Frame order: time advances; pointer events are routed; start and per-frame hooks run in tree order;
+/// frame systems and waiting routines advance; late per-frame hooks run; deferred destructions happen.
+/// Drawing is the host's step after the frame.
+/// </summary>
+public sealed class GameEngine
+{
+    [ThreadStatic] private static GameEngine? _current;
+
+    /// <summary>The engine running on this thread; nodes made without an engine join it.</summary>
+    public static GameEngine? Current => _current;
+
+    private readonly List<Node> _roots = new();
+    private readonly List<Node> _pendingDestroy = new();
+    private readonly List<Behaviour> _frameBehaviours = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<(Node node, int index, int layer, int order)> _hitCandidates = new();
+    private readonly DrawList _drawList = new();
+    private double _lastTime;
+    private bool _firstFrame = true;
+
+    public IClock clock { get; set; }
+    public IDateSource date { get; set; } = new SystemDateSource();
+    public RandomSource random { get; set; } = new();
+    public FrameTime time { get; } = new();
+    public PointerInput pointer { get; } = new();
+    public KeyInput keys { get; } = new();
+    public ScreenInfo screen { get; } = new();
+    public EngineLog Log { get; } = new();
+    public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
+    public IAudioDevice Audio { get; set; }
+    public RoutineRunner Routines { get; }
+    public Camera? mainCamera { get; set; }
+    /// <summary>The persistent data folder (preferences and downloaded files live under it).</summary>
+    public string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "pellorand-data");
+    /// <summary>The folder of packaged resources.</summary>
+    public string assetsPath { get; set; } = "assets";
+    public string deviceUniqueIdentifier { get; set; } = "desktop";
+    public bool IsFocused { get; private set; } = true;
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<Node> roots => _roots;
+
+    public GameEngine(IClock clock)
+    {
+        this.clock = clock;
+        Audio = new RecordingAudioDevice(this);
+        Routines = new RoutineRunner(this);
+    }
+
+    /// <summary>Makes this engine the current one on this thread.</summary>
+    public GameEngine MakeCurrent()
+    {
+        _current = this;
+        return this;
+    }
+
+    public static void ClearCurrent() => _current = null;
+
+    internal void AddRoot(Node n) => _roots.Add(n);
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal int RootIndexOf(Node n) => _roots.IndexOf(n);
+    internal void ScheduleDestroy(Node n) => _pendingDestroy.Add(n);
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public Node? FindRoot(string name) => _roots.Find(r => r.name == name);
+
+    /// <summary>Finds the first behaviour of a type anywhere in the scene.</summary>
+    public T? FindBehaviour<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed) continue;
+            var b = r.GetBehaviourInChildren<T>();
+            if (b != null) return b;
+        }
+        return null;
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    public void RunFrame()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            double now = clock.Now;
+            time.deltaTime = _firstFrame ? 0f : (float)(now - _lastTime);
+            _firstFrame = false;
+            _lastTime = now;
+            time.timeAsDouble = now;
+            time.time = (float)now;
+            time.frameCount++;
+            keys.BeginFrame();
+
+            RoutePointer();
+
+            CollectBehaviours();
+            foreach (var b in _frameBehaviours)
+            {
+                if (!Runs(b)) continue;
+                if (!b.started)
+                {
+                    b.started = true;
+                    Guard(b, "Start", static x => x.Start());
+                    if (!Runs(b)) continue;
+                }
+                Guard(b, "Update", static x => x.Update());
+            }
+
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].Tick(this); }
+                catch (Exception e) { Log.Error($"{_systems[i].GetType().Name} failed: {e}"); }
+            }
+            Routines.Tick();
+            Audio.Tick();
+
+            CollectBehaviours();
+            foreach (var b in _frameBehaviours)
+                if (Runs(b) && b.started) Guard(b, "LateUpdate", static x => x.LateUpdate());
+
+            FlushDestroyed();
+        }
+        finally
+        {
+            _frameBehaviours.Clear();
+            _current = previous ?? this;
+        }
+    }
+
+    private static bool Runs(Behaviour b) => b.enabled && !b.destroyed && b.IsAttached && !b.node.IsDestroyed && b.node.activeInHierarchy;
+
+    private void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Error($"{hook} of {b.GetType().Name} on {b.node.name} failed: {e}"); }
+    }
+
+    private void CollectBehaviours()
+    {
+        _frameBehaviours.Clear();
+        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i]);
+    }
+
+    private void Collect(Node n)
+    {
+        if (!n.activeSelf || n.IsDestroyed) return;
+        var bs = n.behaviours;
+        for (int i = 0; i < bs.Count; i++) _frameBehaviours.Add(bs[i]);
+        var cs = n.children;
+        for (int i = 0; i < cs.Count; i++) Collect(cs[i]);
+    }
+
+    /// <summary>Destroys the nodes scheduled for destruction now (the engine does this at the end of each frame).</summary>
+    public void FlushDestroyed()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var n in batch) n.DestroyNow();
+        }
+    }
+
+    // ---- application notifications --------------------------------------------------------------
+
+    public void NotifyFocus(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    public void NotifyQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    private void Broadcast(Action<Behaviour> call, string hook)
+    {
+        CollectBehaviours();
+        var list = _frameBehaviours.ToArray();
+        _frameBehaviours.Clear();
+        foreach (var b in list)
+            if (Runs(b)) Guard(b, hook, call);
+    }
+
+    // ---- pointer routing and hit testing ----------------------------------------------------------
+
+    private void RoutePointer()
+    {
+        bool released = false;
+        while (pointer.TryDequeue(out var e))
+        {
+            pointer.Apply(e);
+            switch (e.kind)
+            {
+                case PointerEventKind.Down:
+                    var world = mainCamera != null ? mainCamera.ScreenToWorldPoint(e.screen) : new Vector3(e.screen, 0);
+                    var hit = HitTest(new Vector2(world.X, world.Y));
+                    pointer.pressedNode = hit?.node;
+                    if (hit?.node != null) DeliverPointer(hit.node, static h => h.OnPointerDown());
+                    break;
+                case PointerEventKind.Up:
+                    var pressed = pointer.pressedNode;
+                    pointer.pressedNode = null;
+                    released = true;
+                    if (pressed != null && !pressed.IsDestroyed) DeliverPointer(pressed, static h => h.OnPointerUp());
+                    break;
+            }
+        }
+        if (!released && pointer.isDown && pointer.pressedNode is { } held)
+        {
+            if (held.IsDestroyed) pointer.pressedNode = null;
+            else DeliverPointer(held, static h => h.OnPointerDrag());
+        }
+    }
+
+    private void DeliverPointer(Node n, Action<IPointerHandler> call)
+    {
+        var bs = n.behaviours;
+        for (int i = 0; i < bs.Count; i++)
+        {
+            if (bs[i] is not IPointerHandler h || bs[i].destroyed) continue;
+            try { call(h); }
+            catch (Exception e) { Log.Error($"pointer handler of {bs[i].GetType().Name} on {n.name} failed: {e}"); }
+        }
+    }
+
+    /// <summary>
+    /// The topmost enabled collider of an active node at a world point, in drawing order: sorting layer,
+    /// sorting order (of the node's renderer, else its nearest ancestor's), then tree order.
+    /// </summary>
+    public BoxCollider2D? HitTest(Vector2 worldPoint)
+    {
+        _hitCandidates.Clear();
+        int index = 0;
+        for (int i = 0; i < _roots.Count; i++) CollectHits(_roots[i], worldPoint, 0, 0, ref index);
+        BoxCollider2D? best = null;
+        (int layer, int order, int idx) bestKey = (-1, int.MinValue, -1);
+        foreach (var (node, idx, layer, order) in _hitCandidates)
+        {
+            var key = (layer, order, idx);
+            if (best == null || key.CompareTo(bestKey) > 0)
+            {
+                best = node.collider2D;
+                bestKey = key;
+            }
+        }
+        _hitCandidates.Clear();
+        return best;
+    }
+
+    private void CollectHits(Node n, Vector2 p, int layer, int order, ref int index)
+    {
+        if (!n.activeSelf || n.IsDestroyed) return;
+        if (n.renderer is { } r)
+        {
+            layer = r.sortingLayerIndex;
+            order = r.sortingOrder;
+        }
+        int me = index++;
+        if (n.collider2D is { enabled: true } c && c.OverlapPoint(p)) _hitCandidates.Add((n, me, layer, order));
+        var cs = n.children;
+        for (int i = 0; i < cs.Count; i++) CollectHits(cs[i], p, layer, order, ref index);
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------------
+
+    /// <summary>Builds the list of what the active scene draws now, in drawing order.</summary>
+    public DrawList BuildDrawList()
+    {
+        _drawList.Clear();
+        int index = 0;
+        for (int i = 0; i < _roots.Count; i++) CollectDraws(_roots[i], Matrix3x2.Identity, null, ref index);
+        _drawList.Sort();
+        return _drawList;
+    }
+
+    private void CollectDraws(Node n, Matrix3x2 parentWorld, RectF? clip, ref int index)
+    {
+        if (!n.activeSelf || n.IsDestroyed) return;
+        var world = n.LocalMatrix * parentWorld;
+        if (n.mask is { enabled: true } m)
+        {
+            var mr = WorldBounds(m.rect, world);
+            clip = clip is RectF c ? c.Intersect(mr) : mr;
+        }
+        if (n.renderer is { enabled: true } r && !(clip is RectF cl && cl.IsEmpty))
+            _drawList.Add(new DrawItem { renderer = r, node = n, world = world, clip = clip, layer = r.sortingLayerIndex, order = r.sortingOrder, treeIndex = index });
+        index++;
+        var cs = n.children;
+        for (int i = 0; i < cs.Count; i++) CollectDraws(cs[i], world, clip, ref index);
+    }
+
+    private static RectF WorldBounds(RectF local, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(local.x, local.y), m);
+        var b = Vector2.Transform(new Vector2(local.xMax, local.y), m);
+        var c = Vector2.Transform(new Vector2(local.xMax, local.yMax), m);
+        var d = Vector2.Transform(new Vector2(local.x, local.yMax), m);
+        return RectF.FromMinMax(Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)), Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)),
+            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)), Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
+    }
+
+    /// <summary>Counts the live nodes of the scene (for leak checks).</summary>
+    public int CountNodes()
+    {
+        int count = 0;
+        foreach (var r in _roots) count += CountTree(r);
+        return count;
+    }
+
+    private static int CountTree(Node n)
+    {
+        if (n.IsDestroyed) return 0;
+        int c = 1;
+        foreach (var k in n.children) c += CountTree(k);
+        return c;
+    }
+}

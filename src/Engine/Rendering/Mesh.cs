@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tessavon.Engine;
+
+/// <summary>Triangles in a node's local space, each vertex with its own colour.</summary>
+public sealed class Mesh
+{
+    public List<Vector3> vertices { get; } = new();
+    public List<int> triangles { get; } = new();
+    public List<Color> colors { get; } = new();
+
+    public void Clear()
+    {
+        vertices.Clear();
+        triangles.Clear();
+        colors.Clear();
+    }
+
+    public Color ColorAt(int vertex) => vertex < colors.Count ? colors[vertex] : Color.White;
+}
+
+/// <summary>Draws a <see cref="Mesh"/> filled.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh mesh { get; set; } = new();
+
+    public MeshRenderer(Material material) => this.material = material;
+}

@@ -1,0 +1,29 @@
+namespace Tessavon.Engine;
+
+/// <summary>
+/// Game logic attached to a node. The engine calls <see cref="Start"/> once before the first
+/// per-frame call, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame while the behaviour is
+/// enabled and its node is active, and <see cref="OnDestroy"/> when the node is destroyed.
+/// </summary>
+public abstract class Behaviour
+{
+    private Node? _node;
+
+    public Node node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
+    public bool IsAttached => _node != null;
+    public bool enabled { get; set; } = true;
+    internal bool started;
+    internal bool destroyed;
+
+    internal void Attach(Node n) => _node = n;
+
+    public GameEngine engine => node.engine;
+
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDestroy() { }
+    /// <summary>The application lost (false) or regained (true) the focus.</summary>
+    public virtual void OnApplicationFocus(bool focus) { }
+    public virtual void OnApplicationQuit() { }
+}

@@ -1,0 +1,28 @@
+namespace Tessavon.Engine;
+
+/// <summary>Persistent string-keyed integers and strings. Every write is durable when the call returns.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    /// <summary>Kept for callers that flush explicitly; writes are already durable.</summary>
+    void Save();
+}
+
+/// <summary>A preference store in memory, for tests.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void Save() { }
+}

@@ -1,0 +1,163 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tessavon.Engine;
+
+/// <summary>
+/// Preferences in an SQLite file. Each write is its own transaction (write-ahead log), so a process killed
+/// at any moment keeps every value whose write had returned. Reads come from an in-memory copy loaded at
+/// open. A file that is not a sound preference database is moved aside (".damaged-…") with a log line and
+/// a fresh one is started.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _db;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly EngineLog _log;
+
+    public string FilePath { get; }
+    /// <summary>Where a damaged file was moved at open, if one was.</summary>
+    public string? SetAsidePath { get; }
+
+    public SqlitePreferenceStore(string filePath, EngineLog log)
+    {
+        FilePath = filePath;
+        _log = log;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        SqliteConnection? db = null;
+        try
+        {
+            db = OpenAndLoad(filePath);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or FormatException)
+        {
+            db?.Dispose();
+            SqliteConnection.ClearAllPools();
+            SetAsidePath = SetAside(filePath);
+            _log.Error($"preference file {filePath} is damaged ({e.Message}); moved to {SetAsidePath}, starting with defaults");
+            _values.Clear();
+            db = OpenAndLoad(filePath);
+        }
+        _db = db;
+        _upsert = _db.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs(key, kind, ivalue, svalue) VALUES ($k, $t, $i, $s) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, svalue = excluded.svalue";
+        _upsert.Parameters.Add("$k", SqliteType.Text);
+        _upsert.Parameters.Add("$t", SqliteType.Integer);
+        _upsert.Parameters.Add("$i", SqliteType.Integer);
+        _upsert.Parameters.Add("$s", SqliteType.Text);
+        _delete = _db.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        _delete.Parameters.Add("$k", SqliteType.Text);
+    }
+
+    private SqliteConnection OpenAndLoad(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var db = new SqliteConnection(cs);
+        db.Open();
+        Exec(db, "PRAGMA journal_mode=WAL");
+        Exec(db, "PRAGMA synchronous=NORMAL");
+        using (var check = db.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            var result = check.ExecuteScalar() as string;
+            if (result != "ok") throw new InvalidDataException($"integrity check answered {result}");
+        }
+        Exec(db, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, svalue TEXT)");
+        using var q = db.CreateCommand();
+        q.CommandText = "SELECT key, kind, ivalue, svalue FROM prefs";
+        using var r = q.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            long kind = r.GetInt64(1);
+            if (kind == 0 && !r.IsDBNull(2))
+            {
+                long v = r.GetInt64(2);
+                if (v < int.MinValue || v > int.MaxValue) throw new InvalidDataException($"value of {key} is out of range");
+                _values[key] = (int)v;
+            }
+            else if (kind == 1) _values[key] = r.IsDBNull(3) ? "" : r.GetString(3);
+            else throw new InvalidDataException($"entry {key} has an unknown kind {kind}");
+        }
+        return db;
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    private static string SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        string target = $"{path}.damaged-{stamp}";
+        for (int i = 1; File.Exists(target); i++) target = $"{path}.damaged-{stamp}-{i}";
+        if (File.Exists(path)) File.Move(path, target);
+        foreach (var side in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + side)) File.Move(path + side, target + side);
+        return target;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old is int o && o == value) return;
+        _values[key] = value;
+        Write(key, 0, value, null);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (_values.TryGetValue(key, out var old) && old is string o && o == value) return;
+        _values[key] = value;
+        Write(key, 1, null, value);
+    }
+
+    private void Write(string key, int kind, int? i, string? s)
+    {
+        try
+        {
+            _upsert.Parameters["$k"].Value = key;
+            _upsert.Parameters["$t"].Value = kind;
+            _upsert.Parameters["$i"].Value = (object?)i ?? DBNull.Value;
+            _upsert.Parameters["$s"].Value = (object?)s ?? DBNull.Value;
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            _log.Error($"could not save preference {key}: {e.Message}");
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        try
+        {
+            _delete.Parameters["$k"].Value = key;
+            _delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            _log.Error($"could not delete preference {key}: {e.Message}");
+        }
+    }
+
+    public void Save() { }
+
+    public void Dispose()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        _db.Dispose();
+    }
+}
