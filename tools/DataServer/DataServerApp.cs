@@ -92,6 +92,10 @@ public static class DataServerApp
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pellorand.DataServer");
+        if (!IPAddress.IsLoopback(options.Address))
+        {
+            logger.LogWarning("Listening on {Address}, reachable from other machines: the game's protocol carries no login, so anyone who can reach it can post", options.Address);
+        }
         if (!Directory.Exists(options.ContentDirectory))
         {
             logger.LogWarning("Content folder {Folder} does not exist; the file host will find no files", options.ContentDirectory);

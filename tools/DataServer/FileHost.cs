@@ -25,7 +25,7 @@ internal sealed class FileHost(string contentDirectory, ILogger<FileHost> logger
         }
         if (!FileNames.IsPlain(name))
         {
-            logger.LogWarning("Refused file name {Name} from {Peer}", name, context.Connection.RemoteIpAddress);
+            logger.LogWarning("Refused file name {Name} from {Peer}", LogText.Safe(name), context.Connection.RemoteIpAddress);
             return NotFound();
         }
         var directory = Path.GetFullPath(Path.Combine(root, folder));

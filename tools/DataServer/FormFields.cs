@@ -91,13 +91,13 @@ public sealed class FormFields
             {
                 throw ProtocolRejection.Malformed("field without a name");
             }
-            if (fields.Exists(f => f.Key == name))
-            {
-                throw ProtocolRejection.Malformed($"field \"{name}\" sent twice");
-            }
             if (name.Any(char.IsControl) || value.Any(char.IsControl))
             {
-                throw ProtocolRejection.Malformed($"field \"{name}\" holds control characters");
+                throw ProtocolRejection.Malformed($"field \"{LogText.Safe(name)}\" holds control characters");
+            }
+            if (fields.Exists(f => f.Key == name))
+            {
+                throw ProtocolRejection.Malformed($"field \"{LogText.Safe(name)}\" sent twice");
             }
             fields.Add(new(name, value));
         }

@@ -33,7 +33,7 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         var device = store.Activate(request, current.StartingGems);
         store.LogExchange(Exchanges.Activation, request.AppId, request.PhoneId, form.Names, Exchanges.Success);
         logger.LogInformation("Activation of {Phone} ({Count}): {Gems} gems, best score {Score}",
-            request.PhoneId, device.Activations == 1 ? "new device" : $"activation {device.Activations}", device.Gems, device.BestScore);
+            LogText.Safe(request.PhoneId), device.Activations == 1 ? "new device" : $"activation {device.Activations}", device.Gems, device.BestScore);
         return Json(Replies.PlayerData(current, device));
     }
 
@@ -58,7 +58,7 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         }
         store.StoreResult(upload);
         store.LogExchange(Exchanges.Upload, upload.AppId, upload.PhoneId, form.Names, Exchanges.Success);
-        logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", upload.PhoneId, upload.Score, upload.Gems, upload.Mode);
+        logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", LogText.Safe(upload.PhoneId), upload.Score, upload.Gems, upload.Mode);
         return Json(Replies.Stored());
     }
 
@@ -70,7 +70,7 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         }
         store.StoreClick(click);
         store.LogExchange(Exchanges.Click, click.AppId, click.PhoneId, form.Names, Exchanges.Success);
-        logger.LogInformation("Promotion click of {Phone} on {Package} (ad type {AdType})", click.PhoneId, click.Package, click.AdType);
+        logger.LogInformation("Promotion click of {Phone} on {Package} (ad type {AdType})", LogText.Safe(click.PhoneId), LogText.Safe(click.Package), click.AdType);
         return Json(Replies.Stored());
     }
 

@@ -85,7 +85,7 @@ public static class ProtocolForms
         {
             throw ProtocolRejection.Malformed("missing field(s): " + string.Join(", ", missing));
         }
-        var extra = form.Names.Where(name => !expected.Contains(name)).ToList();
+        var extra = form.Names.Where(name => !expected.Contains(name)).Select(LogText.Safe).ToList();
         if (extra.Count > 0)
         {
             throw ProtocolRejection.Malformed("unexpected field(s): " + string.Join(", ", extra));
