@@ -36,7 +36,7 @@ public sealed class DataStore
 
     /// <summary>
     /// Records an activation: a new device is created with <paramref name="startingGems"/>; a known
-    /// one keeps its gems and scores and has its description refreshed.
+    /// one keeps its gems and scores and has its phone type, screen ratio, name and e-mail refreshed.
     /// </summary>
     public DeviceRecord Activate(ActivationRequest request, int startingGems)
     {
