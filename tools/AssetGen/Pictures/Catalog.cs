@@ -1,0 +1,9 @@
+using AssetGen.Output;
+
+namespace AssetGen.Pictures;
+
+/// <summary>Every picture the game loads, in manifest order.</summary>
+public static class Catalog
+{
+    public static IEnumerable<PictureSpec> All() => BoardPictures.All();
+}
