@@ -65,8 +65,8 @@ public static class Backdrops
 
     public static void Twinkle(SKCanvas c, float x, float y, float s, SKColor color)
     {
-        using var glow = Art.Blur(Alpha(color, color.Alpha / 255f * 0.5f), s * 0.5f);
-        c.DrawCircle(x, y, s * 0.6f, glow);
+        using var glow = Art.Blur(Alpha(color, color.Alpha / 255f * 0.5f), s * 0.22f);
+        c.DrawCircle(x, y, s * 0.42f, glow);
         using var star = Art.Star(x, y, s, s * 0.22f, 4, 0.1f, 0);
         using var p = Art.Fill(color);
         c.DrawPath(star, p);

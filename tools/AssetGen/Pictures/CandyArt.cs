@@ -112,8 +112,8 @@ public static class CandyArt
     /// <summary>The bright burning tip of a fuse.</summary>
     public static void Spark(SKCanvas c, float x, float y, float r)
     {
-        using (var glow = Art.Blur(new SKColor(0xFF, 0x9A, 0x20, 200), r * 0.45f))
-            c.DrawCircle(x, y, r * 0.9f, glow);
+        using (var glow = Art.Blur(new SKColor(0xFF, 0xB0, 0x30, 190), r * 0.22f))
+            c.DrawCircle(x, y, r * 0.75f, glow);
         using (var star = Art.Star(x, y, r, r * 0.38f, 8, 0.3f))
         {
             using var p = Art.Fill(new SKColor(0xFF, 0xD8, 0x40));
