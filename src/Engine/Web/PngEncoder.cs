@@ -88,7 +88,7 @@ public static class PngEncoder
             };
             byte v = (byte)(row[i] - predictor);
             output[i + 1] = v;
-            score += Math.Abs((sbyte)v);
+            score += Math.Abs((int)(sbyte)v);
         }
         return score;
     }
