@@ -214,7 +214,7 @@ public sealed class GameEngine
 
     private void RoutePointer()
     {
-        bool released = false;
+        bool released = false, pressed = false;
         while (pointer.TryDequeue(out var e))
         {
             pointer.Apply(e);
@@ -224,17 +224,18 @@ public sealed class GameEngine
                     var world = mainCamera != null ? mainCamera.ScreenToWorldPoint(e.screen) : new Vector3(e.screen, 0);
                     var hit = HitTest(new Vector2(world.X, world.Y));
                     pointer.pressedNode = hit?.node;
+                    pressed = true;
                     if (hit?.node != null) DeliverPointer(hit.node, static h => h.OnPointerDown());
                     break;
                 case PointerEventKind.Up:
-                    var pressed = pointer.pressedNode;
+                    var owner = pointer.pressedNode;
                     pointer.pressedNode = null;
                     released = true;
-                    if (pressed != null && !pressed.IsDestroyed) DeliverPointer(pressed, static h => h.OnPointerUp());
+                    if (owner != null && !owner.IsDestroyed) DeliverPointer(owner, static h => h.OnPointerUp());
                     break;
             }
         }
-        if (!released && pointer.isDown && pointer.pressedNode is { } held)
+        if (!released && !pressed && pointer.isDown && pointer.pressedNode is { } held)
         {
             if (held.IsDestroyed) pointer.pressedNode = null;
             else DeliverPointer(held, static h => h.OnPointerDrag());

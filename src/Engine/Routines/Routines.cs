@@ -65,7 +65,7 @@ public sealed class RoutineRunner
                 r.Stopped = true;
                 continue;
             }
-            if (now < r.WakeAt) continue;
+            if (now + 1e-6 < r.WakeAt) continue;
             Step(r, now);
         }
         _routines.RemoveAll(static r => r.Stopped);
