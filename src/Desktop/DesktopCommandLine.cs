@@ -9,6 +9,22 @@ public static class DesktopCommandLine
     public const int MaxWindowSide = 16384;
     public const int MinWindowSide = 100;
 
+    /// <summary>Exit code for a command line that could not be used.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Parses the arguments and runs the action; bad options are reported on <paramref name="error"/>.</summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter error)
+    {
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine($"Pellorand: {e.Message}");
+            error.WriteLine("Run 'Pellorand --help' for the options.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
         var seed = IntOption("--seed", "N", "Seed the random source so a run can be repeated.", int.MinValue, int.MaxValue);

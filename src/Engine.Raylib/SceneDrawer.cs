@@ -93,7 +93,8 @@ public sealed class SceneDrawer : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         Span<Vector2> uv = stackalloc Vector2[4];
         item.GetCorners(corners);
-        SpriteQuad.GetTexCoords(material.mainTextureOffset, material.mainTextureScale, sprite.flipX, sprite.flipY, uv);
+        var halfTexel = new Vector2(0.5f / Math.Max(1, gpu.Width), 0.5f / Math.Max(1, gpu.Height));
+        SpriteQuad.GetTexCoords(material.mainTextureOffset, material.mainTextureScale, sprite.flipX, sprite.flipY, halfTexel, uv);
         var tint = ColorConvert.ToRaylib(material.EffectiveTint);
         if (tint.A == 0) return;
 
