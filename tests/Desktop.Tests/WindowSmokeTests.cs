@@ -52,6 +52,26 @@ public class WindowSmokeTests
             $"the view is one flat colour (#{colours.First():x6}): nothing was drawn. Are the packaged assets (assets/manifest.json) there?\n{output}");
     }
 
+    [Fact]
+    public async Task Without_a_display_the_program_reports_it_and_fails_instead_of_crashing()
+    {
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo(DotnetHost(), [ProgramDll(), "--frames", "3", "--data-dir", dir.Combine("data")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = OperatingSystem.IsLinux() ? ":987" : "";
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(HangGuard), "the program did not exit");
+        string error = await stderr;
+        Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}:\n{error}");
+        Assert.Contains("could not open a window", error);
+    }
+
     private static uint Pack(byte r, byte g, byte b) => (uint)(r << 16 | g << 8 | b);
 
     private static uint Pixel(ImageResult img, int x, int y)
