@@ -54,16 +54,25 @@ public static class DesktopCommandLine
             Description = "Print the milliseconds from process start to the first drawn frame and exit.",
         };
 
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Draw frames as fast as possible instead of 60 per second (for measurements).",
+        };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the built-in player play: through the menu, whole games and the high-score page, again and again (repeatable with --seed).",
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
-            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure,
+            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, uncapped, autoplay,
         };
 
         root.Validators.Add(r =>
         {
             bool has(Option o) => r.GetResult(o) is { Implicit: false };
             if (has(headless))
-                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure })
+                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped })
                     if (has(windowOnly)) r.AddError($"{windowOnly.Name} needs the window; it cannot be combined with --headless-frames.");
             if (has(measure))
                 foreach (var other in new Option[] { screenshot, frames })
@@ -89,6 +98,8 @@ public static class DesktopCommandLine
             Height = p.GetValue(height) ?? DesktopOptions.DefaultHeight,
             HeadlessFrames = p.GetValue(headless),
             MeasureStartup = p.GetValue(measure),
+            Uncapped = p.GetValue(uncapped),
+            Autoplay = p.GetValue(autoplay),
         }));
         return root;
     }

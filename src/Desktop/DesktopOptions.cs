@@ -18,6 +18,10 @@ public sealed record DesktopOptions
     public int Height { get; init; } = DefaultHeight;
     public int? HeadlessFrames { get; init; }
     public bool MeasureStartup { get; init; }
+    /// <summary>Draw as fast as possible instead of at 60 frames per second (for measurements).</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Let the built-in player play the game.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>How many frames the window runs before it closes by itself (null: until closed).</summary>
     public int? WindowFrameLimit =>

@@ -6,6 +6,9 @@ namespace Pellorand.Desktop;
 /// <summary>Runs the game for the parsed options: in the window, or headless for a number of frames.</summary>
 public static class GameLauncher
 {
+    /// <summary>The packaged picture shown as the window's icon.</summary>
+    public const string AppIconPicture = "app_icon";
+
     public static int Run(DesktopOptions options, StartupTimer startup) => Run(options, startup, Console.Out, Console.Error);
 
     /// <summary>Runs the game; figures and summaries go to <paramref name="output"/>, failures to <paramref name="error"/>.</summary>
@@ -33,6 +36,8 @@ public static class GameLauncher
             FrameLimit = options.WindowFrameLimit,
             ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
             VerboseNativeLog = options.Debug,
+            TargetFps = options.Uncapped ? 0 : 60,
+            IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath,
         };
         using var host = RaylibHost.Open(engine, hostOptions);
         if (host == null)

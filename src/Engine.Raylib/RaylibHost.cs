@@ -16,8 +16,12 @@ public sealed class RaylibHost : IDisposable
     private readonly InputFeeder _input;
     private readonly SceneDrawer _drawer;
     private bool _disposed;
+    private bool _finished;
+    private int _exitCode;
 
     public RaylibAudioDevice Audio { get; }
+    /// <summary>The drawer of the engine's scene (its texture cache, and a recording when one is set).</summary>
+    public SceneDrawer Drawer => _drawer;
     public long FramesDrawn { get; private set; }
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
     public event Action? FirstFrameShown;
@@ -53,7 +57,9 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         Rl.SetWindowMinSize(120, 200);
-        Rl.SetTargetFPS(options.TargetFps);
+        if (options.IconPath is { } icon) WindowIcon.Set(icon, engine.Log);
+        // Zero or less leaves the frame rate unbounded (for measurements).
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
         Rl.SetExitKey(KeyboardKey.Null);
         return new RaylibHost(engine, options);
     }
@@ -61,43 +67,58 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs until the window closes, the engine quits or the frame limit is reached; answers the exit code.</summary>
     public int Run()
     {
-        int exitCode = 0;
-        while (true)
-        {
-            if (Rl.WindowShouldClose())
-            {
-                _engine.NotifyQuit();
-                break;
-            }
-            if (_engine.QuitRequested) break;
-
-            _input.Feed();
-            if (_input.Pressed(Key.F11)) Rl.ToggleBorderlessWindowed();
-            _engine.RunFrame();
-
-            Rl.BeginDrawing();
-            _drawer.Draw(_engine.BuildDrawList());
-            FramesDrawn++;
-            bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
-            if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
-            Rl.EndDrawing();
-
-            if (FramesDrawn == 1) FirstFrameShown?.Invoke();
-            if (last)
-            {
-                _engine.NotifyQuit();
-                break;
-            }
-        }
+        while (Step()) { }
         FinishPendingWork();
-        return exitCode;
+        return _exitCode;
+    }
+
+    /// <summary>
+    /// Runs one frame: feeds the input, runs the engine's frame, draws it and shows it. Answers false once
+    /// the run is over (window closed, engine quitting or the frame limit reached); the engine has then
+    /// been told it is quitting.
+    /// </summary>
+    public bool Step()
+    {
+        if (_finished) return false;
+        if (Rl.WindowShouldClose())
+        {
+            _engine.NotifyQuit();
+            _finished = true;
+            return false;
+        }
+        if (_engine.QuitRequested)
+        {
+            _finished = true;
+            return false;
+        }
+
+        _input.Feed();
+        if (_input.Pressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        _engine.RunFrame();
+
+        Rl.BeginDrawing();
+        _drawer.Draw(_engine.BuildDrawList());
+        FramesDrawn++;
+        bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
+        if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
+        Rl.EndDrawing();
+
+        if (FramesDrawn == 1) FirstFrameShown?.Invoke();
+        if (last)
+        {
+            _engine.NotifyQuit();
+            _finished = true;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>
     /// Gives requests started on the way out (the results upload on quit) a short while to finish,
-    /// then ends the engine's services.
+    /// then ends the engine's services. <see cref="Run"/> does this itself; a caller that drives
+    /// <see cref="Step"/> calls it at the end.
     /// </summary>
-    private void FinishPendingWork()
+    public void FinishPendingWork()
     {
         var web = _engine.GetSystem<WebRequests>();
         var waited = System.Diagnostics.Stopwatch.StartNew();

@@ -6,7 +6,10 @@ public sealed class RaylibHostOptions
     public string Title { get; init; } = "Pellorand";
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
+    /// <summary>Frames per second the window is paced to; zero runs unpaced (as fast as it can draw).</summary>
     public int TargetFps { get; init; } = 60;
+    /// <summary>A PNG shown as the window's icon (none when null or unreadable).</summary>
+    public string? IconPath { get; init; }
     /// <summary>Stop after this many drawn frames (null: run until the window closes).</summary>
     public int? FrameLimit { get; init; }
     /// <summary>Write a PNG of the window here after the last frame of <see cref="FrameLimit"/>.</summary>

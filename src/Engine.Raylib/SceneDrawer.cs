@@ -20,6 +20,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<Vector2> _linePoints = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private PixelRect? _scissor;
+    private DrawRecording? _rec;
     private BlendKind _blend;
     private Camera? _camera;
 
@@ -31,10 +32,30 @@ public sealed class SceneDrawer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>When set, the drawing calls of the frames it asks for are copied into it.</summary>
+    public DrawRecording? Recording { get; set; }
+
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list)
     {
+        _rec = Recording;
+        _rec?.BeginFrame();
+        if (_rec is { Active: false }) _rec = null;
+        try
+        {
+            DrawFrame(list);
+        }
+        finally
+        {
+            Recording?.EndFrame();
+            _rec = null;
+        }
+    }
+
+    private void DrawFrame(DrawList list)
+    {
         Rl.ClearBackground(LetterboxColor);
+        _rec?.Add(DrawOpKind.Clear, c: DrawRecording.Pack(LetterboxColor));
         _camera = _engine.mainCamera;
         if (_camera == null || !_camera.IsAttached || _camera.node.IsDestroyed)
         {
@@ -42,8 +63,11 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         Rlgl.DisableBackfaceCulling();
+        _rec?.Add(DrawOpKind.DisableCulling);
         var viewport = ScreenClip.Viewport(_camera.Viewport);
-        Rl.DrawRectangle(viewport.x, viewport.y, viewport.width, viewport.height, ColorConvert.ToRaylib(_camera.backgroundColor));
+        var background = ColorConvert.ToRaylib(_camera.backgroundColor);
+        Rl.DrawRectangle(viewport.x, viewport.y, viewport.width, viewport.height, background);
+        _rec?.Add(DrawOpKind.Rect, viewport.x, viewport.y, viewport.width, viewport.height, c: DrawRecording.Pack(background));
 
         _scissor = null;
         _blend = BlendKind.Alpha;
@@ -62,9 +86,14 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         SetBlend(BlendKind.Alpha);
-        if (_scissor != null) Rl.EndScissorMode();
+        if (_scissor != null)
+        {
+            Rl.EndScissorMode();
+            _rec?.Add(DrawOpKind.EndScissor);
+        }
         _scissor = null;
         Rlgl.EnableBackfaceCulling();
+        _rec?.Add(DrawOpKind.EnableCulling);
         _textures.EndFrame();
     }
 
@@ -75,14 +104,23 @@ public sealed class SceneDrawer : IDisposable
     {
         if (_scissor == r) return;
         Rl.BeginScissorMode(r.x, r.y, r.width, r.height);
+        _rec?.Add(DrawOpKind.Scissor, r.x, r.y, r.width, r.height);
         _scissor = r;
     }
 
     private void SetBlend(BlendKind kind)
     {
         if (_blend == kind) return;
-        if (kind == BlendKind.Additive) Rl.BeginBlendMode(BlendMode.Additive);
-        else Rl.EndBlendMode();
+        if (kind == BlendKind.Additive)
+        {
+            Rl.BeginBlendMode(BlendMode.Additive);
+            _rec?.Add(DrawOpKind.Blend, i: (int)BlendMode.Additive);
+        }
+        else
+        {
+            Rl.EndBlendMode();
+            _rec?.Add(DrawOpKind.EndBlend);
+        }
         _blend = kind;
     }
 
@@ -98,19 +136,19 @@ public sealed class SceneDrawer : IDisposable
         var tint = ColorConvert.ToRaylib(material.EffectiveTint);
         if (tint.A == 0) return;
 
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Reserve(4);
+        SetTexture(gpu.Id);
+        Begin(DrawMode.Quads);
+        Color4(tint);
         // Top-left, bottom-left, bottom-right, top-right: the winding Raylib uses for its own quads.
         foreach (int i in stackalloc[] { 3, 0, 1, 2 })
         {
             var s = WorldToScreen(corners[i]);
-            Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-            Rlgl.Vertex2f(s.X, s.Y);
+            TexCoord(uv[i].X, uv[i].Y);
+            Vertex(s.X, s.Y);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
+        SetTexture(0);
     }
 
     private void DrawLine(in DrawItem item, LineRenderer line, Material? material)
@@ -128,7 +166,7 @@ public sealed class SceneDrawer : IDisposable
         int n = _edges.Count;
         if (n < 2) return;
         int segments = line.loop && n > 2 ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(4 * segments);
+        Reserve(4 * segments);
         BeginUntextured(DrawMode.Quads);
         for (int i = 0; i < segments; i++)
         {
@@ -139,8 +177,8 @@ public sealed class SceneDrawer : IDisposable
             Vertex(b.right, b.color);
             Vertex(b.left, b.color);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
+        SetTexture(0);
     }
 
     private void DrawMesh(in DrawItem item, MeshRenderer renderer, Material? material)
@@ -151,7 +189,7 @@ public sealed class SceneDrawer : IDisposable
         if (tris.Count < 3) return;
         var tint = material?.EffectiveTint ?? Color.White;
         int count = tris.Count - tris.Count % 3;
-        Rlgl.CheckRenderBatchLimit(count);
+        Reserve(count);
         BeginUntextured(DrawMode.Triangles);
         for (int i = 0; i < count; i += 3)
         {
@@ -167,26 +205,69 @@ public sealed class SceneDrawer : IDisposable
                 Vertex(WorldToScreen(Vector2.Transform(new Vector2(p.X, p.Y), item.world)), mesh.ColorAt(v) * tint);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        End();
+        SetTexture(0);
     }
 
     /// <summary>
     /// Starts plain coloured geometry. Raylib keeps the previous texture for a primitive of the same mode,
     /// so the white default texture is bound explicitly.
     /// </summary>
-    private static void BeginUntextured(DrawMode mode)
+    private void BeginUntextured(DrawMode mode)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(mode);
-        Rlgl.TexCoord2f(0, 0);
+        SetTexture(Rlgl.GetTextureIdDefault());
+        Begin(mode);
+        TexCoord(0, 0);
     }
 
-    private static void Vertex(Vector2 p, Color c)
+    private void Vertex(Vector2 p, Color c)
     {
-        var rc = ColorConvert.ToRaylib(c);
-        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Color4(ColorConvert.ToRaylib(c));
+        Vertex(p.X, p.Y);
+    }
+
+    // The low-level calls, each copied into the recording when one is being made.
+
+    private void Reserve(int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        _rec?.Add(DrawOpKind.Reserve, i: vertices);
+    }
+
+    private void SetTexture(uint id)
+    {
+        Rlgl.SetTexture(id);
+        _rec?.Add(DrawOpKind.Texture, i: (int)id);
+    }
+
+    private void Begin(DrawMode mode)
+    {
+        Rlgl.Begin(mode);
+        _rec?.Add(DrawOpKind.Begin, i: (int)mode);
+    }
+
+    private void End()
+    {
+        Rlgl.End();
+        _rec?.Add(DrawOpKind.End);
+    }
+
+    private void Color4(Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        _rec?.Add(DrawOpKind.Color, c: DrawRecording.Pack(c));
+    }
+
+    private void TexCoord(float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        _rec?.Add(DrawOpKind.TexCoord, u, v);
+    }
+
+    private void Vertex(float x, float y)
+    {
+        Rlgl.Vertex2f(x, y);
+        _rec?.Add(DrawOpKind.Vertex, x, y);
     }
 
     private void ReportOnce(string key, string message)
