@@ -73,6 +73,8 @@ internal sealed class GameRun : IDisposable
 public class RecordingPage : PageInterface
 {
     public static readonly List<string> Calls = new();
+    /// <summary>The main camera's world x at each call.</summary>
+    public static readonly List<float> CameraX = new();
     public static string? ThrowIn;
     public ParamTable? shownWith;
 
@@ -99,6 +101,7 @@ public class RecordingPage : PageInterface
     private void Record(string call)
     {
         Calls.Add($"{PAGE_INDEX}:{call}");
+        CameraX.Add(engine.mainCamera?.node.position.X ?? float.NaN);
         if (ThrowIn != null && call.StartsWith(ThrowIn, StringComparison.Ordinal)) throw new InvalidOperationException($"page fails in {call}");
     }
 
