@@ -58,11 +58,11 @@ internal sealed class BoardFixture : IDisposable
         host.Tap(x, y);
     }
 
-    /// <summary>Presses a cell and drags by the given design offset.</summary>
-    public void Drag(int r, int c, float dx, float dy)
+    /// <summary>Presses a cell and drags by the given design offset, in that many frames.</summary>
+    public void Drag(int r, int c, float dx, float dy, int frames = 6)
     {
         var (x, y) = Cell(r, c);
-        host.Drag(x, y, x + dx, y + dy);
+        host.Drag(x, y, x + dx, y + dy, frames);
     }
 
     /// <summary>Runs frames until the label is entered (seen in the step log), answering whether it was.</summary>
