@@ -1,0 +1,58 @@
+using AssetGen.Drawing;
+using AssetGen.Output;
+using AssetGen.Pictures;
+using AssetGen.Preview;
+
+namespace AssetGen;
+
+public static class Program
+{
+    public const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string FontNotice = "/usr/share/doc/fonts-dejavu-core/copyright";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || args[0].StartsWith('-'))
+        {
+            Console.Error.WriteLine("usage: AssetGen OUTPUT_DIR   (regenerates every picture, glyph sheet and sound)");
+            return 2;
+        }
+        foreach (var needed in new[] { FontFile, FontNotice })
+        {
+            if (!File.Exists(needed))
+            {
+                Console.Error.WriteLine($"missing {needed}: install the DejaVu fonts (apt-get install -y fonts-dejavu-core)");
+                return 1;
+            }
+        }
+
+        string root = Path.GetFullPath(args[0]);
+        Lettering.Load(FontFile);
+        Directory.CreateDirectory(root);
+        Clean(root, "pictures", "*.png");
+        Clean(root, "fonts", "*.png");
+        Clean(root, "sounds", "*.wav");
+
+        var manifest = new Manifest();
+        var names = new HashSet<string>();
+        foreach (var spec in Catalog.All())
+        {
+            if (!names.Add(spec.Name)) throw new InvalidOperationException($"picture name used twice: {spec.Name}");
+            using var bmp = Raster.Render(spec);
+            Raster.WritePng(bmp, Path.Combine(root, spec.File));
+            manifest.Pictures.Add(new PictureEntry(spec.Name, spec.File, spec.Width, spec.Height, spec.PivotX, spec.PivotY, spec.Rows, spec.Cols));
+        }
+
+        manifest.Save(Path.Combine(root, "manifest.json"));
+        ContactSheet.Write(root, manifest, new Dictionary<string, float[]>(), Path.Combine(root, "preview.png"));
+        Console.WriteLine($"wrote {manifest.Pictures.Count} pictures, {manifest.Fonts.Count} glyph sheets, {manifest.Sounds.Count} sounds to {root}");
+        return 0;
+    }
+
+    private static void Clean(string root, string folder, string pattern)
+    {
+        string dir = Path.Combine(root, folder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var f in Directory.GetFiles(dir, pattern)) File.Delete(f);
+    }
+}
