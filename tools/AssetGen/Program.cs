@@ -1,4 +1,6 @@
+using AssetGen.Audio;
 using AssetGen.Drawing;
+using AssetGen.Fonts;
 using AssetGen.Output;
 using AssetGen.Pictures;
 using AssetGen.Preview;
@@ -43,10 +45,38 @@ public static class Program
             manifest.Pictures.Add(new PictureEntry(spec.Name, spec.File, spec.Width, spec.Height, spec.PivotX, spec.PivotY, spec.Rows, spec.Cols));
         }
 
+        foreach (var fontSpec in GlyphSheets.Specs())
+        {
+            var sheet = GlyphSheets.Build(fontSpec);
+            using var bmp = Raster.Render(sheet.Picture);
+            Raster.WritePng(bmp, Path.Combine(root, sheet.Entry.File));
+            manifest.Fonts.Add(sheet.Entry);
+        }
+        WriteFontNotice(Path.Combine(root, "fonts", "LICENSE-DejaVu.txt"));
+
+        var waves = new Dictionary<string, float[]>();
+        foreach (var sound in SoundSet.All())
+        {
+            var samples = sound.Make();
+            string file = $"sounds/{sound.Name}.wav";
+            Directory.CreateDirectory(Path.Combine(root, "sounds"));
+            Wav.Write(Path.Combine(root, file), samples);
+            manifest.Sounds.Add(new SoundEntry(sound.Id, sound.Name, file, sound.Loop));
+            waves[sound.Name] = samples;
+        }
+
         manifest.Save(Path.Combine(root, "manifest.json"));
-        ContactSheet.Write(root, manifest, new Dictionary<string, float[]>(), Path.Combine(root, "preview.png"));
+        ContactSheet.Write(root, manifest, waves, Path.Combine(root, "preview.png"));
         Console.WriteLine($"wrote {manifest.Pictures.Count} pictures, {manifest.Fonts.Count} glyph sheets, {manifest.Sounds.Count} sounds to {root}");
         return 0;
+    }
+
+    private static void WriteFontNotice(string path)
+    {
+        string notice = File.ReadAllText(FontNotice);
+        File.WriteAllText(path,
+            "The glyph sheets in this folder are drawn from DejaVu Sans Bold (Debian package fonts-dejavu-core).\n" +
+            "Its copyright and licence notice follows.\n\n" + notice);
     }
 
     private static void Clean(string root, string folder, string pattern)

@@ -30,7 +30,7 @@ public static class ContactSheet
                 rowH = MathF.Max(rowH, th + LabelHeight);
             }
             float fontTop = y + rowH + 50;
-            float fontsHeight = manifest.Fonts.Count * 70 + 20;
+            float fontsHeight = manifest.Fonts.Sum(f => FontScale(f) * f.CellHeight + 14) + 20;
             float soundTop = fontTop + fontsHeight + 50;
             float height = soundTop + (manifest.Sounds.Count + 1) / 2 * 64 + 30;
 
@@ -44,10 +44,11 @@ public static class ContactSheet
             float fy = fontTop;
             foreach (var f in manifest.Fonts)
             {
-                Label(c, $"{f.Name}  cell {f.CellWidth}x{f.CellHeight}, {f.Chars.Length} glyphs", 12, fy + 16, 15, new SKColor(0xC8, 0xC0, 0xE8));
-                string sample = f.Chars.All(char.IsDigit) ? "0123456789  2025  987654" : "Play Game Help HighScore, Resume! 0123456789?: quick brown fox";
-                DrawText(c, f, fonts[f.Name], sample, 300, fy + 6, 2f);
-                fy += 70;
+                float scale = FontScale(f);
+                Label(c, $"{f.Name}  cell {f.CellWidth}x{f.CellHeight}, {f.Chars.Length} glyphs", 12, fy + f.CellHeight * scale / 2 + 5, 15, new SKColor(0xC8, 0xC0, 0xE8));
+                string sample = f.Chars.All(char.IsDigit) ? "0123456789 2048" : "Play Game, Help! HighScore? Back Menu: 0123456789 quick fox";
+                DrawText(c, f, fonts[f.Name], sample, 300, fy, scale);
+                fy += f.CellHeight * scale + 14;
             }
 
             Heading(c, "Sounds (22050 Hz, 16-bit mono)", 12, soundTop - 14);
@@ -70,12 +71,14 @@ public static class ContactSheet
         }
     }
 
+    private static float FontScale(FontEntry f) => f.CellHeight > 50 ? 1f : 1.5f;
+
     private static (float W, float H) TileSize(PictureEntry p)
     {
         float w = p.Width * p.Cols, h = p.Height * p.Rows;
         float max = w > 400 || h > 400 ? 2 * Tile : Tile;
         float s = MathF.Min(1.5f, MathF.Min(max / w, max / h));
-        return (MathF.Max(w * s, Tile * 0.75f), h * s);
+        return (MathF.Max(w * s, 150), h * s);
     }
 
     private static void PictureTile(SKCanvas c, PictureEntry p, SKBitmap bmp, SKRect box)
@@ -108,7 +111,8 @@ public static class ContactSheet
         foreach (char ch in text)
         {
             int i = f.Chars.IndexOf(ch);
-            if (i < 0) i = blank >= 0 ? blank : 0;
+            if (i < 0 && blank < 0) { x += f.CellWidth * scale / 2; continue; }
+            if (i < 0) i = blank;
             float adv = f.Advances[i];
             var src = new SKRect(i % f.Cols * f.CellWidth * Raster.Scale, i / f.Cols * f.CellHeight * Raster.Scale,
                 (i % f.Cols + 1) * f.CellWidth * Raster.Scale, (i / f.Cols + 1) * f.CellHeight * Raster.Scale);
