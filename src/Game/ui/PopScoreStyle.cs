@@ -74,7 +74,7 @@ public class PopScoreStyle : DisplayObject
     }
 
     /// <summary>Places the number in design coordinates and takes its new height as the start of the rise.</summary>
-    public void SetFlashPostion(float x, float y)
+    public override void SetFlashPostion(float x, float y)
     {
         base.SetFlashPostion(x, y);
         if (IsAttached) y1 = node.position.Y;
