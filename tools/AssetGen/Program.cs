@@ -37,17 +37,17 @@ public static class Program
 
         var manifest = new Manifest();
         var names = new HashSet<string>();
-        foreach (var spec in Catalog.All())
+        foreach (var def in Catalog.All())
         {
-            if (!names.Add(spec.Name)) throw new InvalidOperationException($"picture name used twice: {spec.Name}");
-            using var bmp = Raster.Render(spec);
-            Raster.WritePng(bmp, Path.Combine(root, spec.File));
-            manifest.Pictures.Add(new PictureEntry(spec.Name, spec.File, spec.Width, spec.Height, spec.PivotX, spec.PivotY, spec.Rows, spec.Cols));
+            if (!names.Add(def.Name)) throw new InvalidOperationException($"picture name used twice: {def.Name}");
+            using var bmp = Raster.Render(def);
+            Raster.WritePng(bmp, Path.Combine(root, def.File));
+            manifest.Pictures.Add(new PictureEntry(def.Name, def.File, def.Width, def.Height, def.PivotX, def.PivotY, def.Rows, def.Cols));
         }
 
-        foreach (var fontSpec in GlyphSheets.Specs())
+        foreach (var fontDef in GlyphSheets.Defs())
         {
-            var sheet = GlyphSheets.Build(fontSpec);
+            var sheet = GlyphSheets.Build(fontDef);
             using var bmp = Raster.Render(sheet.Picture);
             Raster.WritePng(bmp, Path.Combine(root, sheet.Entry.File));
             manifest.Fonts.Add(sheet.Entry);

@@ -4,12 +4,12 @@ using static AssetGen.Audio.Synth;
 namespace AssetGen.Audio;
 
 /// <summary>One sound of the game: its id, file name, whether it loops, and how it is made.</summary>
-public sealed record SoundSpec(int Id, string Name, bool Loop, Func<float[]> Make);
+public sealed record SoundDef(int Id, string Name, bool Loop, Func<float[]> Make);
 
 /// <summary>The twelve effects (ids 1 to 12) and the music loop (id 0).</summary>
 public static class SoundSet
 {
-    public static IEnumerable<SoundSpec> All()
+    public static IEnumerable<SoundDef> All()
     {
         yield return new(1, "button", false, Button);
         yield return new(2, "begin", false, Begin);

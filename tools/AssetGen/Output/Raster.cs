@@ -8,19 +8,19 @@ public static class Raster
     /// <summary>Pixels per design unit in every written picture.</summary>
     public const int Scale = 2;
 
-    public static SKBitmap Render(PictureSpec spec)
+    public static SKBitmap Render(PictureDef def)
     {
-        int fw = spec.Width * Scale, fh = spec.Height * Scale;
-        var bitmap = new SKBitmap(new SKImageInfo(fw * spec.Cols, fh * spec.Rows, SKColorType.Rgba8888, SKAlphaType.Premul));
+        int fw = def.Width * Scale, fh = def.Height * Scale;
+        var bitmap = new SKBitmap(new SKImageInfo(fw * def.Cols, fh * def.Rows, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
-        for (int i = 0; i < spec.FrameCount; i++)
+        for (int i = 0; i < def.FrameCount; i++)
         {
             canvas.Save();
-            canvas.Translate(i % spec.Cols * fw, i / spec.Cols * fh);
+            canvas.Translate(i % def.Cols * fw, i / def.Cols * fh);
             canvas.ClipRect(new SKRect(0, 0, fw, fh));
             canvas.Scale(Scale);
-            spec.Draw(canvas, i);
+            def.Draw(canvas, i);
             canvas.Restore();
         }
         canvas.Flush();

@@ -8,24 +8,24 @@ namespace AssetGen.Pictures;
 /// <summary>The pieces of the board: faces, highlight, backdrop, colour-bomb and mission sheets, tools and items.</summary>
 public static class BoardPictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
         for (int code = 1; code <= 13; code++)
         {
             int k = code;
-            yield return PictureSpec.Single($"candy_{k}", 57, 57, c => CandyArt.Face(c, k));
+            yield return PictureDef.Single($"candy_{k}", 57, 57, c => CandyArt.Face(c, k));
         }
-        yield return PictureSpec.Single("focus", 57, 57, Focus);
-        yield return PictureSpec.Single("board_back", 456, 456, BoardBack);
-        yield return new PictureSpec("colorbomb", 57, 57, (c, i) => CandyArt.ColourBomb(c, i + 1, 57), Rows: 2, Cols: 5);
-        yield return new PictureSpec("mission_colors", 40, 40, MissionColour, Rows: 2, Cols: 5);
-        yield return new PictureSpec("tool_cursor", 57, 57, ToolCursor, Rows: 1, Cols: 3);
-        yield return PictureSpec.Single("item_colorbomb", 50, 50, ItemColourBomb);
-        yield return PictureSpec.Single("item_rowbomb", 50, 50, c => ItemLineBomb(c, false));
-        yield return PictureSpec.Single("item_colbomb", 50, 50, c => ItemLineBomb(c, true));
-        yield return PictureSpec.Single("item_refresh", 50, 50, ItemRefresh);
-        yield return PictureSpec.Single("item_time", 50, 50, ItemTime);
-        yield return PictureSpec.Single("item_box", 60, 60, ItemBox);
+        yield return PictureDef.Single("focus", 57, 57, Focus);
+        yield return PictureDef.Single("board_back", 456, 456, BoardBack);
+        yield return new PictureDef("colorbomb", 57, 57, (c, i) => CandyArt.ColourBomb(c, i + 1, 57), Rows: 2, Cols: 5);
+        yield return new PictureDef("mission_colors", 40, 40, MissionColour, Rows: 2, Cols: 5);
+        yield return new PictureDef("tool_cursor", 57, 57, ToolCursor, Rows: 1, Cols: 3);
+        yield return PictureDef.Single("item_colorbomb", 50, 50, ItemColourBomb);
+        yield return PictureDef.Single("item_rowbomb", 50, 50, c => ItemLineBomb(c, false));
+        yield return PictureDef.Single("item_colbomb", 50, 50, c => ItemLineBomb(c, true));
+        yield return PictureDef.Single("item_refresh", 50, 50, ItemRefresh);
+        yield return PictureDef.Single("item_time", 50, 50, ItemTime);
+        yield return PictureDef.Single("item_box", 60, 60, ItemBox);
     }
 
     private static void Focus(SKCanvas c)

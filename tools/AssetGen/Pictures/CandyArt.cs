@@ -123,7 +123,7 @@ public static class CandyArt
         c.DrawCircle(x, y, r * 0.28f, core);
     }
 
-    /// <summary>A speckled, cracked grey rock.</summary>
+    /// <summary>A grey rock with flecks and cracks.</summary>
     public static void Stone(SKCanvas c)
     {
         var rng = new Rng(1313);

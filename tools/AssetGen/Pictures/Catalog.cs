@@ -5,7 +5,7 @@ namespace AssetGen.Pictures;
 /// <summary>Every picture the game loads, in manifest order.</summary>
 public static class Catalog
 {
-    public static IEnumerable<PictureSpec> All() => BoardPictures.All()
+    public static IEnumerable<PictureDef> All() => BoardPictures.All()
         .Concat(EffectPictures.All())
         .Concat(HudPictures.All())
         .Concat(WindowPictures.All())

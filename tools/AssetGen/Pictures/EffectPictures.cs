@@ -8,23 +8,23 @@ namespace AssetGen.Pictures;
 /// <summary>Board effects: the burst and mission clips, the line-bomb band and its sparks, fireworks, the flying mine.</summary>
 public static class EffectPictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return new PictureSpec("burst", 90, 90, Burst, Rows: 1, Cols: 6);
-        yield return new PictureSpec("mission_effect", 80, 80, MissionEffect, Rows: 1, Cols: 6);
-        yield return PictureSpec.Single("line_band", 456, 57, LineBand);
+        yield return new PictureDef("burst", 90, 90, Burst, Rows: 1, Cols: 6);
+        yield return new PictureDef("mission_effect", 80, 80, MissionEffect, Rows: 1, Cols: 6);
+        yield return PictureDef.Single("line_band", 456, 57, LineBand);
         for (int i = 1; i <= 4; i++)
         {
             int k = i;
-            yield return PictureSpec.Single($"spark_{k}", 24, 24, c => Spark(c, k));
+            yield return PictureDef.Single($"spark_{k}", 24, 24, c => Spark(c, k));
         }
         for (int i = 1; i <= 3; i++)
         {
             int k = i;
-            yield return PictureSpec.Single($"firework_{k}", 120, 120, c => Firework(c, k));
+            yield return PictureDef.Single($"firework_{k}", 120, 120, c => Firework(c, k));
         }
-        yield return PictureSpec.Single("mine_fly", 40, 40, MineFly);
-        yield return PictureSpec.Single("mine_target", 60, 60, MineTarget);
+        yield return PictureDef.Single("mine_fly", 40, 40, MineFly);
+        yield return PictureDef.Single("mine_target", 60, 60, MineTarget);
     }
 
     private static void Burst(SKCanvas c, int frame)
@@ -33,14 +33,19 @@ public static class EffectPictures
         float t = (frame + 1) / 6f;
         float fade = 1 - t;
         // flash
-        float fr = 12 + 20 * t;
-        using (var flash = new SKPaint { IsAntialias = true, Shader = Art.Radial(cx, cy, fr, [Alpha(new SKColor(0xFF, 0xFF, 0xFF), 0.95f * fade * fade), Alpha(GoldLight, 0.6f * fade), Alpha(Gold, 0)], [0f, 0.45f, 1f]) })
+        float fr = 12 + 18 * t;
+        using (var flash = new SKPaint { IsAntialias = true, Shader = Art.Radial(cx, cy, fr, [Alpha(new SKColor(0xFF, 0xFF, 0xFF), MathF.Min(1, 1.3f * fade)), Alpha(GoldLight, 0.85f * fade), Alpha(Gold, 0)], [0f, 0.45f, 1f]) })
             c.DrawCircle(cx, cy, fr, flash);
+        // star-shaped rays
+        float sr = 16 + 24 * MathF.Sqrt(t);
+        using (var star = Art.Star(cx, cy, sr, sr * 0.3f, 8, 0.5f, -90 + 12 * t))
+        using (var p = new SKPaint { IsAntialias = true, Shader = Art.Radial(cx, cy, sr, [Alpha(new SKColor(0xFF, 0xFF, 0xF0), 0.95f * fade), Alpha(Gold, 0.7f * fade), Alpha(GoldDeep, 0)], [0f, 0.55f, 1f]) })
+            c.DrawPath(star, p);
         // ring
         float rr = 10 + 30 * t;
-        using (var glow = Art.Blur(Alpha(Gold, 0.8f * fade), 2.2f, SKPaintStyle.Stroke, 3 + 5 * fade))
+        using (var glow = Art.Blur(Alpha(Gold, 0.9f * fade), 2.2f, SKPaintStyle.Stroke, 3 + 5 * fade))
             c.DrawCircle(cx, cy, rr, glow);
-        using (var ring = Art.Stroke(Alpha(new SKColor(0xFF, 0xFF, 0xF4), 0.95f * MathF.Sqrt(fade)), 0.8f + 3.5f * fade))
+        using (var ring = Art.Stroke(Alpha(new SKColor(0xFF, 0xFF, 0xF4), MathF.Sqrt(fade)), 0.8f + 3.5f * fade))
             c.DrawCircle(cx, cy, rr, ring);
         // flying shards
         for (int i = 0; i < 10; i++)

@@ -8,17 +8,17 @@ namespace AssetGen.Pictures;
 /// <summary>The board page around the board: backdrop, time gauge, score plates and the small round buttons.</summary>
 public static class HudPictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return PictureSpec.Single("board_page_back", 480, 800, c => Backdrops.Night(c, 480, 800, 31, new SKColor(0x2F, 0x78, 0xFF), 9, false));
-        yield return PictureSpec.Single("gauge_bar", 457, 48, GaugeBar, pivotX: 0f);
-        yield return PictureSpec.Single("gauge_back", 457, 48, GaugeBack, pivotX: 0f);
-        yield return PictureSpec.Single("gauge_frame", 470, 60, GaugeFrame);
-        yield return PictureSpec.Single("btn_pause", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonViolet); Icons.Pause(c, 28, 27, 26); });
-        yield return PictureSpec.Single("btn_play", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonGreen); Icons.Play(c, 29, 27, 26); });
-        yield return PictureSpec.Single("btn_sound_on", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonViolet); Icons.Speaker(c, 27, 27, 30, true); });
-        yield return PictureSpec.Single("btn_sound_off", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, Dark(ButtonViolet, 0.25f)); Icons.Speaker(c, 27, 27, 30, false); });
-        yield return PictureSpec.Single("panel_score", 140, 50, c => Art.GoldPanel(c, new SKRect(2, 2, 138, 46), 14, 2.5f, 2));
+        yield return PictureDef.Single("board_page_back", 480, 800, c => Backdrops.Night(c, 480, 800, 31, new SKColor(0x2F, 0x78, 0xFF), 9, false));
+        yield return PictureDef.Single("gauge_bar", 457, 48, GaugeBar, pivotX: 0f);
+        yield return PictureDef.Single("gauge_back", 457, 48, GaugeBack, pivotX: 0f);
+        yield return PictureDef.Single("gauge_frame", 470, 60, GaugeFrame);
+        yield return PictureDef.Single("btn_pause", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonViolet); Icons.Pause(c, 28, 27, 26); });
+        yield return PictureDef.Single("btn_play", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonGreen); Icons.Play(c, 29, 27, 26); });
+        yield return PictureDef.Single("btn_sound_on", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, ButtonViolet); Icons.Speaker(c, 27, 27, 30, true); });
+        yield return PictureDef.Single("btn_sound_off", 56, 56, c => { Art.RoundButton(c, 28, 27, 25, Dark(ButtonViolet, 0.25f)); Icons.Speaker(c, 27, 27, 30, false); });
+        yield return PictureDef.Single("panel_score", 140, 50, c => Art.GoldPanel(c, new SKRect(2, 2, 138, 46), 14, 2.5f, 2));
     }
 
     private static SKRect BarRect => new(0, 3, 457, 45);

@@ -8,21 +8,21 @@ namespace AssetGen.Pictures;
 /// <summary>The level-select page: backdrop, thumbnails, stars, locks, arrows, the road and its marker, back and more buttons.</summary>
 public static class LevelPictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return PictureSpec.Single("level_back", 480, 800, c => Backdrops.Night(c, 480, 800, 61, ButtonGreen, 10, true));
-        yield return PictureSpec.Single("level_thumb", 90, 90, Thumb);
-        yield return PictureSpec.Single("star_empty", 24, 24, c => StarIcon(c, false));
-        yield return PictureSpec.Single("star_full", 24, 24, c => StarIcon(c, true));
-        yield return PictureSpec.Single("lock", 40, 40, c => Icons.Lock(c, 20, 20, 34, Gold));
-        yield return PictureSpec.Single("page_lock", 60, 60, PageLock);
-        yield return PictureSpec.Single("arrow_left", 50, 60, c => Arrow(c, false));
-        yield return PictureSpec.Single("arrow_right", 50, 60, c => Arrow(c, true));
-        yield return PictureSpec.Single("road_point", 16, 16, RoadPoint);
-        yield return PictureSpec.Single("level_marker", 60, 60, Marker);
-        yield return PictureSpec.Single("level_marker_light", 60, 60, MarkerLight);
-        yield return PictureSpec.Single("btn_back", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "Back", ButtonViolet));
-        yield return PictureSpec.Single("btn_more", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "More", ButtonPink));
+        yield return PictureDef.Single("level_back", 480, 800, c => Backdrops.Night(c, 480, 800, 61, ButtonGreen, 10, true));
+        yield return PictureDef.Single("level_thumb", 90, 90, Thumb);
+        yield return PictureDef.Single("star_empty", 24, 24, c => StarIcon(c, false));
+        yield return PictureDef.Single("star_full", 24, 24, c => StarIcon(c, true));
+        yield return PictureDef.Single("lock", 40, 40, c => Icons.Lock(c, 20, 20, 34, Gold));
+        yield return PictureDef.Single("page_lock", 60, 60, PageLock);
+        yield return PictureDef.Single("arrow_left", 50, 60, c => Arrow(c, false));
+        yield return PictureDef.Single("arrow_right", 50, 60, c => Arrow(c, true));
+        yield return PictureDef.Single("road_point", 16, 16, RoadPoint);
+        yield return PictureDef.Single("level_marker", 60, 60, Marker);
+        yield return PictureDef.Single("level_marker_light", 60, 60, MarkerLight);
+        yield return PictureDef.Single("btn_back", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "Back", ButtonViolet));
+        yield return PictureDef.Single("btn_more", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "More", ButtonPink));
     }
 
     private static void Thumb(SKCanvas c)

@@ -8,26 +8,26 @@ namespace AssetGen.Pictures;
 /// <summary>The pages around the board: menu, help, high score, configuration download, promotion frame and icons.</summary>
 public static class PagePictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return PictureSpec.Single("menu_back", 480, 800, c => Backdrops.Night(c, 480, 800, 11, new SKColor(0xF0, 0x3C, 0x9A), 16, true));
-        yield return PictureSpec.Single("title_logo", 400, 160, TitleLogo);
-        yield return PictureSpec.Single("btn_big", 300, 80, c => Art.PillButton(c, new SKRect(6, 4, 294, 72), ButtonPink, false, 3.5f));
-        yield return PictureSpec.Single("btn_big_down", 300, 80, c => Art.PillButton(c, new SKRect(6, 4, 294, 72), ButtonPink, true, 3.5f));
-        yield return PictureSpec.Single("btn_small_leaderboard", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Trophy(c, 32, 31, 32); });
-        yield return PictureSpec.Single("btn_small_feedback", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Bubble(c, 32, 31, 32); });
-        yield return PictureSpec.Single("btn_small_sound", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Speaker(c, 31, 31, 34, true); });
-        yield return PictureSpec.Single("sound_off_mark", 64, 64, c => Icons.NoMark(c, 32, 31, 24));
-        yield return PictureSpec.Single("help_back", 480, 800, c => Backdrops.Night(c, 480, 800, 21, new SKColor(0x1E, 0xD2, 0xE8), 8, true));
-        yield return PictureSpec.Single("high_back", 480, 800, c => Backdrops.Night(c, 480, 800, 41, Gold, 8, true));
-        yield return PictureSpec.Single("help_panel", 420, 500, c => PagePanel(c, false));
-        yield return PictureSpec.Single("high_panel", 420, 500, c => PagePanel(c, true));
-        yield return PictureSpec.Single("update_back", 480, 800, c => Backdrops.Night(c, 480, 800, 51, ButtonViolet, 12, true));
+        yield return PictureDef.Single("menu_back", 480, 800, c => Backdrops.Night(c, 480, 800, 11, new SKColor(0xF0, 0x3C, 0x9A), 16, true));
+        yield return PictureDef.Single("title_logo", 400, 160, TitleLogo);
+        yield return PictureDef.Single("btn_big", 300, 80, c => Art.PillButton(c, new SKRect(6, 4, 294, 72), ButtonPink, false, 3.5f));
+        yield return PictureDef.Single("btn_big_down", 300, 80, c => Art.PillButton(c, new SKRect(6, 4, 294, 72), ButtonPink, true, 3.5f));
+        yield return PictureDef.Single("btn_small_leaderboard", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Trophy(c, 32, 31, 32); });
+        yield return PictureDef.Single("btn_small_feedback", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Bubble(c, 32, 31, 32); });
+        yield return PictureDef.Single("btn_small_sound", 64, 64, c => { Art.RoundButton(c, 32, 31, 28, ButtonViolet); Icons.Speaker(c, 31, 31, 34, true); });
+        yield return PictureDef.Single("sound_off_mark", 64, 64, c => Icons.NoMark(c, 32, 31, 24));
+        yield return PictureDef.Single("help_back", 480, 800, c => Backdrops.Night(c, 480, 800, 21, new SKColor(0x1E, 0xD2, 0xE8), 8, true));
+        yield return PictureDef.Single("high_back", 480, 800, c => Backdrops.Night(c, 480, 800, 41, Gold, 8, true));
+        yield return PictureDef.Single("help_panel", 420, 500, c => PagePanel(c, false));
+        yield return PictureDef.Single("high_panel", 420, 500, c => PagePanel(c, true));
+        yield return PictureDef.Single("update_back", 480, 800, c => Backdrops.Night(c, 480, 800, 51, ButtonViolet, 12, true));
         yield return WindowPictures.Caption("update_caption", "Updating...", 300, 50, TextStyle.Gold(2.2f));
-        yield return PictureSpec.Single("update_wheel", 80, 80, Wheel);
-        yield return PictureSpec.Single("flowads_frame", 100, 100, FlowFrame);
-        yield return PictureSpec.Single("icon_default", 90, 90, c => AppIcon(c, 90));
-        yield return PictureSpec.Single("app_icon", 64, 64, c => AppIcon(c, 64));
+        yield return PictureDef.Single("update_wheel", 80, 80, Wheel);
+        yield return PictureDef.Single("flowads_frame", 100, 100, FlowFrame);
+        yield return PictureDef.Single("icon_default", 90, 90, c => AppIcon(c, 90));
+        yield return PictureDef.Single("app_icon", 64, 64, c => AppIcon(c, 64));
     }
 
     private static void TitleLogo(SKCanvas c)

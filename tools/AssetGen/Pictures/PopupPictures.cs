@@ -15,13 +15,13 @@ public static class PopupPictures
     private const float Rim = 3.5f;
     private static readonly SKColor Body = new(0x2A, 0x1A, 0x62);
 
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return PictureSpec.Single("popup_row_title", W, 42, c => Row(c, 42, top: true, bottom: false));
-        yield return PictureSpec.Single("popup_row_message", W, 40, c => Row(c, 40, false, false));
-        yield return PictureSpec.Single("popup_row_image", W, 80, ImageRow);
-        yield return PictureSpec.Single("popup_row_buttons", W, 35, c => Row(c, 35, false, false));
-        yield return PictureSpec.Single("popup_row_bottom", W, 40, c => Row(c, 40, false, true));
+        yield return PictureDef.Single("popup_row_title", W, 42, c => Row(c, 42, top: true, bottom: false));
+        yield return PictureDef.Single("popup_row_message", W, 40, c => Row(c, 40, false, false));
+        yield return PictureDef.Single("popup_row_image", W, 80, ImageRow);
+        yield return PictureDef.Single("popup_row_buttons", W, 35, c => Row(c, 35, false, false));
+        yield return PictureDef.Single("popup_row_bottom", W, 40, c => Row(c, 40, false, true));
         yield return WindowPictures.Caption("popup_title_0", "Rate Pellorand", 300, 36, TextStyle.Gold(2f));
         yield return WindowPictures.Caption("popup_title_2", "Try this game", 300, 36, TextStyle.Gold(2f));
         yield return Message("popup_msg_0", "Do you enjoy Pellorand? Please rate it!");
@@ -32,11 +32,11 @@ public static class PopupPictures
         yield return Button("popup_btn_3", "View", ButtonGreen);
     }
 
-    private static PictureSpec Message(string name, string text)
-        => PictureSpec.Single(name, 380, 28, c => Lettering.Centered(c, text, new SKRect(0, 0, 380, 28), 17, TextStyle.White(1.5f), 4));
+    private static PictureDef Message(string name, string text)
+        => PictureDef.Single(name, 380, 28, c => Lettering.Centered(c, text, new SKRect(0, 0, 380, 28), 17, TextStyle.White(1.5f), 4));
 
-    private static PictureSpec Button(string name, string text, SKColor color)
-        => PictureSpec.Single(name, 160, 32, c => WindowPictures.WordButton(c, 160, 32, text, color, 15));
+    private static PictureDef Button(string name, string text, SKColor color)
+        => PictureDef.Single(name, 160, 32, c => WindowPictures.WordButton(c, 160, 32, text, color, 15));
 
     /// <summary>One slice of the dialog panel; the top slice has the rounded top, the bottom slice the rounded bottom.</summary>
     private static void Row(SKCanvas c, float h, bool top, bool bottom)

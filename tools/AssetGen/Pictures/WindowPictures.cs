@@ -8,9 +8,9 @@ namespace AssetGen.Pictures;
 /// <summary>The in-game windows: their panel, captions, pause-window buttons and the tip bubble's three pieces.</summary>
 public static class WindowPictures
 {
-    public static IEnumerable<PictureSpec> All()
+    public static IEnumerable<PictureDef> All()
     {
-        yield return PictureSpec.Single("win_back", 400, 260, WindowBack);
+        yield return PictureDef.Single("win_back", 400, 260, WindowBack);
         yield return Caption("win_leveltip_caption", "LEVEL", 240, 64, TextStyle.Gold(2.6f));
         yield return Caption("win_combo_caption", "COMBO", 240, 64, TextStyle.Gold(2.6f));
         yield return Caption("win_point_caption", "GREAT", 240, 64, TextStyle.Gold(2.6f));
@@ -18,17 +18,17 @@ public static class WindowPictures
         yield return Caption("win_nomore_caption", "NO MORE MOVES", 400, 60, TextStyle.Cyan(2.4f));
         yield return Caption("win_gameover_caption", "GAME OVER", 360, 70, TextStyle.Gold(2.8f));
         yield return Caption("win_paused_caption", "PAUSED", 280, 64, TextStyle.Cyan(2.6f));
-        yield return PictureSpec.Single("win_paused_btn_resume", 200, 60, c => WordButton(c, 200, 60, "Resume", ButtonGreen));
-        yield return PictureSpec.Single("win_paused_btn_menu", 200, 60, c => WordButton(c, 200, 60, "Menu", ButtonViolet));
-        yield return PictureSpec.Single("win_paused_btn_sound", 200, 60, SoundButton);
-        yield return PictureSpec.Single("win_paused_btn_face", 200, 60, c => Art.PillButton(c, new SKRect(4, 3, 196, 55), ButtonViolet));
-        yield return PictureSpec.Single("tip_left", 25, 50, c => TipBubble(c, 0));
-        yield return PictureSpec.Single("tip_mid", 10, 50, c => TipBubble(c, 25));
-        yield return PictureSpec.Single("tip_right", 25, 50, c => TipBubble(c, 35));
+        yield return PictureDef.Single("win_paused_btn_resume", 200, 60, c => WordButton(c, 200, 60, "Resume", ButtonGreen));
+        yield return PictureDef.Single("win_paused_btn_menu", 200, 60, c => WordButton(c, 200, 60, "Menu", ButtonViolet));
+        yield return PictureDef.Single("win_paused_btn_sound", 200, 60, SoundButton);
+        yield return PictureDef.Single("win_paused_btn_face", 200, 60, c => Art.PillButton(c, new SKRect(4, 3, 196, 55), ButtonViolet));
+        yield return PictureDef.Single("tip_left", 25, 50, c => TipBubble(c, 0));
+        yield return PictureDef.Single("tip_mid", 10, 50, c => TipBubble(c, 25));
+        yield return PictureDef.Single("tip_right", 25, 50, c => TipBubble(c, 35));
     }
 
-    public static PictureSpec Caption(string name, string text, int w, int h, TextStyle style)
-        => PictureSpec.Single(name, w, h, c => Lettering.Centered(c, text, new SKRect(0, 0, w, h - 4), h * 0.7f, style, 6));
+    public static PictureDef Caption(string name, string text, int w, int h, TextStyle style)
+        => PictureDef.Single(name, w, h, c => Lettering.Centered(c, text, new SKRect(0, 0, w, h - 4), h * 0.7f, style, 6));
 
     /// <summary>A pill button with its label written on it.</summary>
     public static void WordButton(SKCanvas c, float w, float h, string label, SKColor color, float textSize = 0)

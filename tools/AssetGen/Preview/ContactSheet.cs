@@ -32,7 +32,8 @@ public static class ContactSheet
             float fontTop = y + rowH + 50;
             float fontsHeight = manifest.Fonts.Sum(f => FontScale(f) * f.CellHeight + 14) + 20;
             float soundTop = fontTop + fontsHeight + 50;
-            float height = soundTop + (manifest.Sounds.Count + 1) / 2 * 64 + 30;
+            float mockTop = soundTop + (manifest.Sounds.Count + 1) / 2 * 64 + 60;
+            float height = mockTop + Mockups.Height + 20;
 
             using var sheet = new SKBitmap(Width, (int)height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var c = new SKCanvas(sheet);
@@ -61,6 +62,8 @@ public static class ContactSheet
                 Waveform(c, wave, new SKRect(sx + 300, sy, sx + Width / 2 - 40, sy + 52));
                 k++;
             }
+            Heading(c, "Sample screens (put together from the files above; placement is illustrative)", 12, mockTop - 14);
+            new Mockups(manifest, bitmaps, fonts).DrawAll(c, 12, mockTop);
             c.Flush();
             Raster.WritePng(sheet, path);
         }

@@ -114,7 +114,7 @@ public class DisplayObjectContainer : InteractiveObject
     {
         switch (child)
         {
-            // MOVIECLIP_CASE
+            case MovieClip m: m.DisposeMovieClip(); break;
             case Sprite s: s.DisposeSprite(); break;
             case DisplayObjectContainer c: c.DisposeContainer(); break;
             case InteractiveObject i: i.DisposeInteractive(); break;

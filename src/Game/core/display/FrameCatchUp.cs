@@ -3,7 +3,7 @@ using Tessavon.Engine;
 namespace Tessavon.Core.Display;
 
 /// <summary>
-/// Frame events run once per engine frame whether or not their node is active: the
+/// Frame events and frame timers run once per engine frame whether or not their node is active: the
 /// behaviours' own per-frame hooks serve the active ones in tree order, and this system, ticked right
 /// after those hooks, serves the ones the engine skipped (inactive nodes, objects made during the frame).
 /// </summary>
@@ -11,6 +11,8 @@ internal sealed class FrameCatchUp : IFrameSystem
 {
     private readonly List<DisplayObject> _frameObjects = new();
     private DisplayObject[] _frameScratch = [];
+    private readonly List<Timer> _timers = new();
+    private Timer[] _timerScratch = [];
 
     public static FrameCatchUp For(GameEngine engine)
     {
@@ -28,6 +30,13 @@ internal sealed class FrameCatchUp : IFrameSystem
         if (d._inFrameList) return;
         d._inFrameList = true;
         _frameObjects.Add(d);
+    }
+
+    public void Add(Timer t)
+    {
+        if (t._inTimerList) return;
+        t._inTimerList = true;
+        _timers.Add(t);
     }
 
     public void Tick(GameEngine engine)
@@ -48,6 +57,23 @@ internal sealed class FrameCatchUp : IFrameSystem
             if (!d.WantsFrames || d._lastEnterFrame == frame) continue;
             try { d.RunEnterFrame(); }
             catch (Exception e) { engine.Log.Error($"enter frame of {d.GetType().Name} failed: {e}"); }
+        }
+
+        _timers.RemoveAll(static t =>
+        {
+            if (t.WantsTimerFrames) return false;
+            t._inTimerList = false;
+            return true;
+        });
+        n = Snapshot(_timers, ref _timerScratch);
+        for (int i = 0; i < n; i++)
+        {
+            var t = _timerScratch[i];
+            _timerScratch[i] = null!;
+            // A timer whose late hook runs this frame ticks there; the others tick now.
+            if (!t.WantsTimerFrames || t._lastTimerFrame == frame || t.LateHookDue(frame)) continue;
+            try { t.RunTimerFrame(); }
+            catch (Exception e) { engine.Log.Error($"frame timer failed: {e}"); }
         }
     }
 

@@ -7,7 +7,7 @@ namespace AssetGen.Output;
 /// the PNG is drawn at twice that size. <see cref="Draw"/> paints frame <c>i</c> in design
 /// units on a canvas already scaled and clipped to that frame.
 /// </summary>
-public sealed record PictureSpec(
+public sealed record PictureDef(
     string Name,
     int Width,
     int Height,
@@ -21,7 +21,7 @@ public sealed record PictureSpec(
 
     public int FrameCount => Rows * Cols;
 
-    public static PictureSpec Single(string name, int width, int height, Action<SKCanvas> draw,
+    public static PictureDef Single(string name, int width, int height, Action<SKCanvas> draw,
         float pivotX = 0.5f, float pivotY = 0.5f)
         => new(name, width, height, (c, _) => draw(c), pivotX, pivotY);
 }
