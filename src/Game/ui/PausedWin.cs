@@ -46,7 +46,7 @@ public class PausedWin : WindowsBase
 
     public override void WindowsIn(string para)
     {
-        if (EngineAccess.Random.Range(0, 10) >= 3) GameData.ShowInterstitial();
+        if (EngineAccess.Random.Range(0, 10) >= 3) GameData.getInstance().ShowInterstitial();
         stage?.FlowAdsObject?.ShowFlowAds(60, 220);
         Resume?.addEventListener(MouseEvent.MOUSE_UP, ResumeHandle);
         Menu?.addEventListener(MouseEvent.MOUSE_UP, MenuHandle);
@@ -68,7 +68,7 @@ public class PausedWin : WindowsBase
     public void MoreHandle()
     {
         Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
-        GameData.ShowMoreGame();
+        GameData.getInstance().ShowMoreGame();
     }
 
     /// <summary>The board page's own pause button while the window is open.</summary>

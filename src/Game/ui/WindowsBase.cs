@@ -104,7 +104,7 @@ public class WindowsBase : AdapteInterface
         }
         _register.pool.Add(this);
 
-        if (GameData.ScreenMode == Constant.PORTRAIR) y -= ScreenAdaptation.clip_flash_height;
+        if (GameData.getInstance().ScreenMode == Constant.PORTRAIR) y -= ScreenAdaptation.clip_flash_height;
 
         bool show = HasPara?.GetBool("Show", true) ?? true;
         string showPara = HasPara?.GetString("ShowPara", "") ?? "";
