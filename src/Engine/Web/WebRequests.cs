@@ -200,7 +200,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     private async Task<byte[]?> ReadLimitedAsync(WebRequest request, Stream stream, long expected, CancellationToken token)
     {
         long limit = MaxResponseBytes;
-        using var buffer = new MemoryStream(expected > 0 ? (int)Math.Min(expected, limit) : 4096);
+        using var buffer = new MemoryStream(expected > 0 ? (int)Math.Min(Math.Min(expected, limit), 1 << 24) : 4096);
         var chunk = new byte[16 * 1024];
         request.ReportProgress(0, expected);
         while (true)

@@ -19,9 +19,6 @@ public partial class uTween
         punch,
     }
 
-    /// <summary>An easing curve: the value between start and end at progress t (0..1).</summary>
-    public delegate float EasingFunction(float start, float end, float t);
-
     /// <summary>Overshoot of the back curves.</summary>
     public const float BackOvershoot = 1.70158f;
 
