@@ -59,7 +59,7 @@ public class HighPage : PageInterface
         BackButtom?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
         PlayButtom?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
 
-        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+        ShowFlowAds(70, 50);
 
         if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
         else showTuijianApp(false);

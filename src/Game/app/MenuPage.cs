@@ -78,7 +78,7 @@ public class MenuPage : PageInterface
         if (EngineAccess.Random.Range(0, 10) < 4) root?.ShowPopUpRate(false);
         else root?.showTuijianApp(false);
 
-        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+        ShowFlowAds(70, 50);
         var data = GameData.getInstance();
         if (data.logTime <= 2) data.HideAd();
     }

@@ -90,6 +90,9 @@ public class PageInterface : AdapteInterface
             GameData.getInstance().GameInterface?.ShowFaceBook();
     }
 
+    /// <summary>Shows the cross-promotion icon at a design position.</summary>
+    protected void ShowFlowAds(float x, float y) => PromotionIcon.Show(this, x, y);
+
     // ---- the occasional pop-ups ----------------------------------------------------------------
 
     /// <summary>The time gate of the rate pop-up: network up and 10000 clock units since it last passed.</summary>
