@@ -16,6 +16,7 @@ internal static class Bench
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: Pellorand.Bench frame-cost [--objects N] [--frames N] [--warmup N]");
+            foreach (var line in BenchModes.Usage) Console.WriteLine(line);
             return args.Length == 0 ? 1 : 0;
         }
         switch (args[0])
@@ -25,6 +26,8 @@ internal static class Bench
                     Option(args, "--objects", 1000),
                     Option(args, "--frames", 2000),
                     Option(args, "--warmup", 300));
+            case var mode when BenchModes.Handles(mode):
+                return BenchModes.Run(mode, args);
             default:
                 Console.Error.WriteLine($"unknown mode {args[0]}; try --help");
                 return 1;

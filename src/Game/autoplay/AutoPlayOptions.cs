@@ -1,0 +1,28 @@
+/// <summary>How the built-in player behaves. The chances are per decision; all draws come from its own seeded source.</summary>
+public sealed class AutoPlayOptions
+{
+    /// <summary>Seed of the player's own random source (it never draws from the game's).</summary>
+    public int Seed { get; init; } = 1;
+    /// <summary>Chance to spend a held item when the board waits.</summary>
+    public double ItemChance { get; init; } = 0.35;
+    /// <summary>Chance to spend a held mine on a stone when the board waits.</summary>
+    public double MineChance { get; init; } = 0.5;
+    /// <summary>Chance to pause when the board waits.</summary>
+    public double PauseChance { get; init; } = 0.03;
+    /// <summary>Of the pauses, the share that leave the game for the menu instead of resuming.</summary>
+    public double QuitFromPauseChance { get; init; } = 0.1;
+    /// <summary>Chance to swap by dragging instead of pressing both pieces.</summary>
+    public double DragChance { get; init; } = 0.5;
+    /// <summary>Chance to make a swap that forms no run (the game undoes it and takes time off).</summary>
+    public double MissChance { get; init; } = 0.04;
+    /// <summary>On the menu: chance to look at the help page, and at the high-score page, before playing.</summary>
+    public double HelpChance { get; init; } = 0.1;
+    public double HighFromMenuChance { get; init; } = 0.1;
+    /// <summary>On the high-score page after a game: chance to go back to the menu instead of playing again.</summary>
+    public double MenuFromHighChance { get; init; } = 0.5;
+    /// <summary>Frames between decisions: at least this many, plus up to <see cref="ThinkJitterFrames"/> more.</summary>
+    public int ThinkFrames { get; init; } = 4;
+    public int ThinkJitterFrames { get; init; } = 12;
+    /// <summary>Frames a pause lasts before the player resumes (plus jitter).</summary>
+    public int PauseFrames { get; init; } = 30;
+}

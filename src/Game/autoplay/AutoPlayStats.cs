@@ -1,0 +1,25 @@
+/// <summary>What the built-in player has done so far.</summary>
+public sealed class AutoPlayStats
+{
+    public int GamesStarted;
+    /// <summary>Games that reached game over.</summary>
+    public int GamesOver;
+    /// <summary>Games left through the pause window's menu button.</summary>
+    public int GamesQuit;
+    public int Swaps;
+    public int Drags;
+    public int MissSwaps;
+    public int ItemsUsed;
+    public int MinesUsed;
+    public int Pauses;
+    public int MenuVisits;
+    public int HighPageVisits;
+    public int HelpVisits;
+    public int PopupsClosed;
+    /// <summary>Pointer events the player has sent.</summary>
+    public long PointerEvents;
+
+    public override string ToString() =>
+        $"{GamesStarted} games started, {GamesOver} over, {GamesQuit} quit; {Swaps} swaps ({Drags} by drag, {MissSwaps} without a run), " +
+        $"{ItemsUsed} items, {MinesUsed} mines, {Pauses} pauses; pages: {MenuVisits} menu, {HighPageVisits} high score, {HelpVisits} help";
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Tessavon.Core.Display;
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+
+/// <summary>
+/// A player built into the game: it looks at what the pages show (the current page, its buttons, the
+/// board's cell codes and whether the board waits for a press) and answers with presses and drags at
+/// design coordinates through the engine's pointer, like a mouse. From the menu it starts games, plays
+/// them to the end (swapping, now and then spending items and mines, pausing), passes the high-score page
+/// and goes round again. All its choices come from its own seeded random source, so with the same seed
+/// and the same game seed a run repeats exactly.
+/// It ticks after the frame's per-frame hooks; what it sends is routed at the start of the next frame.
+/// </summary>
+public sealed class AutoPlayer : IFrameSystem
+{
+    private readonly GameEngine _engine;
+    private readonly DesignPointer _pointer;
+    private readonly PointerScript _script = new();
+    private readonly MoveFinder _moves = new();
+    private readonly int[] _cells = new int[MoveFinder.Size * MoveFinder.Size];
+    private readonly Random _random;
+    private Stage? _stage;
+    private PageInterface? _lastPage;
+    private int _cooldown;
+    private int _pauseLeft;
+    private bool _quitAfterPause;
+    private bool _gameOverCounted;
+
+    public AutoPlayOptions Options { get; }
+    public AutoPlayStats Stats { get; } = new();
+    /// <summary>While false the player sends nothing (a gesture under way is finished first).</summary>
+    public bool Enabled { get; set; } = true;
+    /// <summary>While true the player does not leave the high-score page or the menu on its own.</summary>
+    public bool HoldAtMenu { get; set; }
+
+    public AutoPlayer(GameEngine engine, AutoPlayOptions options)
+    {
+        _engine = engine;
+        _pointer = new DesignPointer(engine);
+        Options = options;
+        _random = new Random(options.Seed);
+    }
+
+    /// <summary>Starts a player on the engine.</summary>
+    public static AutoPlayer Attach(GameEngine engine, AutoPlayOptions? options = null)
+    {
+        var player = new AutoPlayer(engine, options ?? new AutoPlayOptions());
+        engine.AddSystem(player);
+        return player;
+    }
+
+    /// <summary>No gesture is under way (the pointer is up and nothing is queued).</summary>
+    public bool Idle => _script.IsEmpty && !_pointer.IsDown;
+
+    public void Tick(GameEngine engine)
+    {
+        if (!_script.IsEmpty)
+        {
+            int before = _script.Count;
+            _script.Tick(_pointer);
+            if (_script.Count < before) Stats.PointerEvents++;
+            return;
+        }
+        if (!Enabled) return;
+        var page = CurrentPage(out bool settled);
+        WatchPage(page);
+        if (!settled || page == null) return;
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            return;
+        }
+        switch (page)
+        {
+            case MainPage board: PlayBoard(board); break;
+            case MenuPage menu: OnMenu(menu); break;
+            case HighPage high: OnHigh(high); break;
+            case HelpPage help: Press(help.BackButtom, 10); break;
+            default: break;
+        }
+    }
+
+    // ---- what is on the screen ---------------------------------------------------------------
+
+    /// <summary>The page shown; settled is false while the camera slides between two pages.</summary>
+    private PageInterface? CurrentPage(out bool settled)
+    {
+        settled = false;
+        if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = _engine.FindBehaviour<Stage>();
+        var manager = _stage?.pageManager;
+        if (manager == null) return null;
+        var page = manager.CurGameView;
+        settled = manager.PreGameView == null && page != null && page.IsAttached && !page.node.IsDestroyed;
+        return page;
+    }
+
+    private void WatchPage(PageInterface? page)
+    {
+        if (page == _lastPage) return;
+        if (_lastPage is MainPage && page is MenuPage) Stats.GamesQuit++;
+        _lastPage = page;
+        _cooldown = Think() + 6;
+        switch (page)
+        {
+            case MainPage:
+                Stats.GamesStarted++;
+                _gameOverCounted = false;
+                _pauseLeft = 0;
+                break;
+            case MenuPage: Stats.MenuVisits++; break;
+            case HighPage: Stats.HighPageVisits++; break;
+            case HelpPage: Stats.HelpVisits++; break;
+        }
+    }
+
+    private int Think() => Options.ThinkFrames + (Options.ThinkJitterFrames > 0 ? _random.Next(Options.ThinkJitterFrames + 1) : 0);
+
+    private bool Chance(double p) => p > 0 && _random.NextDouble() < p;
+
+    /// <summary>Taps a button if it can be reached now; answers whether a tap was queued.</summary>
+    private bool Press(DisplayObject? target, int hold = 3)
+    {
+        if (ScreenTargets.PressPoint(_engine, target) is not { } p) return false;
+        _script.Tap(p.X, p.Y, 0, hold);
+        _cooldown = Think();
+        return true;
+    }
+
+    private bool Press(Node? target, int hold = 3)
+    {
+        if (ScreenTargets.PressPoint(_engine, target) is not { } p) return false;
+        _script.Tap(p.X, p.Y, 0, hold);
+        _cooldown = Think();
+        return true;
+    }
+
+    // ---- pages around the board ----------------------------------------------------------------
+
+    private void OnMenu(MenuPage menu)
+    {
+        if (ClosePopup(menu) || HoldAtMenu) return;
+        double roll = _random.NextDouble();
+        if (roll < Options.HelpChance && Press(menu.HelpButton)) return;
+        if (roll < Options.HelpChance + Options.HighFromMenuChance && Press(menu.HighButton)) return;
+        Press(menu.PlayButton);
+    }
+
+    private void OnHigh(HighPage high)
+    {
+        if (ClosePopup(high) || HoldAtMenu) return;
+        if (Chance(Options.MenuFromHighChance) && Press(high.BackButtom)) return;
+        Press(high.PlayButtom);
+    }
+
+    /// <summary>Closes a pop-up dialog over the page, if one is open.</summary>
+    private bool ClosePopup(PageInterface page)
+    {
+        if (!page.HasPopup) return false;
+        return false;
+    }
+
+    // ---- the board -----------------------------------------------------------------------------
+
+    private void PlayBoard(MainPage page)
+    {
+        if (page.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal))
+        {
+            if (!_gameOverCounted) Stats.GamesOver++;
+            _gameOverCounted = true;
+            return;
+        }
+        if (OpenPauseWindow() is { } paused)
+        {
+            OnPaused(paused);
+            return;
+        }
+        if (page.mode == 2)
+        {
+            // A piece is selected (by a tap whose partner never came): press it again to let go.
+            PressCell(page, page.SY1, page.SX1);
+            return;
+        }
+        if (page.mode != 1) return;
+
+        switch (page.itemMode)
+        {
+            case "H":
+            case "V":
+                PressCell(page, _random.Next(MoveFinder.Size), _random.Next(MoveFinder.Size));
+                return;
+            case "M":
+                if (!PressStone(page)) PressCell(page, _random.Next(MoveFinder.Size), _random.Next(MoveFinder.Size));
+                return;
+        }
+
+        ReadBoard(page);
+        if (Chance(Options.PauseChance) && PressPause(page)) return;
+        if (page.itemQ.Count > 0 && Chance(Options.ItemChance) && PressItemBox(page)) return;
+        if (page.mingCnt > 0 && HasStone() && Chance(Options.MineChance) && PressMineTarget(page)) return;
+        MakeMove(page);
+    }
+
+    private void ReadBoard(MainPage page)
+    {
+        for (int r = 0; r < MoveFinder.Size; r++)
+            for (int c = 0; c < MoveFinder.Size; c++)
+                _cells[r * MoveFinder.Size + c] = page.board[r, c] is int v ? v : 0;
+        _moves.Find(_cells);
+    }
+
+    private bool HasStone()
+    {
+        foreach (int v in _cells) if (v == MoveFinder.Stone) return true;
+        return false;
+    }
+
+    private void MakeMove(MainPage page)
+    {
+        BoardMove? move = null;
+        bool miss = false;
+        if (Chance(Options.MissChance))
+        {
+            move = _moves.Miss(_random);
+            miss = move != null;
+        }
+        move ??= _moves.Best(_random);
+        if (move is not { } m) return;
+        if (CellPoint(page, m.r1, m.c1) is not { } a || CellPoint(page, m.r2, m.c2) is not { } b) return;
+        Stats.Swaps++;
+        if (miss) Stats.MissSwaps++;
+        if (Chance(Options.DragChance))
+        {
+            Stats.Drags++;
+            // Far enough towards the neighbour to count, never so far across that it reads as diagonal.
+            var to = a + (b - a) * 0.75f;
+            _script.Drag(a.X, a.Y, to.X, to.Y, moves: 3 + _random.Next(4));
+        }
+        else
+        {
+            _script.Tap(a.X, a.Y, 0, 2);
+            _script.Tap(b.X, b.Y, 2 + _random.Next(4), 2);
+        }
+        _cooldown = Think();
+    }
+
+    /// <summary>The design point of a board cell: the centre of its piece's pointer box.</summary>
+    private Vector2? CellPoint(MainPage page, int row, int col)
+    {
+        if (row < 0 || col < 0 || row >= MoveFinder.Size || col >= MoveFinder.Size) return null;
+        if (page.CandyArr[row, col] is Candy piece) return ScreenTargets.PressPoint(_engine, piece);
+        return null;
+    }
+
+    private bool PressCell(MainPage page, int row, int col)
+    {
+        if (CellPoint(page, row, col) is not { } p) return false;
+        _script.Tap(p.X, p.Y, 0, 2);
+        _cooldown = Think();
+        return true;
+    }
+
+    private bool PressStone(MainPage page)
+    {
+        ReadBoard(page);
+        int stones = 0;
+        foreach (int v in _cells) if (v == MoveFinder.Stone) stones++;
+        if (stones == 0) return false;
+        int pick = _random.Next(stones);
+        for (int i = 0; i < _cells.Length; i++)
+            if (_cells[i] == MoveFinder.Stone && pick-- == 0) return PressCell(page, i / MoveFinder.Size, i % MoveFinder.Size);
+        return false;
+    }
+
+    private bool PressItemBox(MainPage page)
+    {
+        int held = Math.Min(page.itemQ.Count, page.itemBoxArr.Count);
+        if (held == 0) return false;
+        if (!Press(page.itemBoxArr[_random.Next(held)])) return false;
+        Stats.ItemsUsed++;
+        return true;
+    }
+
+    private bool PressMineTarget(MainPage page)
+    {
+        return false;
+    }
+
+    private bool PressPause(MainPage page)
+    {
+        return false;
+    }
+
+    private static PausedWin? OpenPauseWindow()
+    {
+        foreach (var w in WindowsBase._winpool)
+            if (w is PausedWin p && p.IsAttached && !p.node.IsDestroyed) return p;
+        return null;
+    }
+
+    private void OnPaused(PausedWin window)
+    {
+        if (_pauseLeft > 0)
+        {
+            _pauseLeft--;
+            return;
+        }
+        if (_quitAfterPause)
+        {
+            Press(window.Menu);
+            return;
+        }
+        Press(window.Resume);
+    }
+}

@@ -1,0 +1,28 @@
+using Pellorand.Desktop;
+using Tessavon.Engine;
+
+/// <summary>What the bench modes share: the packaged resources, a scratch data folder, figures with their targets.</summary>
+internal static class BenchSetup
+{
+    private static AssetCatalog? _assets;
+
+    public static AssetCatalog Assets => _assets ??= new AssetCatalog(AssetsDir, new EngineLog { Enabled = false });
+
+    public static string AssetsDir => AssetLocator.Find(null, AppContext.BaseDirectory);
+
+    /// <summary>A fresh folder for the player data of one run.</summary>
+    public static string ScratchDataDir(string what) => Directory.CreateTempSubdirectory($"pellorand-bench-{what}-").FullName;
+
+    public static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Prints one figure with its target and whether it is met.</summary>
+    public static void Figure(string name, double value, string unit, string target, bool met) =>
+        Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} target {target,-10} {(met ? "met" : "MISSED")}");
+
+    public static string Ms(double ms) => $"{ms:0.000} ms";
+}
