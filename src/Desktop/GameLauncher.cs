@@ -46,6 +46,7 @@ public static class GameLauncher
             return 1;
         }
         GameScene.Build(engine, services.Assets);
+        StartPlayer(engine, options);
         if (options.MeasureStartup)
             host.FirstFrameShown += () => output.WriteLine(
                 $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms)");
@@ -61,10 +62,20 @@ public static class GameLauncher
         engine.Log.KeepRecent = false;
         using var services = GameServices.Attach(engine, options);
         GameScene.Build(engine, services.Assets);
+        var player = StartPlayer(engine, options);
         headless.Step(frames);
         engine.NotifyQuit();
         output.WriteLine($"ran {frames} frames headless: {engine.CountNodes()} nodes, {engine.BuildDrawList().Count} drawn, " +
                           $"{engine.Log.ErrorCount} errors, {engine.Log.WarnCount} warnings logged");
+        if (player != null) output.WriteLine($"built-in player: {player.Stats}");
         return 0;
+    }
+
+    /// <summary>The built-in player, when asked for; seeded from --seed so a run repeats.</summary>
+    private static AutoPlayer? StartPlayer(GameEngine engine, DesktopOptions options)
+    {
+        if (!options.Autoplay) return null;
+        engine.Log.Info("the built-in player is playing");
+        return AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? Environment.TickCount });
     }
 }

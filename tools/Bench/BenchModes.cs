@@ -3,16 +3,29 @@ internal static class BenchModes
 {
     public static readonly string[] Usage =
     [
+        "       Pellorand.Bench frames [--frames N] [--blocks N] [--seed N]   game vs bare Raylib loop, unpaced, in a window",
+        "       Pellorand.Bench alloc [--frames N] [--seed N]                 managed allocation per frame, play and idle",
+        "       Pellorand.Bench headless [--games N] [--seed N]               headless bot games against real time",
+        "       Pellorand.Bench startup [--runs N]                            start-up to the first frame",
+        "       Pellorand.Bench memory [--frames N] [--seed N]                peak resident memory while playing",
+        "       Pellorand.Bench all                                           the five above",
         "       Pellorand.Bench soak [--games N] [--seed N] [--monkey-every N] [--monkey-frames N]",
+        "  (window modes start themselves on a virtual display when there is none)",
     ];
 
-    public static bool Handles(string mode) => mode is "soak";
+    public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak";
 
     public static int Run(string mode, string[] args)
     {
         var a = new BenchArgs(args);
         return mode switch
         {
+            "frames" => FrameRatioBench.Run(a, args),
+            "alloc" => AllocationBench.Run(a),
+            "headless" => HeadlessSpeedBench.Run(a),
+            "startup" => StartupBench.Run(a, args),
+            "memory" => MemoryBench.Run(a, args),
+            "all" => AllBench.Run(args),
             "soak" => SoakBench.Run(a),
             _ => 1,
         };

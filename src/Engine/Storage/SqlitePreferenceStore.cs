@@ -124,6 +124,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void Write(string key, int kind, int? i, string? s)
     {
+        // With the debug log on, every write is logged before it starts and after it is durable, so a
+        // crash test can tell which values must have survived.
+        string? shown = _log.Enabled ? $"{key}={(i is int n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : System.Text.Json.JsonSerializer.Serialize(s))}" : null;
+        if (shown != null) _log.Debug(SavingPrefix + shown);
         try
         {
             _upsert.Parameters["$k"].Value = key;
@@ -131,6 +135,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _upsert.Parameters["$i"].Value = (object?)i ?? DBNull.Value;
             _upsert.Parameters["$s"].Value = (object?)s ?? DBNull.Value;
             _upsert.ExecuteNonQuery();
+            if (shown != null) _log.Debug(SavedPrefix + shown);
         }
         catch (SqliteException e)
         {
@@ -138,13 +143,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>Debug log line written before a value is stored ("preference saving KEY=VALUE", strings as JSON).</summary>
+    public const string SavingPrefix = "preference saving ";
+    /// <summary>Debug log line written once a value is stored durably.</summary>
+    public const string SavedPrefix = "preference saved ";
+    public const string DeletingPrefix = "preference deleting ";
+    public const string DeletedPrefix = "preference deleted ";
+
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
+        if (_log.Enabled) _log.Debug(DeletingPrefix + key);
         try
         {
             _delete.Parameters["$k"].Value = key;
             _delete.ExecuteNonQuery();
+            if (_log.Enabled) _log.Debug(DeletedPrefix + key);
         }
         catch (SqliteException e)
         {
