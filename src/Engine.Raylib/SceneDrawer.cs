@@ -21,6 +21,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private PixelRect? _scissor;
     private DrawRecording? _rec;
+    // Made once: a method group passed as a delegate would be a fresh object on every call.
+    private readonly Func<Vector3, Vector2> _worldToScreen;
     private BlendKind _blend;
     private Camera? _camera;
 
@@ -28,6 +30,7 @@ public sealed class SceneDrawer : IDisposable
     {
         _engine = engine;
         _textures = new TextureCache(engine.Log, () => engine.assetsPath);
+        _worldToScreen = WorldToScreen;
     }
 
     public TextureCache Textures => _textures;
@@ -73,7 +76,7 @@ public sealed class SceneDrawer : IDisposable
         _blend = BlendKind.Alpha;
         foreach (var item in list.Items)
         {
-            var clip = ScreenClip.ForItem(item.clip, viewport, WorldToScreen);
+            var clip = ScreenClip.ForItem(item.clip, viewport, _worldToScreen);
             if (clip.IsEmpty) continue;
             SetScissor(clip);
             var material = item.material;

@@ -1,11 +1,11 @@
 /// <summary>
 /// Managed allocation per frame on the headless host, each frame's engine work plus building its draw
-/// list (what the window draws from): while the built-in player plays, and while the board waits on "WAIT"
-/// with nobody touching it.
+/// list (what the window draws from): while the built-in player plays (with the board steps that
+/// allocate most), and while the board waits on "WAIT" with nobody touching it.
 /// </summary>
 internal static class AllocationBench
 {
-    public sealed record Result(SampleStats play, SampleStats idle, int playFrames, int idleFrames);
+    public sealed record Result(SampleStats play, SampleStats idle, int idleFramesAllocating, IReadOnlyList<(string step, long bytes, int times)> top);
 
     public static int Run(BenchArgs args)
     {
@@ -17,9 +17,12 @@ internal static class AllocationBench
 
     public static void Print(Result r)
     {
-        Console.WriteLine($"(b) managed allocation per frame, headless (engine frame + draw list): {r.playFrames} frames of play, {r.idleFrames} idle on WAIT");
+        Console.WriteLine($"(b) managed allocation per frame, headless (engine frame + draw list): {r.play.Count} frames of play, {r.idle.Count} idle on WAIT");
         Console.WriteLine($"  play  mean {r.play.Mean:0.0} B, median {r.play.Median:0} B, p99 {r.play.Percentile(99):0} B, max {r.play.Max:0} B");
-        Console.WriteLine($"  idle  mean {r.idle.Mean:0.0} B, median {r.idle.Median:0} B, p99 {r.idle.Percentile(99):0} B, max {r.idle.Max:0} B");
+        Console.WriteLine($"  idle  mean {r.idle.Mean:0.0} B, median {r.idle.Median:0} B, max {r.idle.Max:0} B, {r.idleFramesAllocating} frames allocating");
+        Console.WriteLine("  board steps allocating most during play (frames in which the step began):");
+        foreach (var (step, bytes, times) in r.top)
+            Console.WriteLine($"    {step,-36} {bytes / (double)times,10:0} B each, {times,5} times, {bytes / (double)r.play.Count,8:0} B/frame of play");
         BenchSetup.Figure("allocation while idle on WAIT (mean)", r.idle.Mean, "B/frame", "0", r.idle.Mean == 0);
         BenchSetup.Figure("allocation during play (mean)", r.play.Mean, "B/frame", "<= 1024", r.play.Mean <= 1024);
     }
@@ -37,16 +40,37 @@ internal static class AllocationBench
         host.Step(3000);
 
         var play = new List<double>(frames);
-        for (int i = 0; i < frames; i++) play.Add(Frame(host));
+        var bySteps = new Dictionary<string, (long bytes, int times)>(StringComparer.Ordinal);
+        for (int i = 0; i < frames; i++)
+        {
+            string before = Step(game);
+            double bytes = Frame(host);
+            play.Add(bytes);
+            string after = Step(game);
+            if (after != before || bytes > 0)
+            {
+                string key = after != before ? $"{before} -> {after}" : $"during {after}";
+                var v = bySteps.GetValueOrDefault(key);
+                bySteps[key] = (v.bytes + (long)bytes, v.times + 1);
+            }
+        }
 
-        // Idle: the next time the board waits, nobody touches it.
+        // Idle: the next time the board waits, nobody touches it; the pictures of the last move settle first.
         if (!game.StepUntil(() => game.Board is { mode: 1, currFrameName: "WAIT" } && game.Player.Idle, 20000)) return null;
         game.Player.Enabled = false;
-        host.Step(60);
+        host.Step(120);
         var idle = new List<double>();
-        for (int i = 0; i < 600 && game.Board is { currFrameName: "WAIT" }; i++) idle.Add(Frame(host));
-        return new Result(new SampleStats(play), new SampleStats(idle), play.Count, idle.Count);
+        for (int i = 0; i < 1200 && game.Board is { currFrameName: "WAIT" } b && b.GameTimerObject?.xWidth > 15; i++) idle.Add(Frame(host));
+        var top = bySteps.OrderByDescending(kv => kv.Value.bytes).Take(8).Select(kv => (kv.Key, kv.Value.bytes, kv.Value.times)).ToList();
+        return new Result(new SampleStats(play), new SampleStats(idle), idle.Count(b => b > 0), top);
     }
+
+    private static string Step(HeadlessGame game) => game.Page switch
+    {
+        MainPage b => b.currFrameName,
+        null => "no page",
+        var p => p.GetType().Name,
+    };
 
     private static double Frame(Tessavon.Engine.HeadlessHost host)
     {

@@ -10,7 +10,10 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string TintColorProperty = "_TintColor";
 
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // The shaders know two colour properties at most (_Color and _TintColor): kept in fields, so a
+    // material is small and cheap to make (the game makes one for every picture it clones).
+    private readonly bool _hasColor, _hasTint;
+    private Color _colorValue = Color.White, _tintValue = Color.White;
 
     public string name { get; set; }
     public Shader shader { get; }
@@ -25,29 +28,36 @@ public sealed class Material
     {
         this.shader = shader;
         this.name = name;
-        foreach (var p in shader.ColorProperties) _colors[p] = Color.White;
+        _hasColor = shader.HasColor;
+        _hasTint = shader.HasTint;
     }
 
-    public bool HasProperty(string property) => _colors.ContainsKey(property);
+    public bool HasProperty(string property) =>
+        _hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal) ||
+        _hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal);
 
     public void SetColor(string property, Color value)
     {
-        if (_colors.ContainsKey(property)) _colors[property] = value;
+        if (_hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal)) _colorValue = value;
+        else if (_hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal)) _tintValue = value;
     }
 
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
+    public Color GetColor(string property) =>
+        _hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal) ? _colorValue
+        : _hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal) ? _tintValue
+        : Color.White;
 
     /// <summary>The main colour: the colour property when the shader has one.</summary>
     public Color color
     {
-        get => _colors.TryGetValue(ColorProperty, out var c) ? c : _mainColor;
+        get => _hasColor ? _colorValue : _mainColor;
         set
         {
-            if (_colors.ContainsKey(ColorProperty)) _colors[ColorProperty] = value;
+            if (_hasColor) _colorValue = value;
             else _mainColor = value;
         }
     }
 
     /// <summary>The colour a backend multiplies the texture with.</summary>
-    public Color EffectiveTint => _colors.TryGetValue(TintColorProperty, out var t) ? t : color;
+    public Color EffectiveTint => _hasTint ? _tintValue : color;
 }

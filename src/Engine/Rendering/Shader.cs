@@ -16,12 +16,20 @@ public sealed class Shader
     public string Name { get; }
     public BlendKind Blend { get; }
     public IReadOnlyList<string> ColorProperties { get; }
+    internal bool HasColor { get; }
+    internal bool HasTint { get; }
 
     private Shader(string name, BlendKind blend, string[] colorProperties)
     {
         Name = name;
         Blend = blend;
         ColorProperties = colorProperties;
+        foreach (var p in colorProperties)
+        {
+            if (p == Material.ColorProperty) HasColor = true;
+            else if (p == Material.TintColorProperty) HasTint = true;
+            else throw new ArgumentException($"shader {name}: unknown colour property {p}", nameof(colorProperties));
+        }
     }
 
     private static Shader Register(string name, BlendKind blend, params string[] props)

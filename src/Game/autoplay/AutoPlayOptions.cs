@@ -10,7 +10,7 @@ public sealed class AutoPlayOptions
     /// <summary>Chance to pause when the board waits.</summary>
     public double PauseChance { get; init; } = 0.03;
     /// <summary>Of the pauses, the share that leave the game for the menu instead of resuming.</summary>
-    public double QuitFromPauseChance { get; init; } = 0.1;
+    public double QuitFromPauseChance { get; init; } = 0.05;
     /// <summary>Chance to swap by dragging instead of pressing both pieces.</summary>
     public double DragChance { get; init; } = 0.5;
     /// <summary>Chance to make a swap that forms no run (the game undoes it and takes time off).</summary>
@@ -23,6 +23,16 @@ public sealed class AutoPlayOptions
     /// <summary>Frames between decisions: at least this many, plus up to <see cref="ThinkJitterFrames"/> more.</summary>
     public int ThinkFrames { get; init; } = 4;
     public int ThinkJitterFrames { get; init; } = 12;
+    /// <summary>
+    /// Extra frames of thought per swap already made in the game: the player slows down as a game goes on,
+    /// so the gauge wins in the end and games finish.
+    /// </summary>
+    public double FatigueFramesPerSwap { get; init; } = 0.5;
+    /// <summary>
+    /// Swaps the player makes in one game, drawn per game from this range; then it stops touching the board
+    /// and lets the gauge run out (null: it plays on until the gauge runs out by itself).
+    /// </summary>
+    public (int min, int max)? SwapsPerGame { get; init; } = (20, 100);
     /// <summary>Frames a pause lasts before the player resumes (plus jitter).</summary>
     public int PauseFrames { get; init; } = 30;
 }

@@ -26,6 +26,8 @@ public sealed class AutoPlayer : IFrameSystem
     private int _pauseLeft;
     private bool _quitAfterPause;
     private bool _gameOverCounted;
+    private int _swapsThisGame;
+    private int _staminaThisGame = int.MaxValue;
 
     public AutoPlayOptions Options { get; }
     public AutoPlayStats Stats { get; } = new();
@@ -107,6 +109,8 @@ public sealed class AutoPlayer : IFrameSystem
                 Stats.GamesStarted++;
                 _gameOverCounted = false;
                 _pauseLeft = 0;
+                _swapsThisGame = 0;
+                _staminaThisGame = Options.SwapsPerGame is { } range ? _random.Next(range.min, range.max + 1) : int.MaxValue;
                 break;
             case MenuPage: Stats.MenuVisits++; break;
             case HighPage: Stats.HighPageVisits++; break;
@@ -194,6 +198,8 @@ public sealed class AutoPlayer : IFrameSystem
                 return;
         }
 
+        // Tired: hands off the board until the gauge runs out.
+        if (_swapsThisGame >= _staminaThisGame) return;
         ReadBoard(page);
         if (Chance(Options.PauseChance) && PressPause(page)) return;
         if (page.itemQ.Count > 0 && Chance(Options.ItemChance) && PressItemBox(page)) return;
@@ -228,6 +234,7 @@ public sealed class AutoPlayer : IFrameSystem
         if (move is not { } m) return;
         if (CellPoint(page, m.r1, m.c1) is not { } a || CellPoint(page, m.r2, m.c2) is not { } b) return;
         Stats.Swaps++;
+        _swapsThisGame++;
         if (miss) Stats.MissSwaps++;
         if (Chance(Options.DragChance))
         {
@@ -241,7 +248,7 @@ public sealed class AutoPlayer : IFrameSystem
             _script.Tap(a.X, a.Y, 0, 2);
             _script.Tap(b.X, b.Y, 2 + _random.Next(4), 2);
         }
-        _cooldown = Think();
+        _cooldown = Think() + (int)(_swapsThisGame * Options.FatigueFramesPerSwap);
     }
 
     /// <summary>The design point of a board cell: the centre of its piece's pointer box.</summary>
@@ -283,12 +290,18 @@ public sealed class AutoPlayer : IFrameSystem
 
     private bool PressMineTarget(MainPage page)
     {
-        return false;
+        if (!Press(page.MineTagretObject)) return false;
+        Stats.MinesUsed++;
+        return true;
     }
 
     private bool PressPause(MainPage page)
     {
-        return false;
+        if (!Press(page.PausedBtn)) return false;
+        Stats.Pauses++;
+        _pauseLeft = Options.PauseFrames + _random.Next(Options.PauseFrames + 1);
+        _quitAfterPause = Chance(Options.QuitFromPauseChance);
+        return true;
     }
 
     private static PausedWin? OpenPauseWindow()

@@ -114,7 +114,7 @@ public sealed class Monkey
         return true;
     }
 
-    private Vector2? PauseButton(MainPage board) => null;
+    private Vector2? PauseButton(MainPage board) => ScreenTargets.PressPoint(_engine, board.PausedBtn);
 
     private Vector2? WindowButton()
     {
