@@ -15,6 +15,9 @@ public static class PolylineGeometry
 {
     public const float MiterLimit = 3f;
 
+    [ThreadStatic] private static List<Vector2>? _points;
+    [ThreadStatic] private static float[]? _along;
+
     /// <summary>
     /// Fills <paramref name="edges"/> with one entry per distinct point (points closer than a hundredth of a
     /// pixel to the previous one are merged). For a loop the strip closes back onto the first entry.
@@ -23,16 +26,23 @@ public static class PolylineGeometry
         bool loop, List<PolylineEdge> edges)
     {
         edges.Clear();
-        var pts = new List<Vector2>(points.Count);
-        foreach (var p in points)
+        // Scratch buffers kept between calls: the drawer builds lines every frame.
+        var pts = _points ??= new List<Vector2>();
+        pts.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
             if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-4f) pts.Add(p);
+        }
         if (loop && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-4f) pts.RemoveAt(pts.Count - 1);
         int n = pts.Count;
         if (n < 2) return;
         bool closed = loop && n > 2;
 
         float total = 0;
-        var along = new float[n];
+        if (_along == null || _along.Length < n) _along = new float[Math.Max(n, 16)];
+        var along = _along;
+        along[0] = 0;
         for (int i = 1; i < n; i++) along[i] = total += Vector2.Distance(pts[i - 1], pts[i]);
         if (closed) total += Vector2.Distance(pts[n - 1], pts[0]);
 

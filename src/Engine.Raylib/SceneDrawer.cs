@@ -74,7 +74,7 @@ public sealed class SceneDrawer : IDisposable
 
         _scissor = null;
         _blend = BlendKind.Alpha;
-        foreach (var item in list.Items)
+        foreach (ref readonly var item in list.Span)
         {
             var clip = ScreenClip.ForItem(item.clip, viewport, _worldToScreen);
             if (clip.IsEmpty) continue;
@@ -159,8 +159,10 @@ public sealed class SceneDrawer : IDisposable
         if (line.positionCount < 2) return;
         var tint = material?.EffectiveTint ?? Color.White;
         _linePoints.Clear();
-        foreach (var p in line.positions)
+        var positions = line.positions;
+        for (int i = 0; i < positions.Count; i++)
         {
+            var p = positions[i];
             var world = line.useWorldSpace ? new Vector2(p.X, p.Y) : Vector2.Transform(new Vector2(p.X, p.Y), item.world);
             _linePoints.Add(WorldToScreen(world));
         }

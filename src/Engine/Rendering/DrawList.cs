@@ -41,6 +41,8 @@ public sealed class DrawList
         : a.treeIndex.CompareTo(b.treeIndex);
 
     public IReadOnlyList<DrawItem> Items => _items;
+    /// <summary>The items in drawing order, without copying (valid until the list is built again).</summary>
+    public ReadOnlySpan<DrawItem> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
     public int Count => _items.Count;
 
     internal void Clear() => _items.Clear();
