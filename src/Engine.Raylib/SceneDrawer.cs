@@ -130,10 +130,12 @@ public sealed class SceneDrawer : IDisposable
     private void DrawSprite(in DrawItem item, SpriteRenderer sprite, Material? material)
     {
         if (material?.mainTexture is not { } texture) return;
-        if (!_textures.TryGet(texture, out var gpu)) return;
         Span<Vector2> corners = stackalloc Vector2[4];
-        Span<Vector2> uv = stackalloc Vector2[4];
+        Span<Vector2> screen = stackalloc Vector2[4];
         item.GetCorners(corners);
+        for (int i = 0; i < 4; i++) screen[i] = WorldToScreen(corners[i]);
+        if (!_textures.TryGet(texture, DrawnScale(texture, material, screen), out var gpu)) return;
+        Span<Vector2> uv = stackalloc Vector2[4];
         var halfTexel = new Vector2(0.5f / Math.Max(1, gpu.Width), 0.5f / Math.Max(1, gpu.Height));
         SpriteQuad.GetTexCoords(material.mainTextureOffset, material.mainTextureScale, sprite.flipX, sprite.flipY, halfTexel, uv);
         var tint = ColorConvert.ToRaylib(material.EffectiveTint);
@@ -146,12 +148,21 @@ public sealed class SceneDrawer : IDisposable
         // Top-left, bottom-left, bottom-right, top-right: the winding Raylib uses for its own quads.
         foreach (int i in stackalloc[] { 3, 0, 1, 2 })
         {
-            var s = WorldToScreen(corners[i]);
             TexCoord(uv[i].X, uv[i].Y);
-            Vertex(s.X, s.Y);
+            Vertex(screen[i].X, screen[i].Y);
         }
         End();
         SetTexture(0);
+    }
+
+    /// <summary>Screen pixels per picture pixel of a sprite (the larger direction); infinite when the picture's size is unknown.</summary>
+    private static float DrawnScale(Texture texture, Material material, ReadOnlySpan<Vector2> screen)
+    {
+        float texW = Math.Abs(material.mainTextureScale.X) * texture.Width, texH = Math.Abs(material.mainTextureScale.Y) * texture.Height;
+        if (texW <= 0 || texH <= 0) return float.PositiveInfinity;
+        // Corners: bottom-left, bottom-right, top-right, top-left.
+        float across = Vector2.Distance(screen[3], screen[2]), down = Vector2.Distance(screen[3], screen[0]);
+        return Math.Max(across / texW, down / texH);
     }
 
     private void DrawLine(in DrawItem item, LineRenderer line, Material? material)

@@ -10,6 +10,10 @@ namespace Tessavon.Engine.RaylibBackend;
 /// bilinear filtering. A picture that cannot be read is logged once and then drawn as nothing.
 /// Run-time pictures (pixel textures) that have not been drawn for a while are released; packaged
 /// pictures stay loaded.
+/// Packaged pictures are made at twice the design size. While a picture is only ever drawn at half its
+/// pixel size or smaller (the window at the design size or below), the copy uploaded is halved with an
+/// alpha-weighted box filter: a quarter of the memory, and no shimmer from minifying without mipmaps.
+/// The first time it is drawn larger, the full picture replaces it.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -22,12 +26,24 @@ public sealed class TextureCache : IDisposable
         public int version;
         public int width, height;
         public long lastUsed;
+        /// <summary>The copy holds every second pixel in each direction (halved).</summary>
+        public bool halved;
     }
+
+    /// <summary>Drawn at up to this share of its pixel size, a halved copy serves (a little blur beyond half is accepted).</summary>
+    public const float HalfSizeLimit = 0.55f;
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly EngineLog _log;
     private readonly Func<string> _assetsPath;
     private long _frame;
+    private long _decodedBytes;
+
+    /// <summary>
+    /// Decoded pictures are large arrays that live only until they are uploaded; after a frame that decoded
+    /// this much, a full collection gives their memory back at once instead of letting it pile up.
+    /// </summary>
+    public const long CollectAfterDecodedBytes = 4 << 20;
 
     public TextureCache(EngineLog log, Func<string> assetsPath)
     {
@@ -37,19 +53,35 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Whether pictures may be uploaded halved (on by default).</summary>
+    public bool AllowHalving { get; set; } = true;
+
     /// <summary>The GPU texture for an engine texture, uploading it when needed; false when it cannot be drawn.</summary>
-    public bool TryGet(EngineTexture texture, out Texture2D gpu)
+    public bool TryGet(EngineTexture texture, out Texture2D gpu) => TryGet(texture, float.PositiveInfinity, out gpu);
+
+    /// <summary>
+    /// The GPU texture for an engine texture drawn at <paramref name="drawnScale"/> of its pixel size (screen
+    /// pixels per picture pixel, the larger of the two directions), uploading it when needed.
+    /// </summary>
+    public bool TryGet(EngineTexture texture, float drawnScale, out Texture2D gpu)
     {
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { version = int.MinValue };
+            e = new Entry { version = int.MinValue, halved = AllowHalving && texture.Pixels == null && drawnScale <= HalfSizeLimit };
             _entries[texture] = e;
         }
         e.lastUsed = _frame;
+        if (e.halved && drawnScale > HalfSizeLimit)
+        {
+            e.halved = false;
+            e.version = int.MinValue;
+        }
         if (e.version != texture.Version) Upload(texture, e);
         gpu = e.gpu;
         return e.valid;
     }
+
+    public int HalvedCount => _entries.Values.Count(e => e.valid && e.halved);
 
     private void Upload(EngineTexture texture, Entry e)
     {
@@ -67,6 +99,8 @@ public sealed class TextureCache : IDisposable
             Release(e);
             return;
         }
+        if (e.halved && rgba != null && w >= 2 && h >= 2) rgba = Halve(rgba, ref w, ref h);
+        else e.halved = false;
 
         if (e.valid && e.width == w && e.height == h)
         {
@@ -83,6 +117,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
         Raylib.UpdateTexture(gpu, rgba);
+        if (_log.Enabled) _log.Debug($"texture {texture.Name} uploaded at {w}x{h}{(e.halved ? " (halved)" : "")}");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         e.gpu = gpu;
@@ -112,6 +147,7 @@ public sealed class TextureCache : IDisposable
             rgba = img.Data;
             w = img.Width;
             h = img.Height;
+            _decodedBytes += rgba.Length;
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -121,10 +157,58 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Half the size in each direction (odd sizes round up; the last row or column stands alone), each
+    /// pixel the alpha-weighted mean of its 2 × 2 block so transparent pixels lend no colour to the edges.
+    /// </summary>
+    public static byte[] Halve(byte[] rgba, ref int w, ref int h)
+    {
+        int hw = (w + 1) / 2, hh = (h + 1) / 2;
+        var half = new byte[hw * hh * 4];
+        for (int y = 0; y < hh; y++)
+            for (int x = 0; x < hw; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int dy = 0; dy < 2; dy++)
+                {
+                    int sy = 2 * y + dy;
+                    if (sy >= h) continue;
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        int sx = 2 * x + dx;
+                        if (sx >= w) continue;
+                        int i = (sy * w + sx) * 4;
+                        int pa = rgba[i + 3];
+                        r += rgba[i] * pa;
+                        g += rgba[i + 1] * pa;
+                        b += rgba[i + 2] * pa;
+                        a += pa;
+                        n++;
+                    }
+                }
+                int o = (y * hw + x) * 4;
+                if (a > 0)
+                {
+                    half[o] = (byte)((r + a / 2) / a);
+                    half[o + 1] = (byte)((g + a / 2) / a);
+                    half[o + 2] = (byte)((b + a / 2) / a);
+                }
+                half[o + 3] = (byte)((a + n / 2) / n);
+            }
+        w = hw;
+        h = hh;
+        return half;
+    }
+
     /// <summary>Called once per drawn frame: releases run-time pictures that have not been drawn for a while.</summary>
     public void EndFrame()
     {
         _frame++;
+        if (_decodedBytes >= CollectAfterDecodedBytes)
+        {
+            _decodedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (_frame % 120 != 0) return;
         List<EngineTexture>? idle = null;
         foreach (var (tex, e) in _entries)
