@@ -23,6 +23,7 @@ public static class BoardPageTemplates
 
     /// <summary>Drawing order of the board page's own things over the pieces (all on "GroundLayer").</summary>
     public const int ItemOrder = 3, BandOrder = 5, SparkOrder = 6;
+    public const float SparkPictureScale = 3f;
 
     private static Node Picture(AssetCatalog assets, string picture, Node? parent, float x, float y, string name = "") =>
         UiTemplates.Picture(assets, picture, parent, x, y, name);
@@ -104,6 +105,8 @@ public static class BoardPageTemplates
         var sparkPictures = Enumerable.Range(1, 4).Select(i => new Template($"spark_{i}", () =>
         {
             var n = Picture(assets, $"spark_{i}", null, 0, 0);
+            // A spark starts at about a quarter of its size and shrinks: the picture is drawn at three times.
+            n.localScale = new Vector3(SparkPictureScale, SparkPictureScale, 1);
             UiTemplates.Sort(n, "GroundLayer", SparkOrder);
             return n;
         })).ToArray();
