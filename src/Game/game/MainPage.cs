@@ -139,9 +139,9 @@ public partial class MainPage : PageInterface
     // ---- page life ----
 
     /// <summary>Builds the board container and the row and column cell names.</summary>
-    public void OnInit(int PAGE_INDEX)
+    public override void OnInit(int PAGE_INDEX)
     {
-        root = this;
+        base.OnInit(PAGE_INDEX);
         var c = new Node("container_mc", node.engine).AddBehaviour(new DisplayObjectContainer());
         addChild(c, true);
         c.node.name = "container_mc";
@@ -164,9 +164,9 @@ public partial class MainPage : PageInterface
     }
 
     /// <summary>Puts up the gauge and the pieces and starts the first board.</summary>
-    public void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
-        ScreenAdaptation.curPage = this;
+        base.OnShow(Para);
         if (GameTimerObject != null)
         {
             addChild(GameTimerObject, true);

@@ -98,6 +98,13 @@ public static class BoardTemplates
         });
     }
 
+    /// <summary>The board page as an entry of the stage's page list.</summary>
+    public static Template<PageInterface> PageEntry(AssetCatalog? assets)
+    {
+        var page = BoardPage(assets);
+        return new Template<PageInterface>(page.name, () => page.Instantiate());
+    }
+
     /// <summary>The board page: backdrop, board, gauge, tool cursor and the piece and effect templates.</summary>
     public static Template<MainPage> BoardPage(AssetCatalog? assets)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessavon.Core.Display;
+using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 namespace Game.Tests.Board;
@@ -25,6 +26,7 @@ internal sealed class BoardFixture : IDisposable
     public BoardFixture(int seed = 1, bool drain = false)
     {
         host = new HeadlessHost(seed: seed);
+        GameData.ForgetInstance();
         GameData.getInstance().ScreenMode = Constant.PORTRAIR;
         var cameraNode = new Node("Main Camera") { localPosition = new Vector3(0, 0, -10) };
         host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
@@ -33,7 +35,7 @@ internal sealed class BoardFixture : IDisposable
         page = BoardTemplates.BoardPage(null).Clone();
         stage.addChild(page, true);
         page.OnInit(GameConfig.MAIN_INDEX);
-        page.OnShow(null);
+        page.OnShow(new ParamTable());
         if (!drain) Gauge.fTime = int.MaxValue / 4;
         Assert.True(host.StepUntil(() => page.currFrameName == "WAIT", 2000), "the first board settles");
     }
@@ -83,5 +85,11 @@ internal sealed class BoardFixture : IDisposable
 
     public int[,] Codes => BoardSetups.ToGrid(page.board);
 
-    public void Dispose() => host.Dispose();
+    /// <summary>Leaves the process-wide state as a new process would have it.</summary>
+    public void Dispose()
+    {
+        if (ScreenAdaptation.curPage == page) ScreenAdaptation.curPage = null;
+        GameData.ForgetInstance();
+        host.Dispose();
+    }
 }

@@ -250,7 +250,9 @@ public class TurnScenarioTests
     public void The_gauge_emptying_in_a_failed_swap_ends_the_game_for_good()
     {
         using var f = new BoardFixture();
-        GameData.getInstance().InitAry();
+        var data = GameData.getInstance();
+        data.HIGHSCORE = new List<int> { 0 };
+        data.scoreMode_Index = 0;
         f.SetBoard(NoMoves());
         f.page.score = 77;
         f.Gauge.xWidth = 2;
@@ -270,8 +272,8 @@ public class TurnScenarioTests
         Assert.Equal(0, f.page.mode);
         Assert.Equal(1, f.StepCount("GAMEOVER"));
         Assert.Equal("C_bom", f.page.PieceAt(0, 0).currFrameName.Replace("_next", ""));
-        var data = GameData.getInstance();
-        Assert.Equal(77, data.getHighScore(data.scoreMode_Index));
+        Assert.Equal(77, data.HIGHSCORE[0]);
+        Assert.Equal(77, f.host.engine.Prefs.GetInt(GameBaseData.HighScoreKey(0), 0));
     }
 
     [Fact]

@@ -1,0 +1,64 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Pellorand.DataServer.Tests;
+
+/// <summary>A data server on a loopback address of its own with system-chosen ports, and a client for it.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly string folder;
+
+    private TestServer(RunningDataServer server, string folder)
+    {
+        Server = server;
+        this.folder = folder;
+    }
+
+    public RunningDataServer Server { get; }
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+    public DataStore Store => Server.Store;
+
+    public static async Task<TestServer> StartAsync(string address, string? contentDirectory = null, ServerSettings? settings = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("dataserver-test-").FullName;
+        var server = await DataServerApp.StartAsync(new DataServerOptions
+        {
+            Address = IPAddress.Parse(address),
+            ActivationPort = 0,
+            SettingsPort = 0,
+            StatisticsPort = 0,
+            FilePort = 0,
+            ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
+            DatabasePath = Path.Combine(folder, "data.db"),
+            Settings = settings ?? new ServerSettings(),
+        });
+        return new TestServer(server, folder);
+    }
+
+    /// <summary>Posts the fields, in the order given, as a url-encoded form to the root of a port.</summary>
+    public Task<HttpResponseMessage> PostAsync(ServerRole role, params (string Name, string Value)[] fields) =>
+        Http.PostAsync(Server.UriOf(role), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
+
+    /// <summary>Posts a form and reads the JSON reply, checking the status code.</summary>
+    public async Task<JsonElement> ExchangeAsync(ServerRole role, HttpStatusCode expected, params (string Name, string Value)[] fields)
+    {
+        using var response = await PostAsync(role, fields);
+        return await ReadJsonAsync(response, expected);
+    }
+
+    public static async Task<JsonElement> ReadJsonAsync(HttpResponseMessage response, HttpStatusCode expected)
+    {
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == expected, $"status {(int)response.StatusCode}, expected {(int)expected}: {text}");
+        Assert.StartsWith("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var document = JsonDocument.Parse(text);
+        return document.RootElement.Clone();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Pellorand.DataServer;
+
+/// <summary>Builds and starts the data server and file host; used by the command line and by tests.</summary>
+public static class DataServerApp
+{
+    /// <summary>The content folder that ships beside the server (and beside projects that reference it).</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Starts a server on <paramref name="address"/>; ports of 0 are chosen by the system.</summary>
+    public static Task<RunningDataServer> StartAsync(
+        IPAddress address, int activationPort, int settingsPort, int statisticsPort, int filePort,
+        string contentDirectory, string databasePath, CancellationToken cancel = default) =>
+        StartAsync(new DataServerOptions
+        {
+            Address = address,
+            ActivationPort = activationPort,
+            SettingsPort = settingsPort,
+            StatisticsPort = statisticsPort,
+            FilePort = filePort,
+            ContentDirectory = contentDirectory,
+            DatabasePath = databasePath,
+        }, cancel);
+
+    /// <summary>
+    /// Opens the database, reads the settings and binds all four ports; the returned handle tells the
+    /// bound ports and stops the server when disposed. Throws when a port cannot be bound or the
+    /// database cannot be opened.
+    /// </summary>
+    public static async Task<RunningDataServer> StartAsync(DataServerOptions options, CancellationToken cancel = default)
+    {
+        var roles = Enum.GetValues<ServerRole>();
+        var fixedPorts = roles.Select(options.PortOf).Where(p => p != 0).ToList();
+        if (roles.Select(options.PortOf).Any(p => p is < 0 or > IPEndPoint.MaxPort) || fixedPorts.Distinct().Count() != fixedPorts.Count)
+        {
+            throw new ArgumentException("Each port must be 0 or a distinct port number.", nameof(options));
+        }
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = "Pellorand.DataServer",
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLog)
+        {
+            builder.Logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "HH:mm:ss ";
+            });
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            builder.Logging.SetMinimumLevel(LogLevel.Information);
+        }
+
+        var listeners = new Dictionary<ServerRole, ListenOptions>();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = FormFields.MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = 4 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 50;
+            kestrel.Limits.MaxConcurrentConnections = 200;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            foreach (var role in roles)
+            {
+                kestrel.Listen(options.Address, options.PortOf(role), listen =>
+                {
+                    listen.Protocols = HttpProtocols.Http1;
+                    listen.Use(ConnectionRoles.Tag(role));
+                    listeners[role] = listen;
+                });
+            }
+        });
+
+        var store = new DataStore(options.DatabasePath, options.Clock);
+        var settings = new SettingsHolder(options.Settings ?? new ServerSettings());
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton<ProtocolEndpoints>();
+        builder.Services.AddSingleton(services => new FileHost(options.ContentDirectory, services.GetRequiredService<ILogger<FileHost>>()));
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pellorand.DataServer");
+        if (!IPAddress.IsLoopback(options.Address))
+        {
+            logger.LogWarning("Listening on {Address}, reachable from other machines: the game's protocol carries no login, so anyone who can reach it can post", options.Address);
+        }
+        if (!Directory.Exists(options.ContentDirectory))
+        {
+            logger.LogWarning("Content folder {Folder} does not exist; the file host will find no files", options.ContentDirectory);
+        }
+        if (options.Settings is null)
+        {
+            settings.Current = SettingsFile.Load(Path.Combine(options.ContentDirectory, SettingsFile.DefaultFileName), logger);
+        }
+        WarnOfMissingIcons(settings.Current, options.ContentDirectory, logger);
+
+        app.Use((context, next) => ErrorReplies.Guard(context, next, logger));
+        app.Use(ErrorReplies.FillEmpty);
+        app.UseRouting();
+
+        var protocol = app.Services.GetRequiredService<ProtocolEndpoints>();
+        var files = app.Services.GetRequiredService<FileHost>();
+        app.MapPost("/", (HttpContext context, CancellationToken cancel) => protocol.Post(context, cancel));
+        string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
+        app.MapMethods("/" + FileHost.ConfigFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.ConfigFolder, name));
+        app.MapMethods("/" + FileHost.IconFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.IconFolder, name));
+
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var ports = roles.ToDictionary(role => role, role => ((IPEndPoint)listeners[role].EndPoint).Port);
+        var server = new RunningDataServer(app, options.Address, ports, store, settings);
+        logger.LogInformation("Data server on {Address}: activation {Activation}, settings {Settings}, statistics {Statistics}, files {Files}",
+            options.Address, server.ActivationPort, server.SettingsPort, server.StatisticsPort, server.FilePort);
+        return server;
+    }
+
+    private static void WarnOfMissingIcons(ServerSettings settings, string contentDirectory, ILogger logger)
+    {
+        foreach (var icon in new[] { settings.RecommendIcon, settings.PromotionIcon }.Where(i => i.Length > 0).Distinct())
+        {
+            if (!File.Exists(Path.Combine(contentDirectory, FileHost.IconFolder, icon + ".png")))
+            {
+                logger.LogWarning("Icon {Icon}.png named by the settings is not in {Folder}", icon, FileHost.IconFolder);
+            }
+        }
+    }
+}

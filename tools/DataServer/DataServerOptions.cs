@@ -1,0 +1,46 @@
+using System.Net;
+
+namespace Pellorand.DataServer;
+
+/// <summary>How to start a data server. Ports of 0 pick a free port; the bound ports are reported back.</summary>
+public sealed class DataServerOptions
+{
+    public const int DefaultActivationPort = 7538;
+    public const int DefaultSettingsPort = 7539;
+    public const int DefaultStatisticsPort = 7540;
+    public const int DefaultFilePort = 7541;
+
+    /// <summary>Address all four ports listen on.</summary>
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    public int ActivationPort { get; init; } = DefaultActivationPort;
+    public int SettingsPort { get; init; } = DefaultSettingsPort;
+    public int StatisticsPort { get; init; } = DefaultStatisticsPort;
+    public int FilePort { get; init; } = DefaultFilePort;
+
+    /// <summary>Folder holding "GameConfig/Pellorand/", "images/icon/" and, optionally, "settings.json".</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>SQLite file with devices, results and click reports; created when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>
+    /// Settings to serve. When null, "settings.json" in the content folder is read, and the built-in
+    /// defaults are used for anything it does not give.
+    /// </summary>
+    public ServerSettings? Settings { get; init; }
+
+    /// <summary>Write log lines to the console (the command line does; in-process servers stay quiet by default).</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>Clock for the time stamps of stored rows.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    internal int PortOf(ServerRole role) => role switch
+    {
+        ServerRole.Activation => ActivationPort,
+        ServerRole.Settings => SettingsPort,
+        ServerRole.Statistics => StatisticsPort,
+        _ => FilePort,
+    };
+}

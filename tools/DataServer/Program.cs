@@ -1,0 +1,78 @@
+using System.CommandLine;
+using System.Net;
+using Pellorand.DataServer;
+
+var address = new Option<string>("--address") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
+var content = new Option<string>("--content")
+{
+    Description = "Content folder with GameConfig/Pellorand/, images/icon/ and settings.json",
+    DefaultValueFactory = _ => DataServerApp.DefaultContentDirectory,
+};
+var database = new Option<string>("--db")
+{
+    Description = "SQLite file for devices, results and click reports (created when missing)",
+    DefaultValueFactory = _ => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pellorand-DataServer", "dataserver.db"),
+};
+var activationPort = PortOption("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
+var settingsPort = PortOption("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
+var statisticsPort = PortOption("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
+var filePort = PortOption("--file-port", "the file host", DataServerOptions.DefaultFilePort);
+
+var root = new RootCommand("Pellorand data server and file host")
+{
+    address, content, database, activationPort, settingsPort, statisticsPort, filePort,
+};
+root.SetAction(async (parsed, cancel) =>
+{
+    if (!IPAddress.TryParse(parsed.GetValue(address), out var ip))
+    {
+        Console.Error.WriteLine($"--address must be an IP address, not \"{parsed.GetValue(address)}\".");
+        return 2;
+    }
+    RunningDataServer server;
+    try
+    {
+        server = await DataServerApp.StartAsync(new DataServerOptions
+        {
+            Address = ip,
+            ActivationPort = parsed.GetValue(activationPort),
+            SettingsPort = parsed.GetValue(settingsPort),
+            StatisticsPort = parsed.GetValue(statisticsPort),
+            FilePort = parsed.GetValue(filePort),
+            ContentDirectory = parsed.GetValue(content)!,
+            DatabasePath = parsed.GetValue(database)!,
+            ConsoleLog = true,
+        }, cancel);
+    }
+    catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+    {
+        Console.Error.WriteLine($"The data server could not start: {e.Message}");
+        return 1;
+    }
+    await using (server)
+    {
+        Console.WriteLine($"Server host {server.ServerHost}, file host {server.FileHostAddress}; Ctrl+C stops.");
+        try
+        {
+            await server.WaitForShutdownAsync(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+    return 0;
+});
+return await root.Parse(args).InvokeAsync();
+
+static Option<int> PortOption(string name, string what, int port)
+{
+    var option = new Option<int>(name) { Description = $"Port for {what} (0 picks a free one)", DefaultValueFactory = _ => port };
+    option.Validators.Add(result =>
+    {
+        if (result.GetValueOrDefault<int>() is < 0 or > IPEndPoint.MaxPort)
+        {
+            result.AddError($"{name} must be 0 to {IPEndPoint.MaxPort}.");
+        }
+    });
+    return option;
+}

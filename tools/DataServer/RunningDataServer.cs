@@ -1,0 +1,63 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+
+namespace Pellorand.DataServer;
+
+/// <summary>A started data server: its bound ports, its store and its settings. Dispose to stop it.</summary>
+public sealed class RunningDataServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly IReadOnlyDictionary<ServerRole, int> ports;
+    private readonly SettingsHolder settings;
+    private int disposed;
+
+    internal RunningDataServer(WebApplication app, IPAddress address, IReadOnlyDictionary<ServerRole, int> ports, DataStore store, SettingsHolder settings)
+    {
+        this.app = app;
+        this.ports = ports;
+        this.settings = settings;
+        Address = address;
+        Store = store;
+    }
+
+    public IPAddress Address { get; }
+    public int ActivationPort => ports[ServerRole.Activation];
+    public int SettingsPort => ports[ServerRole.Settings];
+    public int StatisticsPort => ports[ServerRole.Statistics];
+    public int FilePort => ports[ServerRole.Files];
+
+    /// <summary>The stored devices, results, clicks and exchange log.</summary>
+    public DataStore Store { get; }
+
+    /// <summary>The settings being served; setting them takes effect from the next request.</summary>
+    public ServerSettings Settings
+    {
+        get => settings.Current;
+        set => settings.Current = value;
+    }
+
+    /// <summary>Base address for the game's server host setting, without a port (the game appends ":" and the port).</summary>
+    public string ServerHost => "http://" + HostText;
+
+    /// <summary>Base address of the file host for the game's text and image host settings, ending in "/".</summary>
+    public string FileHostAddress => $"http://{HostText}:{FilePort}/";
+
+    /// <summary>Root address of one port.</summary>
+    public Uri UriOf(ServerRole role) => new($"http://{HostText}:{ports[role]}/");
+
+    private string HostText => Address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{Address}]" : Address.ToString();
+
+    /// <summary>Completes when the server stops (on Ctrl+C for the command line).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
