@@ -1,6 +1,8 @@
 using Tessavon.Core.Display;
 using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
 using Tessavon.Core.Utils;
+using Tessavon.Core.Window;
 using Tessavon.Engine;
 
 /// <summary>
@@ -23,11 +25,28 @@ public partial class MainPage : PageInterface
     /// <summary>The time gauge.</summary>
     public GameTimer? GameTimerObject;
     /// <summary>Burst effect (a 1 × 6 sheet clip), also the mission effect.</summary>
+    public Template<PointWin>? PointWin_link;
+    public Template<PopScoreStyle>? PopScoreStyle_link;
+    public Template<ComboWin>? ComboWin_link;
+    public Template<MissionSuccessWin>? MissionSuccessWin_link;
     public Template<MovieClip>? eff_link;
     public Template<Candy>? Candy_link;
+    /// <summary>Number displays of the score, the level, the level's target score and the mines held.</summary>
+    public GameScoreScript? ScoreNum;
+    public GameScoreScript? LevelNum;
+    public GameScoreScript? MissionNum;
+    public GameScoreScript? mingCntNum;
+    public Template<LevelTip>? LevelTip_link;
     /// <summary>The tool cursor of an armed row bomb, column bomb or mine.</summary>
     public Finger? FingerObject;
     public Template<MissionMC>? MissionMC_link;
+    public Template<NoMoreWin>? NoMoreWin_link;
+    public Template<GameOverWin>? GameOverWin_link;
+    public Template<PausedWin>? PausedWin_link;
+    /// <summary>The open pause window, or none.</summary>
+    public PausedWin? PausedWin_Object;
+    /// <summary>The open game-over window, or none.</summary>
+    public GameOverWin? GameOverWin_Object;
     /// <summary>Mission-success effect.</summary>
     public MovieClip? eff2_mc;
     /// <summary>The mission indicator.</summary>
@@ -84,7 +103,11 @@ public partial class MainPage : PageInterface
     public int level
     {
         get => _level;
-        set => _level = value;
+        set
+        {
+            _level = value;
+            LevelNum?.TweenToNumber(value, null);
+        }
     }
 
     /// <summary>The score. A gain keeps the previous value in <see cref="BeforeScore"/> and raises the best score.</summary>
@@ -104,8 +127,11 @@ public partial class MainPage : PageInterface
                     BeforeScore = 0;
                     _score = 0;
                 }
+                ScoreNum?.setNumber(_score);
                 return;
             }
+            int gain = value - old;
+            ScoreNum?.TweenToNumber(gain, new ParamTable { ["addNum"] = gain < 150 ? 5 : gain / 30 });
             if (value > highScores)
             {
                 if (!newRecord)
@@ -127,13 +153,21 @@ public partial class MainPage : PageInterface
     public int missionScore
     {
         get => _missionScore;
-        set => _missionScore = value;
+        set
+        {
+            _missionScore = value;
+            MissionNum?.TweenToNumber(value, null);
+        }
     }
 
     public int mingCnt
     {
         get => _mingCnt;
-        set => _mingCnt = value;
+        set
+        {
+            _mingCnt = value;
+            mingCntNum?.TweenToNumber(value, null);
+        }
     }
 
     // ---- page life ----
@@ -161,6 +195,12 @@ public partial class MainPage : PageInterface
             mission_mc.init();
         }
         BuildCellNames();
+        foreach (var display in new[] { ScoreNum, LevelNum, MissionNum, mingCntNum })
+        {
+            if (display == null) continue;
+            addChild(display, true);
+            display.init();
+        }
     }
 
     /// <summary>Puts up the gauge and the pieces and starts the first board.</summary>
@@ -174,6 +214,19 @@ public partial class MainPage : PageInterface
         }
         InitCandies();
         InitGame();
+        var data = GameData.getInstance();
+        highScores = data.getHighScore(data.scoreMode_Index);
+        if (highScores > 0)
+            ShowTip("font1", "you highscore " + highScores, new ParamTable
+            {
+                [ImageText.Fonts_OffY] = -14.0f,
+                [ImageText.Fonts_FontWidth] = 14.0f,
+                [ImageText.Fonts_SortLayer] = "win",
+                [ImageText.Fonts_SortId] = 21,
+                [ImageText.Fonts_RowWidth] = 1000.0f,
+                [ImageText.Fonts_Align] = ImageText.alignCenter,
+            });
+        data.HideAd();
     }
 
     /// <summary>A fresh game: empty grids, score 0 at level 1, the step timer, a full gauge, the first board.</summary>
@@ -214,9 +267,14 @@ public partial class MainPage : PageInterface
         ShowLevelTip();
     }
 
+    /// <summary>The level window, with its sound.</summary>
     public void ShowLevelTip()
     {
         PlaySound(GameConfig.BeginClip);
+        if (LevelTip_link == null) return;
+        var tip = LevelTip_link.Clone();
+        addChild(tip, false);
+        tip.init(level);
     }
 
     /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
@@ -285,23 +343,58 @@ public partial class MainPage : PageInterface
     {
     }
 
+    /// <summary>The best score was passed for the first time in this game: a tip says so.</summary>
     public void showNewRecord()
     {
         newRecord = true;
+        ShowTip("font1", "Highscore,new Record!", new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -15.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_SortLayer] = "win",
+            [ImageText.Fonts_SortId] = 21,
+            [ImageText.Fonts_Scale] = 1.1f,
+            [ImageText.Fonts_RowWidth] = 1000.0f,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        });
     }
 
     // ---- windows and score display ----
 
     public void ShowNoMoreMove()
     {
-    }
-
-    public void ShowComboWin(int Num)
-    {
+        WindowsBase.RemoveWindow(NoMoreWin.NoMoreWin_Id);
+        if (NoMoreWin_link == null) return;
+        var w = NoMoreWin_link.Clone();
+        addChild(w, false);
+        w.init();
     }
 
     public void ShowMissionSuccessWin(int Num)
     {
+        WindowsBase.RemoveWindow(MissionSuccessWin.MissionSuccessWindow_Id);
+        if (MissionSuccessWin_link == null) return;
+        var w = MissionSuccessWin_link.Clone();
+        addChild(w, false);
+        w.init(Num);
+    }
+
+    public void ShowComboWin(int Num)
+    {
+        WindowsBase.RemoveWindow(ComboWin.ComboWinWindow_Id);
+        if (ComboWin_link == null) return;
+        var w = ComboWin_link.Clone();
+        addChild(w, false);
+        w.init(Num);
+    }
+
+    public void ShowPointWin(int Num)
+    {
+        WindowsBase.RemoveWindow(PointWin.PointWin_Id);
+        if (PointWin_link == null) return;
+        var w = PointWin_link.Clone();
+        addChild(w, false);
+        w.init(Num);
     }
 
     /// <summary>After a scored vanish: the mission-success window, else the combo window when in a chain.</summary>
@@ -310,19 +403,59 @@ public partial class MainPage : PageInterface
         if (point <= 0) return;
         if (missionSuccess > 0) ShowMissionSuccessWin(comboNum);
         else if (comboNum > 0) ShowComboWin(comboNum);
+        if (showPoint) ShowPointWin(point);
     }
 
+    /// <summary>The points of a match, popping up where it was.</summary>
     public void ShowPopScore(float xx, float yy, int Num)
     {
+        if (PopScoreStyle_link == null) return;
+        var pop = PopScoreStyle_link.Clone();
+        addChild(pop, true);
+        pop.SetFlashPostion(xx, yy);
+        pop.init(Num, 0, 0, null);
     }
 
     public void ShowGameOver()
     {
         PlaySound(GameConfig.OverClip);
+        if (GameOverWin_link == null) return;
+        GameOverWin_Object = GameOverWin_link.Clone();
+        addChild(GameOverWin_Object, false);
+        GameOverWin_Object.Init(GameOverWin.NoMoreWin_Id, null);
     }
 
     public void ShowPausedWin()
     {
+        if (PausedWin_link == null) return;
+        PausedWin_Object = PausedWin_link.Clone();
+        addChild(PausedWin_Object, false);
+        PausedWin_Object.init();
+    }
+
+    /// <summary>The pause window has closed: "resume" goes on playing, anything else stores the score and leaves for the menu.</summary>
+    public void ClosePausedWinHandle(string Type)
+    {
+        PausedWin_Object?.Dispose();
+        PausedWin_Object = null;
+        if (Type == "resume")
+        {
+            GameData.getInstance().HideAd();
+            Show(true);
+            gotoAndStop("WAIT");
+            return;
+        }
+        var data = GameData.getInstance();
+        data.saveHighSore(data.scoreMode_Index, score, true);
+        stage?.BackToPage(GameConfig.MENU_INDEX, null);
+    }
+
+    /// <summary>The game-over window has closed: on to the high-score page.</summary>
+    public void HandleCloseGameOver()
+    {
+        GameOverWin_Object?.Dispose();
+        GameOverWin_Object = null;
+        stage?.GoToPage(GameConfig.HIGH_INDEX, null);
     }
 
     // ---- effects ----

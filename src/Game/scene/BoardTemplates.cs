@@ -22,10 +22,10 @@ public static class BoardTemplates
     /// A builder of nodes showing a picture of the catalogue. The picture is looked up once, here: a
     /// picture missing from a loaded catalogue is reported once and its nodes are built without renderer.
     /// </summary>
-    public static Func<Node> PictureBuilder(AssetCatalog? assets, string picture, string nodeName)
+    public static Func<Node> PictureBuilder(AssetCatalog assets, string picture, string nodeName)
     {
-        var pic = assets?.Picture(picture);
-        if (pic == null && assets != null) EngineAccess.Error($"picture {picture} is missing; {nodeName} is drawn without it");
+        var pic = assets.Picture(picture);
+        if (pic == null) EngineAccess.Error($"picture {picture} is missing; {nodeName} is drawn without it");
         return () =>
         {
             var node = new Node(nodeName);
@@ -39,7 +39,7 @@ public static class BoardTemplates
     private static T With<T>(Node node, T behaviour) where T : Behaviour => node.AddBehaviour(behaviour);
 
     /// <summary>The face of one code: a plain display object showing "candy_" + code.</summary>
-    public static Template<DisplayObject> Face(AssetCatalog? assets, int code)
+    public static Template<DisplayObject> Face(AssetCatalog assets, int code)
     {
         var picture = PictureBuilder(assets, "candy_" + code, "face");
         return new("candy_" + code, () =>
@@ -51,7 +51,7 @@ public static class BoardTemplates
     }
 
     /// <summary>The board piece: a one-cell press area, the highlight and the 13 face templates.</summary>
-    public static Template<Candy> Candy(AssetCatalog? assets)
+    public static Template<Candy> Candy(AssetCatalog assets)
     {
         var faces = new Template<DisplayObject>?[FACE_COUNT];
         for (int i = 0; i < FACE_COUNT; i++) faces[i] = Face(assets, i + 1);
@@ -69,7 +69,7 @@ public static class BoardTemplates
     }
 
     /// <summary>The burst: a 1 × 6 sheet clip ("burst").</summary>
-    public static Template<MovieClip> Burst(AssetCatalog? assets)
+    public static Template<MovieClip> Burst(AssetCatalog assets)
     {
         var picture = PictureBuilder(assets, "burst", "eff");
         return new("eff", () =>
@@ -81,7 +81,7 @@ public static class BoardTemplates
     }
 
     /// <summary>The mission indicator with its 2 × 5 sheet of the ten candy colours ("colorbomb").</summary>
-    public static Template<MissionMC> Mission(AssetCatalog? assets)
+    public static Template<MissionMC> Mission(AssetCatalog assets)
     {
         var colourPicture = PictureBuilder(assets, "colorbomb", "candymc");
         var colours = new Template<MovieClip>("candymc", () =>
@@ -98,26 +98,64 @@ public static class BoardTemplates
         });
     }
 
+    /// <summary>The tool cursor with its 1 × 3 sheet of tool pictures ("tool_cursor": mine, row bomb, column bomb).</summary>
+    public static Template<MovieClip> ToolPictures(AssetCatalog assets)
+    {
+        var picture = PictureBuilder(assets, "tool_cursor", "BTool");
+        return new("BTool", () =>
+        {
+            var n = picture();
+            With(n, new MovieClip());
+            return n;
+        });
+    }
+
     /// <summary>The board page as an entry of the stage's page list.</summary>
-    public static Template<PageInterface> PageEntry(AssetCatalog? assets)
+    public static Template<PageInterface> PageEntry(AssetCatalog assets)
     {
         var page = BoardPage(assets);
         return new Template<PageInterface>(page.name, () => page.Instantiate());
     }
 
     /// <summary>The board page: backdrop, board, gauge, tool cursor and the piece and effect templates.</summary>
-    public static Template<MainPage> BoardPage(AssetCatalog? assets)
+    public static Template<MainPage> BoardPage(AssetCatalog assets)
     {
         var candy = Candy(assets);
         var burst = Burst(assets);
         var mission = Mission(assets);
+        var tools = ToolPictures(assets);
+        var scoreDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 7, effect: "count"));
+        var levelDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("LevelNum", 3, effect: "pulse"));
+        var targetDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 7, effect: "pulse", scale: 0.7f));
+        var mineDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 2, effect: "pulse"));
+        var levelTip = UiTemplates.LevelTip(assets);
+        var comboWin = UiTemplates.ComboWin(assets);
+        var pointWin = UiTemplates.PointWin(assets);
+        var missionWin = UiTemplates.MissionSuccessWin(assets);
+        var noMoreWin = UiTemplates.NoMoreWin(assets);
+        var gameOverWin = UiTemplates.GameOverWin(assets);
+        var pausedWin = UiPageTemplates.PausedWin(assets);
+        var popScore = UiTemplates.PopScore(assets);
         var pageBack = PictureBuilder(assets, "board_page_back", "board_page_back");
         var boardBackPicture = PictureBuilder(assets, "board_back", "board_back");
         var barPicture = PictureBuilder(assets, "gauge_bar", "timebar");
         return new Template<MainPage>("MainPage", () =>
         {
             var n = new Node("MainPage");
-            var page = With(n, new MainPage { Candy_link = candy, eff_link = burst, MissionMC_link = mission });
+            var page = With(n, new MainPage
+            {
+                Candy_link = candy,
+                eff_link = burst,
+                MissionMC_link = mission,
+                LevelTip_link = levelTip,
+                ComboWin_link = comboWin,
+                PointWin_link = pointWin,
+                MissionSuccessWin_link = missionWin,
+                NoMoreWin_link = noMoreWin,
+                GameOverWin_link = gameOverWin,
+                PausedWin_link = pausedWin,
+                PopScoreStyle_link = popScore,
+            });
 
             var back = pageBack();
             back.SetParent(n, false);
@@ -136,7 +174,13 @@ public static class BoardTemplates
 
             var finger = new Node("Finger");
             finger.SetParent(n, false);
-            page.FingerObject = With(finger, new Finger());
+            page.FingerObject = With(finger, new Finger { BTool_link = tools });
+
+            // Number displays across the top, the mines below the board.
+            page.LevelNum = UiTemplates.NumberAt(levelDigits, n, 60, 34);
+            page.ScoreNum = UiTemplates.NumberAt(scoreDigits, n, 240, 34);
+            page.MissionNum = UiTemplates.NumberAt(targetDigits, n, 420, 34);
+            page.mingCntNum = UiTemplates.NumberAt(mineDigits, n, 440, 690);
             return n;
         });
     }

@@ -13,8 +13,8 @@ public sealed class BoardCollection
 }
 
 /// <summary>
-/// A headless engine with a camera, a stage and the board page started on it (pictures are not
-/// loaded: the pieces have faces without renderers). The gauge can be slowed so that only the
+/// A headless engine with a camera, a stage and the board page started on it, with the packaged
+/// pictures when the repository has them. The gauge can be slowed so that only the
 /// sequence's own changes show.
 /// </summary>
 internal sealed class BoardFixture : IDisposable
@@ -32,7 +32,7 @@ internal sealed class BoardFixture : IDisposable
         host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         stage = new Node("Stage").AddBehaviour(new Stage());
         stage.Sound = new Node("Sound").AddBehaviour(new SoundManage());
-        page = BoardTemplates.BoardPage(null).Clone();
+        page = BoardTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
         stage.addChild(page, true);
         page.OnInit(GameConfig.MAIN_INDEX);
         page.OnShow(new ParamTable());

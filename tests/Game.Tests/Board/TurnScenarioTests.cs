@@ -1,3 +1,4 @@
+using Tessavon.Core.Window;
 using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.Board;
@@ -17,6 +18,8 @@ public class TurnScenarioTests
         Assert.Equal(300, f.page.missionScore);
         Assert.Equal(0, BoardRules.MarkRuns(f.page.board, BoardRules.NewGrid()));
         Assert.True(f.page.canNum > 0);
+        Assert.Equal(1, f.page.LevelNum!.currentScore);
+        Assert.Equal(300, f.page.MissionNum!.currentScore);
         // Every piece shows its cell and sits at home.
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
@@ -78,6 +81,8 @@ public class TurnScenarioTests
 
         Assert.True(f.RunUntilStep("ADDSCORE"));
         Assert.Equal(30, f.page.score);
+        Assert.Contains(f.page.container_childsList!, d => d is PopScoreStyle { score: 30 });
+        Assert.False(WindowsBase.ContainWindow(ComboWin.ComboWinWindow_Id));
         Assert.Equal(1, f.page.chainNum);
         Assert.Equal(3, f.page.vanishNum);
         Assert.Equal(0, f.page.comboScore);
@@ -90,6 +95,7 @@ public class TurnScenarioTests
         Assert.Equal(1, f.Gauge.mode);
         Assert.Equal(1, f.page.mode);
         Assert.Equal(0, BoardRules.MarkRuns(f.page.board, BoardRules.NewGrid()));
+        Assert.True(f.host.StepUntil(() => f.page.ScoreNum!.currentScore == f.page.score, 600), "the score display counts up");
     }
 
     [Fact]
@@ -116,6 +122,8 @@ public class TurnScenarioTests
         Assert.Equal(2, f.page.chainNum);
         Assert.Equal(20, f.page.comboScore);
         Assert.Equal(30 + f.page.addScore + 20, f.page.score);
+        var combo = WindowsBase._winpool.OfType<ComboWin>().Single();
+        Assert.Equal(1, combo.ComboNum!.currentScore);
         int cells = f.page.vanishNum;
         Assert.True(cells >= 3);
         Assert.True(f.RunUntilStep("ADDSCORE_next_5"));
@@ -133,7 +141,11 @@ public class TurnScenarioTests
         f.ClearSteps();
 
         f.page.gotoAndStop("NOMORECHECK");
+        Assert.True(f.RunUntilStep("NOMORECHECK_next_3_next"));
+        var first = WindowsBase._winpool.OfType<NoMoreWin>().Single();
         Assert.True(f.RunUntilStep("NOMORECHECK_next_7"));
+        var second = WindowsBase._winpool.OfType<NoMoreWin>().Single();
+        Assert.NotSame(first, second);
         Assert.Equal(0, f.page.canNum);
         Assert.Equal(64, f.page.fallingNum);
 
@@ -261,6 +273,7 @@ public class TurnScenarioTests
         f.Tap(0, 0);
         f.Tap(0, 1);
         Assert.True(f.RunUntilStep("GAMEOVER"));
+        Assert.NotNull(f.page.GameOverWin_Object);
         Assert.Equal(0, f.page.mode);
         Assert.Equal(0, f.Gauge.mode);
         Assert.True(f.RunUntilStep("GAMEOVER_next_8"));
@@ -273,6 +286,8 @@ public class TurnScenarioTests
         Assert.Equal(1, f.StepCount("GAMEOVER"));
         Assert.Equal("C_bom", f.page.PieceAt(0, 0).currFrameName.Replace("_next", ""));
         Assert.Equal(77, data.HIGHSCORE[0]);
+        // The game-over window has closed and handed over (1.9 s after it opened).
+        Assert.Null(f.page.GameOverWin_Object);
         Assert.Equal(77, f.host.engine.Prefs.GetInt(GameBaseData.HighScoreKey(0), 0));
     }
 
@@ -285,9 +300,11 @@ public class TurnScenarioTests
         Assert.Equal(0, f.page.mode);
         Assert.Equal(0, f.Gauge.mode);
         Assert.False(f.page.PieceAt(3, 3).visible);
+        Assert.NotNull(f.page.PausedWin_Object);
+        f.host.RunFor(0.5);
 
-        f.page.Show(true);
-        f.page.gotoAndStop("WAIT");
+        f.page.ClosePausedWinHandle("resume");
+        Assert.Null(f.page.PausedWin_Object);
         Assert.Equal(1, f.page.mode);
         Assert.Equal("none", f.page.itemMode);
         Assert.Equal(1, f.Gauge.mode);
