@@ -25,6 +25,7 @@ public partial class MainPage : PageInterface
     /// <summary>The time gauge.</summary>
     public GameTimer? GameTimerObject;
     /// <summary>Burst effect (a 1 × 6 sheet clip), also the mission effect.</summary>
+    public Template<URowBomb>? URowBomb_link;
     public Template<PointWin>? PointWin_link;
     public Template<PopScoreStyle>? PopScoreStyle_link;
     public Template<ComboWin>? ComboWin_link;
@@ -475,6 +476,11 @@ public partial class MainPage : PageInterface
     /// <summary>The flashing band along the row (type 1) or column (type 2) a line bomb clears.</summary>
     public void ShowRowBombEffect(int type, float xx, float yy)
     {
+        if (URowBomb_link == null) return;
+        var band = URowBomb_link.Clone();
+        addChild(band, true);
+        band.SetFlashPostion(xx, yy);
+        band.init(type);
     }
 
     // ---- sound ----

@@ -29,9 +29,11 @@ public static class BoardTemplates
         return () =>
         {
             var node = new Node(nodeName);
-            if (pic != null)
-                node.renderer = new SpriteRenderer(new Material(Shader.Sprite, picture) { mainTexture = pic.texture },
-                    new Vector2(pic.width / 100f, pic.height / 100f)) { pivot = pic.pivot };
+            if (pic == null) return node;
+            var material = new Material(Shader.Sprite, picture) { mainTexture = pic.texture };
+            // A sheet shows its first frame until a movie clip takes it over.
+            if (pic.rows * pic.cols > 1) material.mainTextureScale = new Vector2(1f / pic.cols, 1f / pic.rows);
+            node.renderer = new SpriteRenderer(material, new Vector2(pic.width / 100f, pic.height / 100f)) { pivot = pic.pivot };
             return node;
         };
     }
@@ -80,10 +82,10 @@ public static class BoardTemplates
         });
     }
 
-    /// <summary>The mission indicator with its 2 × 5 sheet of the ten candy colours ("colorbomb").</summary>
+    /// <summary>The mission indicator with its 2 × 5 sheet of the ten candy colours ("mission_colors").</summary>
     public static Template<MissionMC> Mission(AssetCatalog assets)
     {
-        var colourPicture = PictureBuilder(assets, "colorbomb", "candymc");
+        var colourPicture = PictureBuilder(assets, "mission_colors", "candymc");
         var colours = new Template<MovieClip>("candymc", () =>
         {
             var n = colourPicture();
@@ -110,6 +112,33 @@ public static class BoardTemplates
         });
     }
 
+    /// <summary>The line-bomb band ("line_band") with its sparks ("spark_1" … "spark_4").</summary>
+    public static Template<URowBomb> RowBomb(AssetCatalog assets)
+    {
+        var sparks = Enumerable.Range(1, 4)
+            .Select(i => new Template("spark_" + i, PictureBuilder(assets, "spark_" + i, "spark")))
+            .ToArray();
+        var star = new Template<UStarFade>("StarDis", () =>
+        {
+            var n = new Node("StarDis");
+            With(n, new UStarFade { Bg = sparks });
+            return n;
+        });
+        var bandPicture = PictureBuilder(assets, "line_band", "RowBomb_BG");
+        var band = new Template<DisplayObject>("RowBomb_BG", () =>
+        {
+            var n = bandPicture();
+            With(n, new DisplayObject());
+            return n;
+        });
+        return new Template<URowBomb>("URowBomb", () =>
+        {
+            var n = new Node("URowBomb");
+            With(n, new URowBomb { StarDis_link = star, RowBomb_BG_link = band });
+            return n;
+        });
+    }
+
     /// <summary>The board page as an entry of the stage's page list.</summary>
     public static Template<PageInterface> PageEntry(AssetCatalog assets)
     {
@@ -124,6 +153,7 @@ public static class BoardTemplates
         var burst = Burst(assets);
         var mission = Mission(assets);
         var tools = ToolPictures(assets);
+        var rowBomb = RowBomb(assets);
         var scoreDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 7, effect: "count"));
         var levelDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("LevelNum", 3, effect: "pulse"));
         var targetDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 7, effect: "pulse", scale: 0.7f));
@@ -146,6 +176,7 @@ public static class BoardTemplates
             {
                 Candy_link = candy,
                 eff_link = burst,
+                URowBomb_link = rowBomb,
                 MissionMC_link = mission,
                 LevelTip_link = levelTip,
                 ComboWin_link = comboWin,

@@ -182,6 +182,10 @@ public class TurnScenarioTests
 
         f.Tap(3, 6);
         Assert.Equal(0, f.page.mode);
+        // The band flashes along the row for 0.4 s, throwing sparks, and is gone with them.
+        var band = f.page.container_childsList!.OfType<URowBomb>().Single();
+        Assert.Equal((240f, BoardFixture.Cell(3, 6).y), (band.x, band.y));
+        Assert.True(f.host.StepUntil(() => band.RowBomb_BG_Obj!.node.GetBehaviourInChildren<UStarFade>() != null, 30));
         Assert.True(f.RunUntilStep("HVBOM_next"));
         Assert.Equal(6, f.page.moveCount);
         Assert.Equal(new[] { 0, 0, 13, 0, 0, 13, 0, 0 }, Enumerable.Range(0, 8).Select(c => f.Codes[3, c]));
@@ -191,6 +195,7 @@ public class TurnScenarioTests
         Assert.Equal(120, f.page.addScore);
         Assert.Equal(120, f.page.score);
         Assert.True(f.RunUntilStep("HVBOM_next_9"));
+        Assert.True(band.node.IsDestroyed);
         Assert.Equal(56, f.Gauge.xWidth);
         Assert.Equal(0, f.page.chainNum);
         Assert.True(f.RunUntilStep("FALL_next_3"));
@@ -209,6 +214,8 @@ public class TurnScenarioTests
         f.ClearSteps();
 
         f.Tap(5, 4);
+        var band = f.page.container_childsList!.OfType<URowBomb>().Single();
+        Assert.Equal((BoardFixture.Cell(5, 4).x, 420f, 90f), (band.x, band.y, band.RowBomb_BG_Obj!.rotation));
         Assert.True(f.RunUntilStep("HVBOM_next"));
         Assert.Equal(7, f.page.moveCount);
         Assert.Equal(13, f.Codes[0, 4]);
