@@ -1,5 +1,6 @@
 using Tessavon.Core.Display;
 using Tessavon.Core.Events;
+using Tessavon.Engine;
 
 /// <summary>
 /// The time gauge of the board page: a level of 0 to 100 that drains fully in <see cref="fTime"/>
@@ -42,10 +43,15 @@ public class GameTimer : DisplayObject
 
     private float NowMs => (IsAttached ? node.engine.time.time : EngineAccess.Time) * 1000f;
 
+    /// <summary>Clips the bar to its shown width (left-anchored) and starts the frame updates.</summary>
     public void Init()
     {
+        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
         addEventListener(Event.ENTER_FRAME, update);
     }
+
+    // The visible part of the bar: from its left edge, the fraction of 457 × 48 design units (engine units, y up).
+    private static RectF BarRect(float per) => new(0, -0.24f, per * maskWidth / 100f, 0.48f);
 
     /// <summary>A full, stopped gauge whose drain time follows the page's level (50 s at level 1).</summary>
     public void reset()
@@ -97,6 +103,7 @@ public class GameTimer : DisplayObject
             }
         }
         prevPer = Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1);
+        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
     }
 
     public void ChangeTimer(float per) => currPer = per;

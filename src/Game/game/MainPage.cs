@@ -213,8 +213,7 @@ public partial class MainPage : PageInterface
             addChild(GameTimerObject, true);
             GameTimerObject.Init();
         }
-        InitCandies();
-        InitGame();
+        if (InitCandies()) InitGame();
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
         if (highScores > 0)
@@ -254,6 +253,32 @@ public partial class MainPage : PageInterface
         GameTimerObject?.reset();
         ShowLevelTip();
         gotoAndStop("NEWBOARD");
+    }
+
+    /// <summary>Forgets the grids and lists and disposes the board container with all pieces.</summary>
+    public void Clear()
+    {
+        CandyArr = new Array();
+        board = BoardRules.NewGrid();
+        board2 = BoardRules.NewGrid();
+        fallArray = new List<int>();
+        vcheckArray = new List<int>();
+        itemBoxArr = new List<DisplayObject>();
+        HCellArr = new List<List<string>>();
+        VCellArr = new List<List<string>>();
+        container_mc?.Dispose();
+        container_mc = null;
+    }
+
+    /// <summary>The page leaves: no step runs any more, the board goes, then the page and its node.</summary>
+    public override void Dispose()
+    {
+        if (deleted) return;
+        timer?.Dispose();
+        timer = null;
+        Clear();
+        base.Dispose();
+        DestroyNode();
     }
 
     // ---- the running game ----

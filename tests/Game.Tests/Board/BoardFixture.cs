@@ -31,7 +31,7 @@ internal sealed class BoardFixture : IDisposable
         var cameraNode = new Node("Main Camera") { localPosition = new Vector3(0, 0, -10) };
         host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         stage = new Node("Stage").AddBehaviour(new Stage());
-        stage.Sound = new Node("Sound").AddBehaviour(new SoundManage());
+        stage.Sound = SoundPlayers.Effects(host.engine, Game.Tests.Shell.GameRun.Assets, stage.node);
         page = BoardTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
         stage.addChild(page, true);
         page.OnInit(GameConfig.MAIN_INDEX);
@@ -84,6 +84,11 @@ internal sealed class BoardFixture : IDisposable
     public void ClearSteps() => host.engine.Log.ClearRecent();
 
     public int[,] Codes => BoardSetups.ToGrid(page.board);
+
+    /// <summary>How many times an effect was played (by its clip name), when the resources have the sounds.</summary>
+    public int Played(string clip) => host.audio.Records.Count(a => a.action == "oneshot" && a.clip == clip);
+
+    public static bool HaveSounds => Game.Tests.Shell.GameRun.Assets.Sound(1) != null;
 
     /// <summary>Leaves the process-wide state as a new process would have it.</summary>
     public void Dispose()

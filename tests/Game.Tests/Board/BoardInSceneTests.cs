@@ -41,6 +41,27 @@ public class BoardInSceneTests
         }
     }
 
+    [Fact]
+    public void When_the_gauge_runs_out_the_game_ends_and_the_high_score_page_follows()
+    {
+        using var run = new GameRun();
+        run.stage.GoToPage(GameConfig.MAIN_INDEX, null);
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager?.CurGameView is MainPage { currFrameName: "WAIT" }, 2000));
+        var page = (MainPage)run.stage.pageManager!.CurGameView!;
+        page.score = 640;
+        page.GameTimerObject!.xWidth = 1;
+        int errors = run.engine.Log.ErrorCount;
+
+        Assert.True(run.host.StepUntil(() => page.currFrameName == "GAMEOVER", 120));
+        Assert.Equal(640, run.data.getHighScore(run.data.scoreMode_Index));
+        Assert.All(Enumerable.Range(0, 8), c => Assert.StartsWith("C_shake", page.PieceAt(2, c).currFrameName));
+        Assert.True(run.host.StepUntil(() => page.currFrameName == "GAMEOVER_next_8", 120));
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager.CurGameView is HighPage, 400));
+        Assert.True(run.host.StepUntil(() => page.deleted, 100), "the board page leaves after the slide");
+        run.host.Step(30);
+        Assert.Equal(errors, run.engine.Log.ErrorCount);
+    }
+
     private static (int, int, int, int) FirstMove(MainPage page)
     {
         Span<int> cells = stackalloc int[64];
