@@ -42,13 +42,6 @@ internal sealed class World : IDisposable
         ScreenAdaptation.clip_engine_width = ScreenAdaptation.clip_flash_width = 0;
         ScreenAdaptation.curPage = null;
         ScreenAdaptation.canDraw = false;
-        // The screen limits as a new process has them (the data store's start-up changes them).
-        ScreenAdaptation.min_width = 480f;
-        ScreenAdaptation.min_height = 800f;
-        ScreenAdaptation.min_main_ad_width = 480f;
-        ScreenAdaptation.min_main_ad_height = 480f;
-        ScreenAdaptation.maxRatio = 0.75f;
-        ScreenAdaptation.MainAdShowRatio = 0.65f;
     }
 
     /// <summary>A display object on a fresh root node.</summary>
