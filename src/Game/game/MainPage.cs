@@ -303,13 +303,20 @@ public partial class MainPage : PageInterface
         tip.init(level);
     }
 
-    /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
+    /// <summary>
+    /// Opens a mission for a colour that is on the board, unless one is open: a uniform choice among
+    /// the colours 1 … <see cref="useCellCnt"/> present. A board without any of them opens none.
+    /// </summary>
     public void setMission()
     {
         if (missionSt) return;
-        int m;
-        do m = EngineAccess.Random.Range(1, useCellCnt + 1);
-        while (!checkMission(m));
+        var present = Enumerable.Range(1, useCellCnt).Where(checkMission).ToList();
+        if (present.Count == 0)
+        {
+            EngineAccess.Log("setMission: no colour of the mission range is on the board; no mission");
+            return;
+        }
+        int m = present[EngineAccess.Random.Range(0, present.Count)];
         missionSt = true;
         if (mission_mc != null)
         {
@@ -364,9 +371,14 @@ public partial class MainPage : PageInterface
         setItemBox();
     }
 
-    /// <summary>Redraws the item boxes from the queue.</summary>
+    /// <summary>
+    /// Redraws the item boxes from the queue. The boxes themselves (and their presses) belong to the
+    /// item-box work; until the page has them, <see cref="itemBoxArr"/> is empty and nothing is drawn.
+    /// </summary>
     public void setItemBox()
     {
+        for (int i = 0; i < itemBoxArr.Count; i++)
+            itemBoxArr[i].node.SendMessage("gotoAndStop", i < itemQ.Count ? itemQ[i] + 2 : 1);
     }
 
     /// <summary>The best score was passed for the first time in this game: a tip says so.</summary>

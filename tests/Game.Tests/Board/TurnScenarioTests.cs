@@ -98,6 +98,46 @@ public class TurnScenarioTests
         Assert.True(f.host.StepUntil(() => f.page.ScoreNum!.currentScore == f.page.score, 600), "the score display counts up");
     }
 
+    [Theory]
+    [InlineData(3, 180, 1)]
+    [InlineData(2, 30, 0)]
+    public void The_first_run_after_a_mission_opens_decides_it(int colour, int score, int success)
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(NoMoves().With((4, 0, 3), (4, 1, 3)));
+        f.Gauge.xWidth = 20;
+        f.page.missionSt = true;
+        f.page.mission_mc!.num = colour;
+        f.page.mission_mc.gotoAndStop(colour + 1);
+
+        f.Tap(3, 2);
+        f.Tap(4, 2);
+        Assert.True(f.RunUntilStep("ADDSCORE"));
+
+        Assert.Equal(score, f.page.score);
+        Assert.Equal(success, f.page.missionSuccess);
+        Assert.False(f.page.missionSt);
+        Assert.False(f.page.mission_mc.candymc_object!.visible);
+        Assert.Equal(20 + 70 * success, f.Gauge.xWidth);
+        Assert.Equal(success == 1, WindowsBase.ContainWindow(MissionSuccessWin.MissionSuccessWindow_Id));
+    }
+
+    [Fact]
+    public void A_mission_is_only_drawn_for_a_colour_on_the_board()
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(Background().With((7, 7, 3)));
+        f.page.setMission();
+        Assert.True(f.page.missionSt);
+        Assert.Equal(3, f.page.mission_mc!.num);
+        Assert.True(f.page.mission_mc.candymc_object!.visible);
+
+        // Without any colour of the range on the board (codes 6 to 9 at four colours) none opens.
+        f.SetBoard(Background());
+        f.page.setMission();
+        Assert.False(f.page.missionSt);
+    }
+
     [Fact]
     public void A_drag_that_lets_a_column_fall_into_a_run_cascades_with_a_combo()
     {
