@@ -4,7 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class StageStartupTests
+public class StageStartupTests : ProcessScope
 {
     [Fact]
     public void Start_up_shows_the_menu_at_once_and_contacts_the_server_after_three_tenths()
@@ -18,7 +18,8 @@ public class StageStartupTests
         Assert.Null(run.stage.pageManager.PreGameView);
         Assert.Equal(1, run.data.logTime);
         Assert.Equal(run.engine.deviceUniqueIdentifier, run.data.Phone_UUID);
-        Assert.Equal(["init"], run.bridge.Requests.Select(r => r.operation));
+        // The menu keeps the banner hidden during the first two launches.
+        Assert.Equal(["init", "HideAd"], run.bridge.Requests.Select(r => r.operation));
         if (GameRun.Assets.Sound(0) != null) Assert.Contains(run.host.audio.Records, r => r.action == "loop" && r.clip == "music");
 
         run.host.RunFor(0.25);
