@@ -18,8 +18,9 @@ public static class BoardPageTemplates
     public const float CaptionY = 20f;
     // The row above the board (the item boxes and the mission indicator have fixed places in the page).
     public const float MineX = 256f, TargetX = 352f, TargetCaptionY = 104f;
-    // The gauge: its bar starts at GaugeX and is 457 units long.
-    public const float GaugeX = 12f, GaugeY = 690f;
+    // The gauge: its bar starts at GaugeX and is 457 units long. Its frame ends above 720, the part of
+    // the design a window wider than 480 × 720 still shows.
+    public const float GaugeX = 12f, GaugeY = 675f;
 
     /// <summary>Drawing order of the board page's own things over the pieces (all on "GroundLayer").</summary>
     public const int ItemOrder = 3, BandOrder = 5, SparkOrder = 6;
