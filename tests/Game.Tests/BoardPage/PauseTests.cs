@@ -94,4 +94,36 @@ public class PauseTests
         Assert.Equal("PAUSE", f.page.currFrameName);
         f.host.engine.NotifyFocus(true);
     }
+
+    [Fact]
+    public void Escape_pauses_and_escape_again_resumes()
+    {
+        using var f = new BoardPageRun();
+        f.host.engine.keys.Press(Key.Escape);
+        f.host.Step();
+        Assert.NotNull(f.page.PausedWin_Object);
+        f.host.RunFor(0.5);
+
+        f.host.engine.keys.Press(Key.Escape);
+        Assert.True(f.host.StepUntil(() => f.page.PausedWin_Object == null, 120));
+        Assert.Equal(("WAIT", 1), (f.page.currFrameName, f.page.mode));
+    }
+
+    [Fact]
+    public void The_sound_button_switches_the_effects_off_and_on_with_its_face()
+    {
+        using var f = new BoardPageRun();
+        var sound = f.run.stage.Sound!.node.GetBehaviour<AudioSource>()!;
+
+        f.host.Tap(BoardPageTemplates.SoundX, BoardPageTemplates.TopY);
+        Assert.False(GameData.getInstance().sound);
+        Assert.True(sound.mute);
+        Assert.Equal((false, true), (f.page.SoundOn!.activeSelf, f.page.SoundOff!.activeSelf));
+
+        f.host.RunFor(0.6);
+        f.host.Tap(BoardPageTemplates.SoundX, BoardPageTemplates.TopY);
+        Assert.True(GameData.getInstance().sound);
+        Assert.False(sound.mute);
+        Assert.Equal((true, false), (f.page.SoundOn.activeSelf, f.page.SoundOff.activeSelf));
+    }
 }
