@@ -45,6 +45,8 @@ public sealed class PathCurve
         float s = (d - _lengths[seg]) / segLength;
         var p1 = _points[seg];
         var p2 = _points[seg + 1];
+        if (s == 0f) return p1;
+        if (s == 1f) return p2;
         var p0 = seg > 0 ? _points[seg - 1] : 2 * p1 - p2;
         var p3 = seg + 2 < _points.Length ? _points[seg + 2] : 2 * p2 - p1;
         return CatmullRom(p0, p1, p2, p3, s);
