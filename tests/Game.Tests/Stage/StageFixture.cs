@@ -84,11 +84,11 @@ public class RecordingPage : PageInterface
         Record($"OnInit({PAGE_INDEX})");
     }
 
-    public override void OnShow(ParamTable Para)
+    public override void OnShow(ParamTable? Para)
     {
         base.OnShow(Para);
         shownWith = Para;
-        Record($"OnShow({Para.Count})");
+        Record($"OnShow({Para?.Count ?? 0})");
     }
 
     public override void Dispose()
