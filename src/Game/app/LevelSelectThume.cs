@@ -90,7 +90,8 @@ public class LevelSelectThume : SelectPointBase
         if (!selectable) return;
         _chosen = true;
         colliderEnable = false;
-        Tween.ShakePosition(node, TweenArgs.Hash("amount", new Vector3(0, 0.08f, 0), "time", 0.3f, "oncomplete", "ShakeComplete"));
+        // Local, so a press during a page slide does not pull the thumbnail back to where the slide started.
+        Tween.ShakePosition(node, TweenArgs.Hash("amount", new Vector3(0, 0.08f, 0), "time", 0.3f, "islocal", true, "oncomplete", "ShakeComplete"));
     }
 
     /// <summary>The end of the press shake: the stage starts the level.</summary>

@@ -11,7 +11,7 @@ public static class PageTemplates
     public static Template<PageInterface>?[] Build(GameEngine engine, AssetCatalog assets) =>
     [
         UiPageTemplates.Menu(assets),
-        Page<LevelPage>(engine, assets, "LevelPage", "level_back"),
+        LevelTemplates.Page(assets),
         // The board page's class arrives with the board work; until then index 3 shows its backdrop only.
         Page<PageInterface>(engine, assets, "MainPage", "board_page_back"),
         UiPageTemplates.High(assets),
