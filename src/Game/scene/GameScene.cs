@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessavon.Core.Display;
 using Tessavon.Engine;
 
 /// <summary>
@@ -11,6 +12,7 @@ public static class GameScene
     {
         var cameraNode = new Node("Main Camera", engine) { localPosition = new Vector3(0, 0, -10) };
         engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
+        cameraNode.AddBehaviour(new ScreenAdaptation());
 
         // Until the stage is set up, show the menu backdrop so the window is not empty.
         if (assets.Picture("menu_back") is { } back)
