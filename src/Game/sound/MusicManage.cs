@@ -1,6 +1,7 @@
-using Tessavon.Core.Display;
-
-/// <summary>The stage's music player. Its mute, pause and resume operations arrive with the sound work.</summary>
-public class MusicManage : DisplayObject
+/// <summary>
+/// The stage's music player: plays the clip its audio source holds from the scene set-up (looping);
+/// code only mutes, unmutes, pauses and resumes it.
+/// </summary>
+public class MusicManage : SoundBase
 {
 }
