@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Pellorand.Desktop;
+
+/// <summary>The program's command line: options, their checks and the action that runs the game.</summary>
+public static class DesktopCommandLine
+{
+    public const int MaxWindowSide = 16384;
+    public const int MinWindowSide = 100;
+
+    /// <summary>Exit code for a command line that could not be used.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Parses the arguments and runs the action; bad options are reported on <paramref name="error"/>.</summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter error)
+    {
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine($"Pellorand: {e.Message}");
+            error.WriteLine("Run 'Pellorand --help' for the options.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
+    public static RootCommand Build(Func<DesktopOptions, int> run)
+    {
+        var seed = IntOption("--seed", "N", "Seed the random source so a run can be repeated.", int.MinValue, int.MaxValue);
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = $"Keep the preferences ({DataFolder.PreferencesFile}) and the local data folder ({DataFolder.ResourcesFolder}/) here " +
+                          "instead of the user's data folder.",
+        };
+        var assets = new Option<string?>("--assets")
+        {
+            HelpName = "DIR",
+            Description = "Load the packaged pictures, fonts and sounds from this folder (it holds manifest.json).",
+        };
+        var debug = new Option<bool>("--debug") { Description = "Turn the debug log on." };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = $"Write a PNG of the window after the frames of --frames (default {DesktopOptions.DefaultScreenshotFrames}) and exit.",
+        };
+        var frames = IntOption("--frames", "N", "Close the window after N drawn frames.", 1, int.MaxValue);
+        var width = IntOption("--width", "PX", $"Window width in pixels (default {DesktopOptions.DefaultWidth}).", MinWindowSide, MaxWindowSide);
+        var height = IntOption("--height", "PX", $"Window height in pixels (default {DesktopOptions.DefaultHeight}).", MinWindowSide, MaxWindowSide);
+        var headless = IntOption("--headless-frames", "N", "Run N frames without a window, print a summary and exit.", 1, int.MaxValue);
+        var measure = new Option<bool>("--measure-startup")
+        {
+            Description = "Print the milliseconds from process start to the first drawn frame and exit.",
+        };
+
+        var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
+        {
+            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure,
+        };
+
+        root.Validators.Add(r =>
+        {
+            bool has(Option o) => r.GetResult(o) is { Implicit: false };
+            if (has(headless))
+                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure })
+                    if (has(windowOnly)) r.AddError($"{windowOnly.Name} needs the window; it cannot be combined with --headless-frames.");
+            if (has(measure))
+                foreach (var other in new Option[] { screenshot, frames })
+                    if (has(other)) r.AddError($"{other.Name} cannot be combined with --measure-startup (it stops after the first frame).");
+            foreach (var dir in new[] { dataDir, assets })
+                if (r.GetResult(dir) is { Implicit: false } d && string.IsNullOrWhiteSpace(d.GetValueOrDefault<string?>()))
+                    r.AddError($"{dir.Name} needs a folder.");
+            if (r.GetResult(assets) is { Implicit: false } a && a.GetValueOrDefault<string?>() is { } ad && !string.IsNullOrWhiteSpace(ad) && !Directory.Exists(ad))
+                r.AddError($"--assets: the folder {ad} does not exist.");
+            if (r.GetResult(screenshot) is { Implicit: false } s && string.IsNullOrWhiteSpace(s.GetValueOrDefault<string?>()))
+                r.AddError("--screenshot needs a file name.");
+        });
+
+        root.SetAction(p => run(new DesktopOptions
+        {
+            Seed = p.GetValue(seed),
+            DataDir = p.GetValue(dataDir),
+            AssetsDir = p.GetValue(assets),
+            Debug = p.GetValue(debug),
+            Screenshot = p.GetValue(screenshot),
+            Frames = p.GetValue(frames),
+            Width = p.GetValue(width) ?? DesktopOptions.DefaultWidth,
+            Height = p.GetValue(height) ?? DesktopOptions.DefaultHeight,
+            HeadlessFrames = p.GetValue(headless),
+            MeasureStartup = p.GetValue(measure),
+        }));
+        return root;
+    }
+
+    /// <summary>A whole-number option with a range and a plain error message.</summary>
+    private static Option<int?> IntOption(string name, string helpName, string description, int min, int max) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v)
+                && v >= min && v <= max)
+                return v;
+            r.AddError(min == int.MinValue
+                ? $"{name} expects a whole number, not '{text}'."
+                : $"{name} expects a whole number from {min} to {max}, not '{text}'.");
+            return null;
+        },
+    };
+}

@@ -1,0 +1,25 @@
+namespace Pellorand.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 480;
+    public const int DefaultHeight = 800;
+    /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? AssetsDir { get; init; }
+    public bool Debug { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public int? HeadlessFrames { get; init; }
+    public bool MeasureStartup { get; init; }
+
+    /// <summary>How many frames the window runs before it closes by itself (null: until closed).</summary>
+    public int? WindowFrameLimit =>
+        MeasureStartup ? 1 : Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
+}

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace Tessavon.Engine.RaylibBackend;
+
+/// <summary>
+/// Checks, before Raylib is asked for a window, that one can be had. Raylib does not stop when its window
+/// system fails to start: it goes on to set up OpenGL and crashes the process. On Linux its window system
+/// is X11 with GLX, so the probe opens the X display and asks it for GLX; elsewhere there is nothing to check.
+/// </summary>
+public static class DisplayProbe
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplayFn(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplayFn(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GlXQueryExtensionFn(IntPtr display, out int errorBase, out int eventBase);
+
+    /// <summary>Null when a window can be opened, else the reason it cannot.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (display.Length == 0) return "there is no X display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 library (libX11.so.6) is not installed";
+        try
+        {
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+            IntPtr dpy = open(IntPtr.Zero);
+            if (dpy == IntPtr.Zero) return $"the X display {display} cannot be opened";
+            try
+            {
+                if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGL.so", out gl))
+                    return "the OpenGL library (libGL.so.1) is not installed";
+                if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
+                    return "the OpenGL library has no GLX";
+                var glx = Marshal.GetDelegateForFunctionPointer<GlXQueryExtensionFn>(query);
+                return glx(dpy, out _, out _) != 0 ? null : $"the X display {display} does not offer OpenGL (GLX)";
+            }
+            finally
+            {
+                close(dpy);
+            }
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"the X11 library is unusable ({e.Message})";
+        }
+    }
+}

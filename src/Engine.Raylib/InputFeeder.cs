@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tessavon.Engine.RaylibBackend;
+
+/// <summary>
+/// Hands the window's input to the engine before each frame: the left mouse button as pointer presses,
+/// moves and releases (window pixels, top-left origin), the keys the game listens to, the window size
+/// and focus changes.
+/// </summary>
+public sealed class InputFeeder
+{
+    private static readonly (KeyboardKey raylib, Key engine)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.P, Key.P),
+    ];
+
+    private readonly GameEngine _engine;
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private bool _down;
+    private bool? _focused;
+
+    public InputFeeder(GameEngine engine) => _engine = engine;
+
+    /// <summary>Keys pressed during the last frame (for the host's own shortcuts).</summary>
+    public bool Pressed(Key key)
+    {
+        foreach (var (r, e) in Keys)
+            if (e == key && Rl.IsKeyPressed(r)) return true;
+        return false;
+    }
+
+    public void Feed()
+    {
+        _engine.screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        FeedFocus();
+        FeedPointer();
+        foreach (var (r, e) in Keys)
+            if (Rl.IsKeyPressed(r)) _engine.keys.Press(e);
+    }
+
+    private void FeedFocus()
+    {
+        bool focused = Rl.IsWindowFocused();
+        // The first reading only sets the baseline: a window that has not been given the focus yet
+        // (as under a display without a window manager) is not a focus loss.
+        if (_focused is bool before && before != focused) _engine.NotifyFocus(focused);
+        _focused = focused;
+    }
+
+    private void FeedPointer()
+    {
+        var p = Rl.GetMousePosition();
+        var pointer = _engine.pointer;
+        bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
+
+        if (pressed && !_down)
+        {
+            pointer.Down(p);
+            _down = true;
+        }
+        else if (p != _lastMouse) pointer.Move(p);
+
+        if (released && _down)
+        {
+            pointer.Up(p);
+            _down = false;
+        }
+        else if (_down && !Rl.IsMouseButtonDown(MouseButton.Left) && !pressed)
+        {
+            // The release happened outside what the window saw (focus change, grab lost).
+            pointer.Up(p);
+            _down = false;
+        }
+        _lastMouse = p;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Tessavon.Engine.RaylibBackend;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "Pellorand";
+    public int Width { get; init; } = 480;
+    public int Height { get; init; } = 800;
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Stop after this many drawn frames (null: run until the window closes).</summary>
+    public int? FrameLimit { get; init; }
+    /// <summary>Write a PNG of the window here after the last frame of <see cref="FrameLimit"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Let Raylib's own informational lines through (otherwise only its warnings and errors).</summary>
+    public bool VerboseNativeLog { get; init; }
+}

@@ -1,0 +1,60 @@
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int code, DesktopOptions? options, string error) Run(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var error = new StringWriter();
+        int code = DesktopCommandLine.Run(args, o => { seen = o; return 0; }, error);
+        return (code, seen, error.ToString());
+    }
+
+    [Fact]
+    public void Options_reach_the_game()
+    {
+        var (code, o, _) = Run("--seed", "-7", "--data-dir", "/tmp/x", "--debug", "--width", "600", "--height", "900",
+            "--screenshot", "shot.png", "--frames", "30");
+        Assert.Equal(0, code);
+        Assert.NotNull(o);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.Debug);
+        Assert.Equal((600, 900), (o.Width, o.Height));
+        Assert.Equal("shot.png", o.Screenshot);
+        Assert.Equal(30, o.WindowFrameLimit);
+    }
+
+    [Fact]
+    public void Defaults_are_a_480_by_800_window_that_runs_until_closed()
+    {
+        var (_, o, _) = Run();
+        Assert.NotNull(o);
+        Assert.Equal((480, 800), (o.Width, o.Height));
+        Assert.Null(o.WindowFrameLimit);
+        Assert.Null(o.Seed);
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, Run("--screenshot", "a.png").options!.WindowFrameLimit);
+        Assert.Equal(1, Run("--measure-startup").options!.WindowFrameLimit);
+    }
+
+    [Theory]
+    [InlineData("--seed x", "--seed expects a whole number")]
+    [InlineData("--frames 0", "--frames expects a whole number from 1")]
+    [InlineData("--width 20", "--width expects a whole number from 100")]
+    [InlineData("--height 99999", "--height expects a whole number from 100")]
+    [InlineData("--headless-frames -1", "--headless-frames expects")]
+    [InlineData("--headless-frames 5 --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--measure-startup --frames 3", "--frames cannot be combined with --measure-startup")]
+    [InlineData("--assets /no/such/folder/anywhere", "does not exist")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    public void Bad_options_are_refused_with_a_message_and_a_usage_exit_code(string args, string message)
+    {
+        var (code, o, error) = Run(args.Split(' '));
+        Assert.Equal(DesktopCommandLine.UsageError, code);
+        Assert.Null(o);
+        Assert.Contains(message, error);
+    }
+}

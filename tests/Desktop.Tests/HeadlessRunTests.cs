@@ -1,0 +1,51 @@
+using Tessavon.Engine;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Composition_keeps_the_player_data_in_the_data_folder_and_honours_the_seed()
+    {
+        using var dir = new TempDir();
+        string data = dir.Combine("data");
+        using var host = new HeadlessHost();
+        using (var services = GameServices.Attach(host.engine, new DesktopOptions { DataDir = data, Seed = 42, AssetsDir = dir.Combine("assets") }))
+        {
+            var engine = host.engine;
+            Assert.Equal(data, engine.dataPath);
+            Assert.True(Directory.Exists(Path.Combine(data, DataFolder.ResourcesFolder)));
+            Assert.Equal(File.ReadAllText(Path.Combine(data, DeviceId.FileName)).Trim(), engine.deviceUniqueIdentifier);
+            Assert.Equal(new RandomSource(42).Range(0, 1_000_000), engine.random.Range(0, 1_000_000));
+            engine.Prefs.SetInt("best", 1234);
+        }
+        using var reopened = new SqlitePreferenceStore(Path.Combine(data, DataFolder.PreferencesFile), new EngineLog { Sink = null });
+        Assert.Equal(1234, reopened.GetInt("best"));
+    }
+
+    [Fact]
+    public void Headless_frames_run_the_scene_without_a_window()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        int code = DesktopCommandLine.Run(["--headless-frames", "5", "--data-dir", dir.Path, "--assets", dir.Path],
+            o => GameLauncher.Run(o, StartupTimer.Begin(), output, TextWriter.Null), TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Contains("ran 5 frames headless", output.ToString());
+        Assert.True(File.Exists(Path.Combine(dir.Path, DataFolder.PreferencesFile)));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_the_run_fails()
+    {
+        using var dir = new TempDir();
+        string blocker = dir.Combine("file");
+        File.WriteAllText(blocker, "not a folder");
+        var error = new StringWriter();
+        int code = GameLauncher.Run(new DesktopOptions { HeadlessFrames = 1, DataDir = Path.Combine(blocker, "data") },
+            StartupTimer.Begin(), TextWriter.Null, error);
+        Assert.Equal(1, code);
+        Assert.Contains("cannot use the data folder", error.ToString());
+    }
+}

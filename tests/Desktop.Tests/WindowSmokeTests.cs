@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using StbImageSharp;
+using Tessavon.Engine.RaylibBackend;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+/// <summary>
+/// Starts the real program in a window on a virtual display, lets it draw 30 frames and checks the PNG it
+/// writes: the window's size, a picture in the view (not one flat colour) and, for a window wider than the
+/// design, plain letterbox bars instead of a stretched picture. Sound runs through a null ALSA device.
+/// </summary>
+public class WindowSmokeTests
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    [WindowTheory]
+    [InlineData(480, 800, 0)]
+    [InlineData(600, 800, 60)]
+    public void Program_draws_the_first_page_into_a_letterboxed_window(int width, int height, int bar)
+    {
+        Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: the window smoke test needs it (apt-get install -y xvfb xauth; .ci/run does this).");
+        using var dir = new TempDir();
+        string home = dir.Combine("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        string png = dir.Combine("out.png");
+
+        var (code, output) = RunProgram(home,
+            ["--screenshot", png, "--frames", "30", "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"]);
+        Assert.True(code == 0, $"the program exited with {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        Assert.True(File.Exists(Path.Combine(dir.Combine("data"), DataFolder.PreferencesFile)), "the preferences were not kept in --data-dir");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((width, height), (image.Width, image.Height));
+
+        var letterbox = SceneDrawer.LetterboxColor;
+        uint barColour = Pack(letterbox.R, letterbox.G, letterbox.B);
+        for (int y = 0; y < height; y += 7)
+            for (int x = 0; x < bar; x++)
+            {
+                Assert.True(Pixel(image, x, y) == barColour, $"left bar pixel ({x},{y}) is not the letterbox colour");
+                Assert.True(Pixel(image, width - 1 - x, y) == barColour, $"right bar pixel ({width - 1 - x},{y}) is not the letterbox colour");
+            }
+
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < height; y++)
+            for (int x = bar; x < width - bar; x++)
+                colours.Add(Pixel(image, x, y));
+        Assert.True(colours.Count > 1,
+            $"the view is one flat colour (#{colours.First():x6}): nothing was drawn. Are the packaged assets (assets/manifest.json) there?\n{output}");
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_program_reports_it_and_fails_instead_of_crashing()
+    {
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo(DotnetHost(), [ProgramDll(), "--frames", "3", "--data-dir", dir.Combine("data")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = OperatingSystem.IsLinux() ? ":987" : "";
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(HangGuard), "the program did not exit");
+        string error = await stderr;
+        Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}:\n{error}");
+        Assert.Contains("could not open a window", error);
+    }
+
+    private static uint Pack(byte r, byte g, byte b) => (uint)(r << 16 | g << 8 | b);
+
+    private static uint Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 4;
+        return Pack(img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static (int code, string output) RunProgram(string home, string[] args)
+    {
+        string dll = ProgramDll();
+        var psi = new ProcessStartInfo(Xvfb.RunPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", DotnetHost(), dll }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment.Remove("ALSA_CONFIG_PATH");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(HangGuard))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not exit within {HangGuard.TotalMinutes} minutes");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>The program as the Desktop project builds it (with its assets beside it), built if missing.</summary>
+    private static string ProgramDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = baseDir.Name;
+        string configuration = baseDir.Parent?.Name ?? "Debug";
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pellorand.slnx"))) root = root.Parent;
+        Assert.True(root != null, $"cannot find the repository (Pellorand.slnx) above {AppContext.BaseDirectory}");
+        string desktop = Path.Combine(root.FullName, "src", "Desktop");
+        string dll = Path.Combine(desktop, "bin", configuration, tfm, "Pellorand.dll");
+        if (!File.Exists(dll))
+        {
+            var build = Process.Start(new ProcessStartInfo(DotnetHost(), ["build", desktop, "-c", configuration]) { UseShellExecute = false })!;
+            build.WaitForExit();
+            Assert.True(build.ExitCode == 0 && File.Exists(dll), $"could not build the program at {dll}");
+        }
+        return dll;
+    }
+}
