@@ -185,6 +185,17 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Ends the engine's services: frame systems that hold resources (web requests) are disposed.</summary>
+    public void Shutdown()
+    {
+        foreach (var s in _systems.ToArray())
+        {
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"shutting down {s.GetType().Name} failed: {e.Message}"); }
+        }
+    }
+
     // ---- application notifications --------------------------------------------------------------
 
     public void NotifyFocus(bool focused)
