@@ -89,8 +89,27 @@ public sealed class RaylibHost : IDisposable
                 break;
             }
         }
+        FinishPendingWork();
         return exitCode;
     }
+
+    /// <summary>
+    /// Gives requests started on the way out (the results upload on quit) a short while to finish,
+    /// then ends the engine's services.
+    /// </summary>
+    private void FinishPendingWork()
+    {
+        var web = _engine.GetSystem<WebRequests>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (web != null && (web.InFlight > 0 || web.ResultsWaiting > 0) && waited.Elapsed < QuitGrace)
+        {
+            Thread.Sleep(10);
+            _engine.RunFrame();
+        }
+        _engine.Shutdown();
+    }
+
+    private static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at an absolute path.</summary>
     private bool WriteScreenshot(string path)

@@ -7,7 +7,7 @@ public partial class GameData : GameBaseData
     /// Forgets the instance, as a new process would start without one: the next
     /// <see cref="getInstance"/> makes a fresh store (a restart within one run).
     /// </summary>
-    internal static void ForgetInstance() => single = null;
+    public static void ForgetInstance() => single = null;
 
     protected override bool Portrait => ScreenMode != Constant.LANDSCAPE;
 

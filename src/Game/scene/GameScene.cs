@@ -3,8 +3,9 @@ using Tessavon.Core.Display;
 using Tessavon.Engine;
 
 /// <summary>
-/// Builds the game's scene on an engine: the main camera and everything the stage starts from.
-/// Both hosts (window and headless) call this once before the first frame.
+/// Builds the game's scene on an engine: the main camera with its screen fit, and the stage with its
+/// templates, page templates and sound players. The stage starts the game when the engine first runs
+/// it. Both hosts (window and headless) call this once before the first frame.
 /// </summary>
 public static class GameScene
 {
@@ -14,12 +15,17 @@ public static class GameScene
         engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         cameraNode.AddBehaviour(new ScreenAdaptation());
 
-        // Until the stage is set up, show the menu backdrop so the window is not empty.
-        if (assets.Picture("menu_back") is { } back)
+        var stageNode = new Node("Stage", engine);
+        var stage = stageNode.AddBehaviour(new GameStage());
+        stage.emptyObject_link = new Template("emptyObject", () => new Node("emptyObject", engine));
+        stage.Graphics_link = new Template("Graphics", () =>
         {
-            var node = new Node("Backdrop", engine);
-            node.renderer = new SpriteRenderer(new Material(Shader.Sprite) { mainTexture = back.texture },
-                new Vector2(back.width / 100f, back.height / 100f)) { pivot = back.pivot };
-        }
+            var n = new Node("Graphics", engine);
+            n.AddBehaviour(new Graphics());
+            return n;
+        });
+        stage.Pages = PageTemplates.Build(engine, assets);
+        stage.Sound = SoundPlayers.Effects(engine, assets, stageNode);
+        stage.Music = SoundPlayers.Music(engine, assets, stageNode);
     }
 }
