@@ -1,0 +1,110 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+/// <summary>
+/// The best score with "Back Menu" and "Play Game", with the menu's three small buttons. A finished game
+/// ends here.
+/// </summary>
+public class HighPage : PageInterface
+{
+    public TweenButton? RankBtn;
+    public TweenButton? FeedBackBtn;
+    public TweenButton? SoundBtn;
+    public Node? SoundX;
+    public SimpleButton? BackButtom;
+    public DisplayObjectContainer? backTxt;
+    public SimpleButton? PlayButtom;
+    public DisplayObjectContainer? PlayTxt;
+    public GameScoreScript? HighNum;
+
+    public override void OnInit(int PAGE_INDEX)
+    {
+        base.OnInit(PAGE_INDEX);
+        var data = GameData.getInstance();
+        SoundX?.SetActive(!data.sound);
+        if (SoundBtn != null) addChild(SoundBtn, false);
+        if (FeedBackBtn != null) addChild(FeedBackBtn, false);
+        if (RankBtn != null) addChild(RankBtn, false);
+        if (BackButtom != null) addChildAdapte(BackButtom, false);
+        if (PlayButtom != null) addChildAdapte(PlayButtom, false);
+
+        HighNum?.init();
+        PageText.Label(this, backTxt, "Back Menu", ButtonPara());
+        PageText.Label(this, PlayTxt, "Play Game", ButtonPara());
+        HighNum?.setNumber(data.getHighScore(data.scoreMode_Index));
+    }
+
+    private static ParamTable ButtonPara() => new()
+    {
+        [ImageText.Fonts_OffY] = -14.0f,
+        [ImageText.Fonts_FontWidth] = 14.0f,
+        [ImageText.Fonts_SortLayer] = "GroundLayer",
+        [ImageText.Fonts_SortId] = 2,
+        [ImageText.Fonts_Align] = ImageText.alignCenter,
+    };
+
+    public override void OnShow(ParamTable? Para)
+    {
+        if (init) return;
+        init = true;
+        PageName = "HighPage";
+        ScreenAdaptation.curPage = this;
+
+        RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
+        FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
+        SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
+        BackButtom?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
+        PlayButtom?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
+
+        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+
+        if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
+        else showTuijianApp(false);
+
+        GameData.getInstance().ShowAd();
+    }
+
+    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+
+    public void BackHandle()
+    {
+        ButtonSound();
+        stage?.BackToPage(GameConfig.MENU_INDEX, null);
+    }
+
+    public void PlayHandle()
+    {
+        ButtonSound();
+        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+    }
+
+    public void SoundBtnHandle()
+    {
+        ButtonSound();
+        var data = GameData.getInstance();
+        data.sound = !data.sound;
+        SoundX?.SetActive(!data.sound);
+        SoundSelectHandle();
+    }
+
+    public void RankHandle()
+    {
+        ButtonSound();
+        GameData.getInstance().ShowLeaderBoard();
+    }
+
+    public void MoreHandle()
+    {
+        ButtonSound();
+        GameData.getInstance().ShowMoreGame();
+    }
+
+    public override void Dispose()
+    {
+        clearEvents();
+        base.Dispose();
+    }
+}

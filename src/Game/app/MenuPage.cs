@@ -1,0 +1,138 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+/// <summary>
+/// The title page: the logo, three big buttons (Play Game, Help, HighScore) and three small ones
+/// (leaderboard, feedback, sound). Each showing offers one of the occasional pop-ups and places the
+/// cross-promotion icon.
+/// </summary>
+public class MenuPage : PageInterface
+{
+    public TweenButton? RankBtn;
+    public TweenButton? FeedBackBtn;
+    public TweenButton? SoundBtn;
+    /// <summary>The sound-off mark over the sound button; active exactly when the sound is off.</summary>
+    public Node? SoundX;
+    public SimpleButton? PlayButton;
+    public DisplayObjectContainer? PlayTxt;
+    public SimpleButton? HelpButton;
+    public DisplayObjectContainer? HelpTxt;
+    public SimpleButton? HighButton;
+    public DisplayObjectContainer? HighTxt;
+    public DisplayObject? Icon;
+    public Template<MovieClip>? candyAnim_link;
+
+    public override void OnInit(int PAGE_INDEX)
+    {
+        this.PAGE_INDEX = PAGE_INDEX;
+        root = this;
+        var data = GameData.getInstance();
+        SoundX?.SetActive(!data.sound);
+        if (GameData.IsDebug) data.InAdShow = 1;
+        if (data.InAdShow == 0) FeedBackBtn?.node.SetActive(false);
+
+        if (SoundBtn != null) addChild(SoundBtn, false);
+        if (FeedBackBtn != null) addChild(FeedBackBtn, false);
+        if (RankBtn != null) addChild(RankBtn, false);
+        if (Icon != null)
+        {
+            addChild(Icon, false);
+            Icon.y += ScreenAdaptation.clip_flash_height * -0.5f;
+        }
+        if (PlayButton != null) addChildAdapte(PlayButton, false);
+        if (HelpButton != null) addChildAdapte(HelpButton, false);
+        if (HighButton != null) addChildAdapte(HighButton, false);
+        if (data.LeaderBoardType == "Quor" && PlayButton != null) PlayButton.y += 50;
+
+        PageText.Label(this, PlayTxt, "Play Game", LabelPara());
+        PageText.Label(this, HelpTxt, "Help", LabelPara());
+        PageText.Label(this, HighTxt, "HighScore", LabelPara());
+    }
+
+    private static ParamTable LabelPara() => new()
+    {
+        [ImageText.Fonts_OffY] = -14.0f,
+        [ImageText.Fonts_FontWidth] = 14.0f,
+        [ImageText.Fonts_SortLayer] = "GroundLayer",
+        [ImageText.Fonts_SortId] = 3,
+        [ImageText.Fonts_Align] = ImageText.alignCenter,
+    };
+
+    public override void OnShow(ParamTable? Para)
+    {
+        if (init) return;
+        init = true;
+        PageName = "MenuPage";
+        ScreenAdaptation.curPage = this;
+
+        FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
+        SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
+        RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
+        PlayButton?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
+        HelpButton?.addEventListener(MouseEvent.MOUSE_UP, HelpHandle);
+        HighButton?.addEventListener(MouseEvent.MOUSE_UP, HighHandle);
+
+        if (EngineAccess.Random.Range(0, 10) < 4) root?.ShowPopUpRate(false);
+        else root?.showTuijianApp(false);
+
+        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+        var data = GameData.getInstance();
+        if (data.logTime <= 2) data.HideAd();
+    }
+
+    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+
+    public void SoundBtnHandle()
+    {
+        ButtonSound();
+        var data = GameData.getInstance();
+        data.sound = !data.sound;
+        SoundX?.SetActive(!data.sound);
+        SoundSelectHandle();
+    }
+
+    public void RankHandle()
+    {
+        ButtonSound();
+        GameData.getInstance().ShowLeaderBoard();
+    }
+
+    public void PlayHandle()
+    {
+        ButtonSound();
+        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+    }
+
+    public void HelpHandle()
+    {
+        ButtonSound();
+        stage?.GoToPage(GameConfig.HELP_INDEX, null);
+    }
+
+    public void HighHandle()
+    {
+        ButtonSound();
+        stage?.GoToPage(GameConfig.HIGH_INDEX, null);
+    }
+
+    public void MoreHandle()
+    {
+        ButtonSound();
+        GameData.getInstance().ShowMoreGame();
+    }
+
+    public void CandyAnim_6_handle() => EngineAccess.Log("CandyAnim_6_handle");
+    public void CandyAnim_7_handle() => EngineAccess.Log("CandyAnim_7_handle");
+    public void CandyAnim_8_handle() => EngineAccess.Log("CandyAnim_8_handle");
+    public void CandyAnim_9_handle() => EngineAccess.Log("CandyAnim_9_handle");
+    public void CandyAnim_10_handle() => EngineAccess.Log("CandyAnim_10_handle");
+
+    public override void Dispose()
+    {
+        clearEvents();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+
+/// <summary>Puts a bitmap text, cloned from the stage's "Font" template, into a page's text holder.</summary>
+public static class PageText
+{
+    public static ImageText? Label(DisplayObject owner, DisplayObjectContainer? holder, string text, ParamTable para, string font = "font1")
+    {
+        if (holder == null) return null;
+        if (owner.stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is not { } label)
+        {
+            EngineAccess.Warn($"no text template for \"{text}\"");
+            return null;
+        }
+        holder.addChild(label, true);
+        label.Init(font, text, para);
+        return label;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+
+/// <summary>
+/// An in-game announcement window that closes by itself: once opened it waits 1 s, then closes
+/// (0.1 s delay and 0.4 s animation), 1.9 s in all.
+/// </summary>
+public abstract class SelfClosingWindow : WindowsBase
+{
+    public const float StayTime = 1.0f;
+
+    private object? _hideRoutine;
+
+    public override void WindowsIn(string para)
+    {
+        if (_hideRoutine != null) engine.Routines.Stop(_hideRoutine);
+        _hideRoutine = engine.Routines.Start(HideWindowHandle(), this);
+    }
+
+    /// <summary>Waits 1 s, then starts the closing animation.</summary>
+    public IEnumerator HideWindowHandle()
+    {
+        yield return new WaitForSeconds(StayTime);
+        _hideRoutine = null;
+        HideWindow("test");
+    }
+
+    public override void WindowsOut(string Type) => Dispose();
+
+    public override void Dispose()
+    {
+        if (_hideRoutine != null && IsAttached) engine.Routines.Stop(_hideRoutine);
+        _hideRoutine = null;
+        base.Dispose();
+    }
+}
