@@ -13,7 +13,7 @@ using System.Reflection;
 [assembly: System.Reflection.AssemblyCompanyAttribute("Game.Tests")]
 [assembly: System.Reflection.AssemblyConfigurationAttribute("Debug")]
 [assembly: System.Reflection.AssemblyFileVersionAttribute("1.0.0.0")]
-[assembly: System.Reflection.AssemblyInformationalVersionAttribute("1.0.0+4c367b9525909171b42927c95c819424ff11f1f9")]
+[assembly: System.Reflection.AssemblyInformationalVersionAttribute("1.0.0+34223c715480c92f7c06d5dd440122936d47ae2d")]
 [assembly: System.Reflection.AssemblyProductAttribute("Game.Tests")]
 [assembly: System.Reflection.AssemblyTitleAttribute("Game.Tests")]
 [assembly: System.Reflection.AssemblyVersionAttribute("1.0.0.0")]

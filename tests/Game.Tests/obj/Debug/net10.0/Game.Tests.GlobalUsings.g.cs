@@ -7,3 +7,5 @@ global using System.Net.Http;
 global using System.Threading;
 global using System.Threading.Tasks;
 global using Xunit;
+global using Array = Tessavon.Core.Utils.Array;
+global using Timer = Tessavon.Core.Utils.Timer;
