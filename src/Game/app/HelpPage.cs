@@ -58,7 +58,7 @@ public class HelpPage : PageInterface
         [ImageText.Fonts_Align] = ImageText.alignCenter,
     };
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;
@@ -73,7 +73,7 @@ public class HelpPage : PageInterface
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
         RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
 
-        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+        ShowFlowAds(70, 50);
     }
 
     private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);

@@ -46,7 +46,7 @@ public class HighPage : PageInterface
         [ImageText.Fonts_Align] = ImageText.alignCenter,
     };
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;
@@ -59,7 +59,7 @@ public class HighPage : PageInterface
         BackButtom?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
         PlayButtom?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
 
-        stage?.FlowAdsObject?.ShowFlowAds(70, 50);
+        ShowFlowAds(70, 50);
 
         if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
         else showTuijianApp(false);

@@ -45,7 +45,7 @@ public class PageInterface : AdapteInterface
         root = this;
     }
 
-    public virtual void OnShow(ParamTable? Para)
+    public virtual void OnShow(ParamTable Para)
     {
         ScreenAdaptation.curPage = this;
     }
@@ -89,6 +89,9 @@ public class PageInterface : AdapteInterface
         if (GameConfig.Platform == Constant.ANDROID || GameConfig.Platform == Constant.IPHONE)
             GameData.getInstance().GameInterface?.ShowFaceBook();
     }
+
+    /// <summary>Shows the cross-promotion icon at a design position.</summary>
+    protected void ShowFlowAds(float x, float y) => PromotionIcon.Show(this, x, y);
 
     // ---- the occasional pop-ups ----------------------------------------------------------------
 

@@ -24,6 +24,8 @@ public static class GameScene
             n.AddBehaviour(new Graphics());
             return n;
         });
+        stage.ImageText_link = UiTemplates.Font(assets);
+        stage.Tip_link = UiTemplates.Tip(assets);
         stage.Pages = PageTemplates.Build(engine, assets);
         stage.Sound = SoundPlayers.Effects(engine, assets, stageNode);
         stage.Music = SoundPlayers.Music(engine, assets, stageNode);

@@ -10,13 +10,13 @@ public static class PageTemplates
     /// <summary>The stage's page list: element i − 1 is the template of page index i (5 has no page).</summary>
     public static Template<PageInterface>?[] Build(GameEngine engine, AssetCatalog assets) =>
     [
-        Page<MenuPage>(engine, assets, "MenuPage", "menu_back"),
+        UiPageTemplates.Menu(assets),
         Page<LevelPage>(engine, assets, "LevelPage", "level_back"),
         // The board page's class arrives with the board work; until then index 3 shows its backdrop only.
         Page<PageInterface>(engine, assets, "MainPage", "board_page_back"),
-        Page<HighPage>(engine, assets, "HighPage", "high_back"),
+        UiPageTemplates.High(assets),
         null,
-        Page<HelpPage>(engine, assets, "HelpPage", "help_back"),
+        UiPageTemplates.Help(assets),
     ];
 
     public static Template<PageInterface> Page<T>(GameEngine engine, AssetCatalog assets, string name, string backdrop)

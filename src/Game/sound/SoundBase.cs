@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tessavon.Core.Display;
 using Tessavon.Core.Events;
 using Tessavon.Engine;
@@ -9,8 +8,6 @@ using Tessavon.Engine;
 /// </summary>
 public class SoundBase : DisplayObject
 {
-    private static readonly ConditionalWeakTable<GameEngine, object> SilentNoticeGiven = new();
-
     /// <summary>Waiting effects by sound id, in the order they were made.</summary>
     public OrderedDictionary<int, SoundUO> WaitHash = new();
 
@@ -25,11 +22,7 @@ public class SoundBase : DisplayObject
     public override void Start()
     {
         base.Start();
-        if (!engine.Audio.IsAvailable && !SilentNoticeGiven.TryGetValue(engine, out _))
-        {
-            SilentNoticeGiven.Add(engine, new object());
-            engine.Log.Info("no sound device: the game runs silent");
-        }
+        // Without a sound device the audio device skips playing and says so itself.
         if (playOnStart) audioSource?.Play();
     }
 

@@ -47,7 +47,7 @@ public class PausedWin : WindowsBase
     public override void WindowsIn(string para)
     {
         if (EngineAccess.Random.Range(0, 10) >= 3) GameData.getInstance().ShowInterstitial();
-        stage?.FlowAdsObject?.ShowFlowAds(60, 220);
+        PromotionIcon.Show(this, 60, 220);
         Resume?.addEventListener(MouseEvent.MOUSE_UP, ResumeHandle);
         Menu?.addEventListener(MouseEvent.MOUSE_UP, MenuHandle);
         More?.addEventListener(MouseEvent.MOUSE_UP, MoreHandle);
@@ -84,7 +84,7 @@ public class PausedWin : WindowsBase
 
     public override void Dispose()
     {
-        stage?.FlowAdsObject?.HideFlowAds();
+        PromotionIcon.Hide(this);
         base.Dispose();
     }
 }

@@ -409,7 +409,7 @@ public class DisplayObject : EventDispatcher, IAdapte
     internal void SetRoot(PageInterface? r)
     {
         display_mc_root = r;
-        if (display_mc_stage == null && r?.display_mc_stage != null) display_mc_stage = r.display_mc_stage;
+        if (display_mc_stage == null && r?.stage is { } s) display_mc_stage = s;
     }
 
     /// <summary>The stage's sound-effect player.</summary>

@@ -5,7 +5,8 @@ namespace Tessavon.Core.Display;
 /// <summary>
 /// Frame events and frame timers run once per engine frame whether or not their node is active: the
 /// behaviours' own per-frame hooks serve the active ones in tree order, and this system, ticked right
-/// after those hooks, serves the ones the engine skipped (inactive nodes, objects made during the frame).
+/// after those hooks, serves the ones the engine skipped (inactive nodes, objects made during the frame). A disabled
+/// behaviour is paused.
 /// </summary>
 internal sealed class FrameCatchUp : IFrameSystem
 {
@@ -54,7 +55,7 @@ internal sealed class FrameCatchUp : IFrameSystem
         {
             var d = _frameScratch[i];
             _frameScratch[i] = null!;
-            if (!d.WantsFrames || d._lastEnterFrame == frame) continue;
+            if (!d.WantsFrames || !d.enabled || d._lastEnterFrame == frame) continue;
             try { d.RunEnterFrame(); }
             catch (Exception e) { engine.Log.Error($"enter frame of {d.GetType().Name} failed: {e}"); }
         }
@@ -71,7 +72,7 @@ internal sealed class FrameCatchUp : IFrameSystem
             var t = _timerScratch[i];
             _timerScratch[i] = null!;
             // A timer whose late hook runs this frame ticks there; the others tick now.
-            if (!t.WantsTimerFrames || t._lastTimerFrame == frame || t.LateHookDue(frame)) continue;
+            if (!t.WantsTimerFrames || !t.enabled || t._lastTimerFrame == frame || t.LateHookDue(frame)) continue;
             try { t.RunTimerFrame(); }
             catch (Exception e) { engine.Log.Error($"frame timer failed: {e}"); }
         }

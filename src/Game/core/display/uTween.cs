@@ -420,12 +420,18 @@ public partial class uTween : Behaviour
             _ => node,
         };
         if (receiver.IsDestroyed) return;
+        // The parameter when one is given, else none; an operation of the other form is taken when
+        // the receiver has no operation of this one.
         bool hasParam = a.ContainsKey(callback + "params");
-        object?[] args = hasParam ? [a[callback + "params"]] : [];
+        object?[] one = [a[callback + "params"]];
+        object?[] none = [];
         try
         {
             foreach (var b in receiver.behaviours.ToArray())
-                if (b.IsAttached) MessageDispatch.Invoke(b, name, args, out _);
+            {
+                if (!b.IsAttached) continue;
+                if (!MessageDispatch.Invoke(b, name, hasParam ? one : none, out _)) MessageDispatch.Invoke(b, name, hasParam ? none : one, out _);
+            }
         }
         catch (Exception e)
         {

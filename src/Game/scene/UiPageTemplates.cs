@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+/// <summary>
+/// The scene set-up of the menu, help and high-score pages, and of the pause window: backdrops, the logo,
+/// buttons with their label holders, the sound-off mark, the help paragraphs' holders and the best score.
+/// Page positions are design units from the page's top-left corner (y down).
+/// </summary>
+public static class UiPageTemplates
+{
+    public const float Centre = 240f;
+
+    // The menu's big buttons and the pages' bottom buttons, by their centres.
+    public const float PlayY = 420f, HelpY = 520f, HighY = 620f;
+    public const float HelpBackY = 712f;
+    public const float HighBackY = 620f, HighPlayY = 712f;
+    // The three small buttons sit in the top-right corner, inside the area every screen shows.
+    public const float SmallY = 52f;
+    public const float FeedBackX = 296f, RankX = 364f, SoundX = 432f;
+    public const float LogoY = 215f;
+    public const float HighNumY = 300f;
+
+    /// <summary>A button at (x, y) under <paramref name="parent"/>: its picture, a collider of the picture's size and an empty label holder.</summary>
+    public static T Button<T>(AssetCatalog assets, string picture, Node parent, float x, float y, out DisplayObjectContainer? label, bool withLabel = true)
+        where T : SimpleButton, new()
+    {
+        var b = UiTemplates.Shown<T>(assets, picture, parent, x, y);
+        var size = assets.Picture(picture) is { } p ? new Vector2(p.width / 100f, p.height / 100f) : new Vector2(1, 0.5f);
+        // The visible part of the picture (the drop shadow and the rim are left out).
+        b.node.AddCollider(size * new Vector2(0.94f, 0.86f));
+        label = withLabel ? UiTemplates.Empty<DisplayObjectContainer>("Label", b.node, 0, 0) : null;
+        return b;
+    }
+
+    private static Node Backdrop(AssetCatalog assets, string picture, Node page) =>
+        UiTemplates.Picture(assets, picture, page, Centre, 400, "Backdrop");
+
+    private static void SmallButtons(AssetCatalog assets, Node page, out TweenButton rank, out TweenButton feedback, out TweenButton sound, out Node soundX)
+    {
+        rank = Button<TweenButton>(assets, "btn_small_leaderboard", page, RankX, SmallY, out _, withLabel: false);
+        feedback = Button<TweenButton>(assets, "btn_small_feedback", page, FeedBackX, SmallY, out _, withLabel: false);
+        sound = Button<TweenButton>(assets, "btn_small_sound", page, SoundX, SmallY, out _, withLabel: false);
+        soundX = UiTemplates.Picture(assets, "sound_off_mark", sound.node, 0, 0, "SoundX");
+    }
+
+    public static Template<PageInterface> Menu(AssetCatalog assets) => new("MenuPage", () =>
+    {
+        var n = new Node("MenuPage");
+        var page = n.AddBehaviour(new MenuPage());
+        Backdrop(assets, "menu_back", n);
+        page.Icon = UiTemplates.Shown<DisplayObject>(assets, "title_logo", n, Centre, LogoY);
+        SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
+        page.PlayButton = Button<SimpleButton>(assets, "btn_big", n, Centre, PlayY, out page.PlayTxt);
+        page.HelpButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpY, out page.HelpTxt);
+        page.HighButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HighY, out page.HighTxt);
+        return n;
+    });
+
+    // The help paragraphs' holders: each paragraph is centred on its holder, its first row 14 above it.
+    public const float Help1Y = 178f, Help2Y = 326f, Help3Y = 446f;
+
+    public static Template<PageInterface> Help(AssetCatalog assets) => new("HelpPage", () =>
+    {
+        var n = new Node("HelpPage");
+        var page = n.AddBehaviour(new HelpPage());
+        Backdrop(assets, "help_back", n);
+        // The paragraphs wrap at 420 and may run a glyph further: the panel is drawn a little wider.
+        var panel = UiTemplates.Picture(assets, "help_panel", n, Centre, 368, "Panel");
+        panel.localScale = new Vector3(1.1f, 1.1f, 1);
+        SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
+        page.HelpTxt1 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt1", n, Centre, Help1Y);
+        page.HelpTxt2 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt2", n, Centre, Help2Y);
+        page.HelpTxt3 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt3", n, Centre, Help3Y);
+        page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpBackY, out page.BackTxt);
+        return n;
+    });
+
+    public const float HighCaptionY = 190f;
+
+    public static Template<PageInterface> High(AssetCatalog assets)
+    {
+        var font = UiTemplates.Font(assets);
+        var digits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreBigNum", 9, sortName: "GroundLayer", sortId: 4));
+        return new("HighPage", () =>
+        {
+            var n = new Node("HighPage");
+            var page = n.AddBehaviour(new HighPage());
+            Backdrop(assets, "high_back", n);
+            UiTemplates.Picture(assets, "high_panel", n, Centre, 330, "Panel");
+            SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
+            // The panel's caption, part of the page's look.
+            var caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
+            font.Clone(caption.node).Init("font1", "Best Score", new ParamTable
+            {
+                [ImageText.Fonts_OffY] = -14.0f,
+                [ImageText.Fonts_SortLayer] = "GroundLayer",
+                [ImageText.Fonts_SortId] = 3,
+                [ImageText.Fonts_Scale] = 1.3f,
+                [ImageText.Fonts_Align] = ImageText.alignCenter,
+            });
+            page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
+            page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighBackY, out page.backTxt);
+            page.PlayButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighPlayY, out page.PlayTxt);
+            return n;
+        });
+    }
+
+    /// <summary>The pause window: its back, caption and three buttons with label holders on the "win" layer.</summary>
+    public static Template<PausedWin> PausedWin(AssetCatalog assets) => new("PausedWin", () =>
+    {
+        var n = new Node("PausedWin");
+        var w = n.AddBehaviour(new PausedWin());
+        var back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
+        back.localScale = new Vector3(0.9f, 1.25f, 1);
+        UiTemplates.Sort(back, "win", 1);
+        var caption = UiTemplates.Picture(assets, "win_paused_caption", n, 0, -110, "caption");
+        UiTemplates.Sort(caption, "win", 2);
+        w.Resume = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, -30, out w.ResumeTxt);
+        w.Menu = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 45, out w.MenuTxt);
+        w.More = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 120, out w.MoreTxt);
+        foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 2);
+        return n;
+    });
+}

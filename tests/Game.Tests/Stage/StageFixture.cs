@@ -1,0 +1,117 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// A fresh "process" for each test (the process-wide data store, constants and level table back at their
+/// start values) and a game started from the real scene set-up on a headless host.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private static AssetCatalog? _assets;
+
+    public HeadlessHost host { get; }
+    public GameEngine engine => host.engine;
+    public Stage stage { get; }
+    public GameData data => GameData.getInstance();
+    public HostBridgeRecorder bridge => (HostBridgeRecorder)data.GameInterface!;
+    public Node camera => engine.mainCamera!.node;
+
+    /// <summary>Builds the scene; <paramref name="setUp"/> may change the stage before the first frame (which starts the game).</summary>
+    public GameRun(IPreferenceStore? prefs = null, Action<Stage>? setUp = null, bool newProcess = true, bool start = true)
+    {
+        if (newProcess) NewProcess();
+        host = new HeadlessHost();
+        if (prefs != null) engine.Prefs = prefs;
+        GameScene.Build(engine, Assets);
+        stage = engine.FindBehaviour<Stage>()!;
+        stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
+        setUp?.Invoke(stage);
+        if (start) host.Step();
+    }
+
+    /// <summary>The packaged resources when the repository has them, else an empty catalogue.</summary>
+    public static AssetCatalog Assets => _assets ??= new AssetCatalog(FindAssets(), new EngineLog { Enabled = false });
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "assets", "manifest.json"))) return Path.Combine(dir.FullName, "assets");
+        return Path.Combine(AppContext.BaseDirectory, "no-assets");
+    }
+
+    /// <summary>Puts the process-wide state back where a new process starts.</summary>
+    public static void NewProcess()
+    {
+        GameData.ForgetInstance();
+        GameData.IsDebug = false;
+        GameConfig.Platform = Constant.IPHONE;
+        GameConfig.SaveServiceType = Constant.SAVE_LEVELMODE;
+        GameConfig.GEMNUM = 0;
+        GameConfig.SIGNINGEMNUM = 2;
+        GameConfig.GEMCHANGE = false;
+        GameConfig.levelList = null;
+        LevelConfig.min_level = 20;
+        LevelConfig.total_level = 0;
+        LevelConfig.unlock_level = -1;
+        LevelConfig.before_level = -1;
+        LevelConfig.current_level = -1;
+        LevelConfig.map = null;
+        LevelConfig.mapLength = 0;
+        ScreenAdaptation.curPage = null;
+        ScreenAdaptation.canDraw = false;
+        ScreenAdaptation.clip_engine_height = ScreenAdaptation.clip_flash_height = 0;
+        ScreenAdaptation.clip_engine_width = ScreenAdaptation.clip_flash_width = 0;
+        uTween.tweens.Clear();
+    }
+
+    public void Dispose() => host.Dispose();
+}
+
+/// <summary>A page that writes what the switcher asks of it into a shared list ("3:OnInit(3)", "1:Dispose" ...).</summary>
+public class RecordingPage : PageInterface
+{
+    public static readonly List<string> Calls = new();
+    /// <summary>The main camera's world x at each call.</summary>
+    public static readonly List<float> CameraX = new();
+    public static string? ThrowIn;
+    public ParamTable? shownWith;
+
+    public override void OnInit(int PAGE_INDEX)
+    {
+        base.OnInit(PAGE_INDEX);
+        Record($"OnInit({PAGE_INDEX})");
+    }
+
+    public override void OnShow(ParamTable Para)
+    {
+        base.OnShow(Para);
+        shownWith = Para;
+        Record($"OnShow({Para.Count})");
+    }
+
+    public override void Dispose()
+    {
+        if (deleted) return;
+        Record("Dispose");
+        base.Dispose();
+    }
+
+    private void Record(string call)
+    {
+        Calls.Add($"{PAGE_INDEX}:{call}");
+        CameraX.Add(engine.mainCamera?.node.position.X ?? float.NaN);
+        if (ThrowIn != null && call.StartsWith(ThrowIn, StringComparison.Ordinal)) throw new InvalidOperationException($"page fails in {call}");
+    }
+
+    /// <summary>Page templates for indices 1 to 6 (5 left out) that make recording pages.</summary>
+    public static Template<PageInterface>?[] Templates(GameEngine engine) =>
+        Enumerable.Range(1, 6).Select(i => i == 5 ? null : new Template<PageInterface>($"Page{i}", () =>
+        {
+            var n = new Node($"Page{i}", engine);
+            n.AddBehaviour(new RecordingPage());
+            return n;
+        })).ToArray();
+}
