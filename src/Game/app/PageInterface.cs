@@ -45,7 +45,7 @@ public class PageInterface : AdapteInterface
         root = this;
     }
 
-    public virtual void OnShow(ParamTable? Para)
+    public virtual void OnShow(ParamTable Para)
     {
         ScreenAdaptation.curPage = this;
     }

@@ -25,5 +25,6 @@ public static class GameScene
         stage.Pages = PageTemplates.Build(engine, assets);
         stage.Sound = SoundPlayers.Effects(engine, assets, stageNode);
         stage.Music = SoundPlayers.Music(engine, assets, stageNode);
+        ServiceTemplates.Build(engine, assets, stage);
     }
 }

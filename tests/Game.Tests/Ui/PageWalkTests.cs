@@ -1,3 +1,4 @@
+using Tessavon.Core.Display;
 using Tessavon.Core.Fonts;
 using Tessavon.Engine;
 using P = UiPageTemplates;
@@ -131,5 +132,41 @@ public class PageWalkTests
             Assert.InRange(Rows(t), 2, 6);
             Assert.InRange(t.FontWidth, 400f, 440f);
         }
+    }
+}
+
+public class MenuSetupTests
+{
+    private static MenuPage FreshMenu(GameWorld w)
+    {
+        var menu = (MenuPage)UiPageTemplates.Menu(w.assets).Clone();
+        w.stage.addChild(menu, true);
+        menu.OnInit(GameConfig.MENU_INDEX);
+        return menu;
+    }
+
+    [Fact]
+    public void The_quor_leaderboard_lowers_the_play_button_and_debug_shows_feedback()
+    {
+        using var w = new GameWorld();
+        var data = GameData.getInstance();
+        data.LeaderBoardType = "Quor";
+        GameData.IsDebug = true;
+        var menu = FreshMenu(w);
+        Assert.Equal(UiPageTemplates.PlayY + 50, menu.PlayButton!.y, 3);
+        Assert.Equal(UiPageTemplates.HelpY, menu.HelpButton!.y, 3);
+        Assert.True(menu.FeedBackBtn!.node.activeSelf);
+        Assert.Equal(1, data.InAdShow);
+    }
+
+    [Fact]
+    public void Bottom_buttons_move_up_by_the_screen_cut_and_the_logo_by_half()
+    {
+        using var w = new GameWorld();
+        ScreenAdaptation.clip_flash_height = 80;
+        var menu = FreshMenu(w);
+        Assert.Equal(UiPageTemplates.HighY - 80, menu.HighButton!.y, 3);
+        Assert.Equal(UiPageTemplates.LogoY - 40, menu.Icon!.y, 3);
+        Assert.Equal(UiPageTemplates.SmallY, menu.SoundBtn!.y, 3);
     }
 }
