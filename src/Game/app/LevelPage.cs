@@ -109,7 +109,7 @@ public class LevelPage : PageInterface
         return p;
     }
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;

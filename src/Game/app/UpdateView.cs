@@ -49,8 +49,23 @@ public class UpdateView : DisplayObjectContainer
         Http.Read(data.config_json_name, UHttp.json, false, false, Constant.TxtServiceHost + data.ConfigFilePath);
     }
 
-    /// <summary>The file arrived (the loader has stored it): input back on, the stage records the new version.</summary>
-    public void loadCompletedHandle(Event C_Data) => Finish(true);
+    /// <summary>
+    /// The file arrived (the loader has stored it): input back on, the stage records the new version. A text
+    /// that is not a level file (an error page, a cut-off transfer) counts as a failed download, so its
+    /// version is not recorded and the next start-up fetches the file again.
+    /// </summary>
+    public void loadCompletedHandle(Event C_Data)
+    {
+        if (_finished) return;
+        string? text = C_Data?.data is EventData { data: string s } ? s : null;
+        if (LevelConfig.ParseLevels(text, out var fault) == null)
+        {
+            EngineAccess.Error($"the downloaded levels.txt is not a level file ({fault}); the update counts as failed");
+            loadErrorHandle();
+            return;
+        }
+        Finish(true);
+    }
 
     /// <summary>The download failed: input back on, the stage keeps the old version, the host shows the message.</summary>
     public void loadErrorHandle()

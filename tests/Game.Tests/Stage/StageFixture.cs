@@ -118,11 +118,11 @@ public class RecordingPage : PageInterface
         Record($"OnInit({PAGE_INDEX})");
     }
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         base.OnShow(Para);
         shownWith = Para;
-        Record($"OnShow({Para?.Count ?? 0})");
+        Record($"OnShow({Para.Count})");
     }
 
     public override void Dispose()
