@@ -54,9 +54,15 @@ public static class DesktopCommandLine
             Description = "Print the milliseconds from process start to the first drawn frame and exit.",
         };
 
+        var levelSelect = new Option<bool>("--level-select") { Description = "Open the level select once the menu is shown." };
+        var downloadLevels = new Option<bool>("--download-levels")
+        {
+            Description = "Fetch the level file from the file host at start-up (the update view covers the screen meanwhile).",
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
-            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure,
+            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, levelSelect, downloadLevels,
         };
 
         root.Validators.Add(r =>
@@ -89,6 +95,8 @@ public static class DesktopCommandLine
             Height = p.GetValue(height) ?? DesktopOptions.DefaultHeight,
             HeadlessFrames = p.GetValue(headless),
             MeasureStartup = p.GetValue(measure),
+            LevelSelect = p.GetValue(levelSelect),
+            DownloadLevels = p.GetValue(downloadLevels),
         }));
         return root;
     }

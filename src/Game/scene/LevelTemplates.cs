@@ -107,17 +107,21 @@ public static class LevelTemplates
         return n;
     });
 
+    // The marker is a pin badge on the thumbnail's upper left corner: there it hides neither the level
+    // number nor the best score of the row above. Its origin stays 40 units above the thumbnail's centre.
+    public const float MarkerBadgeX = -30f, MarkerBadgeY = 14f, MarkerScale = 0.75f;
+
     public static Template<LevelIcon> Marker(AssetCatalog assets) => new("LevelIcon", () =>
     {
         var n = new Node("LevelIcon");
         var icon = n.AddBehaviour(new LevelIcon());
-        // The pin stands a little higher than the marker's origin so its point rests on the thumbnail's rim.
-        var glow = UiTemplates.Empty<AnimRotation>("light", n, 0, -22);
+        var glow = UiTemplates.Empty<AnimRotation>("light", n, MarkerBadgeX, MarkerBadgeY);
         var light = UiTemplates.Picture(assets, "level_marker_light", glow.node, 0, 0);
-        light.localScale = new Vector3(1.3f, 1.3f, 1);
+        light.localScale = new Vector3(1.3f * MarkerScale, 1.3f * MarkerScale, 1);
         UiTemplates.Sort(light, Ground, 4);
         icon.light = glow;
-        var pin = UiTemplates.Picture(assets, "level_marker", n, 0, -22);
+        var pin = UiTemplates.Picture(assets, "level_marker", n, MarkerBadgeX, MarkerBadgeY);
+        pin.localScale = new Vector3(MarkerScale, MarkerScale, 1);
         UiTemplates.Sort(pin, Ground, 5);
         return n;
     });
