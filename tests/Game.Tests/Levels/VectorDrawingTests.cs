@@ -169,6 +169,21 @@ public class VectorDrawingTests
     }
 
     [Fact]
+    public void A_sprite_of_the_game_draws_with_the_stage_s_drawing_layer_and_its_line_template()
+    {
+        using var run = new Game.Tests.Shell.GameRun();
+        var sprite = new Node("sprite").AddBehaviour(new Sprite());
+        run.stage.addChild(sprite, true);
+        var g = sprite.graphics!;
+        Assert.Same(g, sprite.graphics);
+        g.lineTo(0, 0);
+        g.lineTo(10, 0);
+        Assert.Equal(2, g.lineRenderer!.positionCount);
+        Assert.Equal(GraphicsTemplates.LineRenderer.name, g.lineRenderer.node!.templateName);
+        Assert.Contains(run.host.Drawn().Items, i => i.renderer == g.lineRenderer);
+    }
+
+    [Fact]
     public void Rope_segments_keep_their_width_in_every_direction()
     {
         using var world = new World();
