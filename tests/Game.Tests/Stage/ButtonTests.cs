@@ -5,7 +5,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class ButtonTests
+public class ButtonTests : ProcessScope
 {
     private sealed class Owner
     {

@@ -4,7 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class DesignTweenTests
+public class DesignTweenTests : ProcessScope
 {
     /// <summary>Receives the named calls of a tween and notes the target's design position at each.</summary>
     public sealed class Receiver : Behaviour

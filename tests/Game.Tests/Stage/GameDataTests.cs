@@ -3,7 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class GameDataTests
+public class GameDataTests : ProcessScope
 {
     /// <summary>A fresh process with a store that already holds the given values, started up as the stage does.</summary>
     private static (HeadlessHost host, GameData data, HostBridgeRecorder bridge) Launch(params (string key, object value)[] stored)

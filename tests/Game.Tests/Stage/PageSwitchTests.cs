@@ -3,7 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class PageSwitchTests
+public class PageSwitchTests : ProcessScope
 {
     private static GameRun RecordingRun()
     {

@@ -2,7 +2,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class SoundPlayerTests
+public class SoundPlayerTests : ProcessScope
 {
     /// <summary>An effects player with made-up clips "s1" .. "s12" (id 5 left without a clip).</summary>
     private static (HeadlessHost host, SoundManage sound) Player()

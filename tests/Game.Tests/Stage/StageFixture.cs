@@ -64,10 +64,43 @@ internal sealed class GameRun : IDisposable
         ScreenAdaptation.canDraw = false;
         ScreenAdaptation.clip_engine_height = ScreenAdaptation.clip_flash_height = 0;
         ScreenAdaptation.clip_engine_width = ScreenAdaptation.clip_flash_width = 0;
+        ScreenAdaptation.min_width = 480;
+        ScreenAdaptation.min_height = 800;
+        ScreenAdaptation.min_main_ad_width = 480;
+        ScreenAdaptation.min_main_ad_height = 480;
+        ScreenAdaptation.width = 480;
+        ScreenAdaptation.height = 800;
+        ScreenAdaptation.maxRatio = 0.75f;
+        ScreenAdaptation.MainAdShowRatio = 0.65f;
+        ScreenAdaptation.AdaptionMainRatio = 0.72f;
+        CoordinateSystem.Engine_DesignWidth = 4.8f;
+        CoordinateSystem.Engine_DesignHeight = 8f;
+        CoordinateSystem.Flash_DesignWidth = 480f;
+        CoordinateSystem.Flash_DesignHeight = 800f;
+        CoordinateSystem.Reinit(0, 0);
         uTween.tweens.Clear();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        NewProcess();
+    }
+}
+
+/// <summary>
+/// The base of these test classes: each test starts in a fresh "process" and leaves the process-wide
+/// state as a new process has it, so the other tests of the run find the start values.
+/// </summary>
+public abstract class ProcessScope : IDisposable
+{
+    protected ProcessScope() => GameRun.NewProcess();
+
+    public void Dispose()
+    {
+        GameRun.NewProcess();
+        GC.SuppressFinalize(this);
+    }
 }
 
 /// <summary>A page that writes what the switcher asks of it into a shared list ("3:OnInit(3)", "1:Dispose" ...).</summary>

@@ -4,7 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
-public class StageStartupTests
+public class StageStartupTests : ProcessScope
 {
     [Fact]
     public void Start_up_shows_the_menu_at_once_and_contacts_the_server_after_three_tenths()

@@ -182,3 +182,29 @@ public class WindowTests
         Assert.Equal(-100f, w.Page.TipHolder!.y);
     }
 }
+
+public class SmallTipTests
+{
+    [Fact]
+    public void A_small_tip_zooms_in_stays_a_second_zooms_out_and_reports()
+    {
+        using var w = new GameWorld();
+        var tip = new Node("smalltip").AddBehaviour(new SmallTip { tips_link = UiFixture.Digits() });
+        w.Page!.addChild(tip, false);
+        SmallTip? closed = null;
+        tip.addEventListener(SmallTip.CLOSE_SMALLTIP, e => closed = (SmallTip?)((Tessavon.Core.Events.EventData)e.data!).data);
+        tip.init(2, null);
+        Assert.Equal("d2", tip.tipObject!.node.templateName);
+        tip.ShowSmallTip();
+        Assert.Equal(3f, tip.scale);
+
+        w.host.RunFor(0.6);
+        Assert.Equal(1f, tip.scale);
+        w.host.RunFor(0.9);
+        Assert.Equal(1f, tip.scale);   // still showing
+        w.host.StepUntil(() => closed != null, 120);
+        Assert.Same(tip, closed);
+        Assert.Equal(0f, tip.scale);
+        Assert.InRange(w.host.Now, 2.0, 2.2);
+    }
+}
