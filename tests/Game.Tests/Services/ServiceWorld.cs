@@ -55,6 +55,8 @@ public sealed class ServiceWorld : IDisposable
             Settings = settings ?? new ServerSettings(),
         }).GetAwaiter().GetResult();
 
+    public static void StopServer(RunningDataServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     public static string TempFolder() => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "pellorand-services-tests", Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>Runs frames until the condition holds, waiting for real transfers; false when it never does within the time.</summary>
