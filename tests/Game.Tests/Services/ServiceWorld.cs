@@ -60,7 +60,10 @@ public sealed class ServiceWorld : IDisposable
     public static string TempFolder() => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "pellorand-services-tests", Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>Runs frames until the condition holds, waiting for real transfers; false when it never does within the time.</summary>
-    public bool Pump(Func<bool> done, double seconds = 15)
+    public bool Pump(Func<bool> done, double seconds = 15) => Pump(host, done, seconds);
+
+    /// <summary>Runs frames of any headless game until the condition holds, waiting for real transfers.</summary>
+    public static bool Pump(HeadlessHost host, Func<bool> done, double seconds = 15)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
