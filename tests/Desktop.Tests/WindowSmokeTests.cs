@@ -16,7 +16,9 @@ public class WindowSmokeTests
 
     [WindowTheory]
     [InlineData(480, 800, 0)]
-    [InlineData(600, 800, 60)]
+    // 600 × 800 is wider than the widest followed ratio (480 / 720): the view shows 480 × 720 design
+    // units, 533 pixels wide, with 33-pixel bars either side.
+    [InlineData(600, 800, 33)]
     public void Program_draws_the_first_page_into_a_letterboxed_window(int width, int height, int bar)
     {
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: the window smoke test needs it (apt-get install -y xvfb xauth; .ci/run does this).");

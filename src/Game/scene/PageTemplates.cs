@@ -12,8 +12,7 @@ public static class PageTemplates
     [
         UiPageTemplates.Menu(assets),
         LevelTemplates.Page(assets),
-        // The board page's class arrives with the board work; until then index 3 shows its backdrop only.
-        Page<PageInterface>(engine, assets, "MainPage", "board_page_back"),
+        BoardTemplates.PageEntry(assets),
         UiPageTemplates.High(assets),
         null,
         UiPageTemplates.Help(assets),

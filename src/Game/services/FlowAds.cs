@@ -124,8 +124,8 @@ public class FlowAds : DisplayObject
         var d = D;
         Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
         string app = d.flowtui_appleId;
-        if (GameConfig.Platform == Constant.IPHONE) (d.GameInterface as IphoneInterface)?.OpenStoreApp(app);
-        else (d.GameInterface as AndroidInterface)?.OpenStoreApp(app);
+        // The bridge of the running platform: the iPhone bridge on iPhone, the Android bridge elsewhere.
+        d.GameInterface?.OpenStoreApp(app);
         if (loadAds) ShowApp(false);
         loadAds = false;
         publicMethods.SaveIntPrefs(app + FlowSuffix, 1);

@@ -64,7 +64,7 @@ public class LoaderTests
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            ServiceWorld.StopServer(server);
         }
         try
         {

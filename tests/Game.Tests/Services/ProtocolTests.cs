@@ -19,7 +19,7 @@ public class ProtocolTests
     private static void Stop(ServiceWorld w, RunningDataServer server)
     {
         w.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        ServiceWorld.StopServer(server);
     }
 
     [Fact]

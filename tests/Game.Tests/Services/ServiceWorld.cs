@@ -55,10 +55,15 @@ public sealed class ServiceWorld : IDisposable
             Settings = settings ?? new ServerSettings(),
         }).GetAwaiter().GetResult();
 
+    public static void StopServer(RunningDataServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     public static string TempFolder() => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "pellorand-services-tests", Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>Runs frames until the condition holds, waiting for real transfers; false when it never does within the time.</summary>
-    public bool Pump(Func<bool> done, double seconds = 15)
+    public bool Pump(Func<bool> done, double seconds = 15) => Pump(host, done, seconds);
+
+    /// <summary>Runs frames of any headless game until the condition holds, waiting for real transfers.</summary>
+    public static bool Pump(HeadlessHost host, Func<bool> done, double seconds = 15)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)

@@ -1,0 +1,110 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Engine;
+
+/// <summary>
+/// The time gauge of the board page: a level of 0 to 100 that drains fully in <see cref="fTime"/>
+/// milliseconds while running, changes by the amounts the turn sequence gives it, plays the
+/// hurry-up sound when low and ends the game when empty. The shown fraction eases toward the level.
+/// </summary>
+public class GameTimer : DisplayObject
+{
+    public float prevPer;
+    public float currPer = 1;
+    /// <summary>The bar picture.</summary>
+    public DisplayObject? timebar;
+    /// <summary>Bar width in design units at a full gauge.</summary>
+    public const int maskWidth = 457;
+    /// <summary>1 drains, 0 stopped.</summary>
+    public int mode;
+    /// <summary>Hurry-up counter.</summary>
+    public int noTimeCheck;
+    /// <summary>Milliseconds for a full gauge to drain.</summary>
+    public int fTime = 50000;
+    public float _xWidth;
+    /// <summary>Reference time of the drain, in milliseconds.</summary>
+    public float rTime;
+    public float rmPix;
+    public float addPix;
+    public float movePix;
+
+    /// <summary>The gauge level 0..100; setting it also sets the target fraction.</summary>
+    public float xWidth
+    {
+        get => _xWidth;
+        set
+        {
+            _xWidth = value;
+            currPer = value / 100f;
+        }
+    }
+
+    private MainPage? Page => root as MainPage;
+
+    private float NowMs => (IsAttached ? node.engine.time.time : EngineAccess.Time) * 1000f;
+
+    /// <summary>Clips the bar to its shown width (left-anchored) and starts the frame updates.</summary>
+    public void Init()
+    {
+        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
+        addEventListener(Event.ENTER_FRAME, update);
+    }
+
+    // The visible part of the bar: from its left edge, the fraction of 457 × 48 design units (engine units, y up).
+    private static RectF BarRect(float per) => new(0, -0.24f, per * maskWidth / 100f, 0.48f);
+
+    /// <summary>A full, stopped gauge whose drain time follows the page's level (50 s at level 1).</summary>
+    public void reset()
+    {
+        currPer = 1;
+        xWidth = 100;
+        mode = 0;
+        noTimeCheck = 0;
+        int level = Page?.level ?? 1;
+        fTime = Math.Max(51000 - 1000 * level, 30000);
+    }
+
+    public void timeStart()
+    {
+        mode = 1;
+        rTime = NowMs;
+    }
+
+    public void timeStop() => mode = 0;
+
+    public void timeUp(float num) => gageChange(num);
+
+    /// <summary>Adds to the level (clamped to 0..100); low levels play the hurry-up sound, an empty gauge ends the game.</summary>
+    public void gageChange(float num)
+    {
+        xWidth = Math.Clamp(xWidth + num, 0, 100);
+        if (xWidth <= 15)
+        {
+            if (noTimeCheck % 7 == 0) Sound?.PlaySound(GameConfig.HurryupClip, 1, 0.5f, 0);
+            noTimeCheck += 1;
+        }
+        else noTimeCheck = 0;
+        if (xWidth <= 0) Page?.gotoAndStop("GAMEOVER");
+    }
+
+    /// <summary>Each frame: drain whole units while running, and ease the shown fraction.</summary>
+    public void update()
+    {
+        if (mode == 1)
+        {
+            float now = NowMs;
+            addPix = rmPix + (now - rTime) * 100f / fTime;
+            if (addPix >= 1)
+            {
+                movePix = MathF.Floor(addPix);
+                rmPix = addPix - movePix;
+                rTime = now;
+                gageChange(-movePix);
+            }
+        }
+        prevPer = Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1);
+        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
+    }
+
+    public void ChangeTimer(float per) => currPer = per;
+}
