@@ -27,6 +27,7 @@ internal sealed class GameRun : IDisposable
         if (prefs != null) engine.Prefs = prefs;
         GameScene.Build(engine, Assets);
         stage = engine.FindBehaviour<Stage>()!;
+        stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
         setUp?.Invoke(stage);
         if (start) host.Step();
     }

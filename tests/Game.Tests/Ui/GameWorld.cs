@@ -25,6 +25,7 @@ internal sealed class GameWorld : IDisposable
         assets = new AssetCatalog(AssetsFolder(), engine.Log);
         GameScene.Build(engine, assets);
         stage = engine.FindBehaviour<Stage>() ?? throw new InvalidOperationException("the scene has no stage");
+        stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
         beforeStart?.Invoke(engine);
         host.Step();
     }

@@ -26,8 +26,8 @@ public class PopupGateTests
 
     private static void PutIcon(GameWorld w)
     {
-        Directory.CreateDirectory(PageInterface.LocalDataFolder());
-        File.WriteAllBytes(Path.Combine(PageInterface.LocalDataFolder(), Icon + ".png"), [1, 2, 3]);
+        Directory.CreateDirectory(UHttp.GetLocalDataPath());
+        File.WriteAllBytes(Path.Combine(UHttp.GetLocalDataPath(), Icon + ".png"), [1, 2, 3]);
     }
 
     public static TheoryData<string, Action<GameData>> Blockers => new()
