@@ -49,6 +49,9 @@ public static class DesktopCommandLine
         var width = IntOption("--width", "PX", $"Window width in pixels (default {DesktopOptions.DefaultWidth}).", MinWindowSide, MaxWindowSide);
         var height = IntOption("--height", "PX", $"Window height in pixels (default {DesktopOptions.DefaultHeight}).", MinWindowSide, MaxWindowSide);
         var headless = IntOption("--headless-frames", "N", "Run N frames without a window, print a summary and exit.", 1, int.MaxValue);
+        var serverHost = AddressOption("--server-host", $"The data server, without a port (default {OnlineSettings.DefaultServerHost}); overrides {OnlineSettings.FileName}.");
+        var textHost = AddressOption("--text-host", $"The file host of the level file, ending in / (default {OnlineSettings.DefaultFileHost}).");
+        var imageHost = AddressOption("--image-host", $"The file host of the promotion icons, ending in / (default {OnlineSettings.DefaultFileHost}).");
         var measure = new Option<bool>("--measure-startup")
         {
             Description = "Print the milliseconds from process start to the first drawn frame and exit.",
@@ -62,10 +65,16 @@ public static class DesktopCommandLine
         {
             Description = "Let the built-in player play: through the menu, whole games and the high-score page, again and again (repeatable with --seed).",
         };
+        var levelSelect = new Option<bool>("--level-select") { Description = "Open the level select once the menu is shown." };
+        var downloadLevels = new Option<bool>("--download-levels")
+        {
+            Description = "Fetch the level file from the file host at start-up (the update view covers the screen meanwhile).",
+        };
 
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
-            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, uncapped, autoplay,
+            seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
+            levelSelect, downloadLevels, uncapped, autoplay,
         };
 
         root.Validators.Add(r =>
@@ -84,6 +93,11 @@ public static class DesktopCommandLine
                 r.AddError($"--assets: the folder {ad} does not exist.");
             if (r.GetResult(screenshot) is { Implicit: false } s && string.IsNullOrWhiteSpace(s.GetValueOrDefault<string?>()))
                 r.AddError("--screenshot needs a file name.");
+            if (r.GetResult(serverHost) is { Implicit: false } sh && OnlineSettings.CheckServerHost(sh.GetValueOrDefault<string?>(), out var shWhy) == null)
+                r.AddError($"--server-host: {shWhy}.");
+            foreach (var host in new[] { textHost, imageHost })
+                if (r.GetResult(host) is { Implicit: false } h && OnlineSettings.CheckFileHost(h.GetValueOrDefault<string?>(), out var hWhy) == null)
+                    r.AddError($"{host.Name}: {hWhy}.");
         });
 
         root.SetAction(p => run(new DesktopOptions
@@ -100,9 +114,20 @@ public static class DesktopCommandLine
             MeasureStartup = p.GetValue(measure),
             Uncapped = p.GetValue(uncapped),
             Autoplay = p.GetValue(autoplay),
+            ServerHost = p.GetValue(serverHost),
+            TextHost = p.GetValue(textHost),
+            ImageHost = p.GetValue(imageHost),
+            LevelSelect = p.GetValue(levelSelect),
+            DownloadLevels = p.GetValue(downloadLevels),
         }));
         return root;
     }
+
+    private static Option<string?> AddressOption(string name, string description) => new(name)
+    {
+        HelpName = "URL",
+        Description = description,
+    };
 
     /// <summary>A whole-number option with a range and a plain error message.</summary>
     private static Option<int?> IntOption(string name, string helpName, string description, int min, int max) => new(name)

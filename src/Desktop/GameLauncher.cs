@@ -45,7 +45,7 @@ public static class GameLauncher
             error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
             return 1;
         }
-        GameScene.Build(engine, services.Assets);
+        BuildScene(engine, services, options);
         StartPlayer(engine, options);
         if (options.MeasureStartup)
             host.FirstFrameShown += () => output.WriteLine(
@@ -55,13 +55,19 @@ public static class GameLauncher
         return code;
     }
 
+    private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options)
+    {
+        GameScene.Build(engine, services.Assets);
+        LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
+    }
+
     private static int RunHeadless(DesktopOptions options, int frames, TextWriter output)
     {
         using var headless = new HeadlessHost(seed: options.Seed);
         var engine = headless.engine;
         engine.Log.KeepRecent = false;
         using var services = GameServices.Attach(engine, options);
-        GameScene.Build(engine, services.Assets);
+        BuildScene(engine, services, options);
         var player = StartPlayer(engine, options);
         headless.Step(frames);
         engine.NotifyQuit();

@@ -4,19 +4,24 @@ namespace Pellorand.Desktop;
 
 /// <summary>
 /// The composition root's services on an engine: the data folder with its preference store and local
-/// data folder, the device id, the random seed, the debug switch and the packaged resources.
+/// data folder, the device id, the random seed, the debug switch, the packaged resources, the online
+/// settings (settings file, then command line) and the desktop host activity.
 /// </summary>
 public sealed class GameServices : IDisposable
 {
     public string DataDir { get; }
     public SqlitePreferenceStore Prefs { get; }
     public AssetCatalog Assets { get; }
+    public OnlineSettings Settings { get; }
+    public DesktopActivity Activity { get; }
 
-    private GameServices(string dataDir, SqlitePreferenceStore prefs, AssetCatalog assets)
+    private GameServices(string dataDir, SqlitePreferenceStore prefs, AssetCatalog assets, OnlineSettings settings, DesktopActivity activity)
     {
         DataDir = dataDir;
         Prefs = prefs;
         Assets = assets;
+        Settings = settings;
+        Activity = activity;
     }
 
     /// <summary>Sets the engine up for a run; throws <see cref="DataFolderException"/> when the data folder cannot be used.</summary>
@@ -45,7 +50,22 @@ public sealed class GameServices : IDisposable
         engine.assetsPath = assetsDir;
         var assets = new AssetCatalog(assetsDir, engine.Log);
         engine.Log.Info($"data folder {dataDir}, assets {assetsDir}");
-        return new GameServices(dataDir, prefs, assets);
+
+        var settings = OnlineSettings.Load(Path.Combine(dataDir, OnlineSettings.FileName), engine.Log);
+        settings = WithCommandLine(settings, options);
+        settings.Apply(engine);
+        engine.Log.Info($"online settings: {settings}");
+        var activity = DesktopActivity.Attach(engine, assets, settings, dataDir);
+        return new GameServices(dataDir, prefs, assets, settings, activity);
+    }
+
+    /// <summary>The addresses given on the command line replace those of the settings file (the command line checked them).</summary>
+    public static OnlineSettings WithCommandLine(OnlineSettings settings, DesktopOptions options)
+    {
+        if (OnlineSettings.CheckServerHost(options.ServerHost, out _) is { } server) settings = settings with { ServerHost = server };
+        if (OnlineSettings.CheckFileHost(options.TextHost, out _) is { } text) settings = settings with { TxtServiceHost = text };
+        if (OnlineSettings.CheckFileHost(options.ImageHost, out _) is { } image) settings = settings with { ImageServiceHost = image };
+        return settings;
     }
 
     public void Dispose() => Prefs.Dispose();

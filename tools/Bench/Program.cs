@@ -8,6 +8,7 @@ using Tessavon.Engine;
 /// <summary>
 /// Figures measured by hand; nothing here is a test. Run in Release:
 /// dotnet run -c Release --project tools/Bench -- frame-cost [--objects N] [--frames N]
+/// dotnet run -c Release --project tools/Bench -- board [--boards N] [--repeat N] [--seed N]
 /// </summary>
 internal static class Bench
 {
@@ -16,11 +17,14 @@ internal static class Bench
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: Pellorand.Bench frame-cost [--objects N] [--frames N] [--warmup N]");
+            Console.WriteLine("       Pellorand.Bench board [--boards N] [--repeat N] [--seed N]");
             foreach (var line in BenchModes.Usage) Console.WriteLine(line);
             return args.Length == 0 ? 1 : 0;
         }
         switch (args[0])
         {
+            case "board":
+                return BoardBench.Run(Option(args, "--boards", 2000), Option(args, "--repeat", 200), Option(args, "--seed", 1));
             case "frame-cost":
                 return FrameCost(
                     Option(args, "--objects", 1000),

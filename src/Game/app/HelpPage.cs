@@ -58,7 +58,7 @@ public class HelpPage : PageInterface
         [ImageText.Fonts_Align] = ImageText.alignCenter,
     };
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;

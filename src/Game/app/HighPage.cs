@@ -46,7 +46,7 @@ public class HighPage : PageInterface
         [ImageText.Fonts_Align] = ImageText.alignCenter,
     };
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;

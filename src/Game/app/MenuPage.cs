@@ -32,11 +32,12 @@ public class MenuPage : PageInterface
         var data = GameData.getInstance();
         SoundX?.SetActive(!data.sound);
         if (GameData.IsDebug) data.InAdShow = 1;
-        if (data.InAdShow == 0) FeedBackBtn?.node.SetActive(false);
 
         if (SoundBtn != null) addChild(SoundBtn, false);
         if (FeedBackBtn != null) addChild(FeedBackBtn, false);
         if (RankBtn != null) addChild(RankBtn, false);
+        // Hidden after it joined the page: joining a container shows an inactive object again.
+        if (data.InAdShow == 0) FeedBackBtn?.node.SetActive(false);
         if (Icon != null)
         {
             addChild(Icon, false);
@@ -61,7 +62,7 @@ public class MenuPage : PageInterface
         [ImageText.Fonts_Align] = ImageText.alignCenter,
     };
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         if (init) return;
         init = true;

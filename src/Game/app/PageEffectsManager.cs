@@ -114,6 +114,7 @@ public class PageEffectsManager
         if (PreGameView != null)
         {
             var old = PreGameView;
+            stage.FlowAdsObject?.HideFlowAds();
             stage.removeChild(old, false);
             CallPage(old, "Dispose");
             PreGameView = null;

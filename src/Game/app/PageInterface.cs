@@ -18,8 +18,8 @@ public class PageInterface : AdapteInterface
     public const string TuiSuffix = "_tui";
 
     private DisplayObjectContainer? TipContainer;
-    private object? DownLoadHttp;
-    private object? PopupObj;
+    private UHttp? DownLoadHttp;
+    private Popup? PopupObj;
     protected bool init;
     protected string PageName = "PageInterface";
     public int PAGE_INDEX;
@@ -45,7 +45,7 @@ public class PageInterface : AdapteInterface
         root = this;
     }
 
-    public virtual void OnShow(ParamTable? Para)
+    public virtual void OnShow(ParamTable Para)
     {
         ScreenAdaptation.curPage = this;
     }
@@ -147,7 +147,7 @@ public class PageInterface : AdapteInterface
     {
         if (!enableTuijian()) return;
         var data = GameData.getInstance();
-        if (!LocalIconExists(data.tujian_icon + ".png"))
+        if (!UHttp.CheckLocalFile(data.tujian_icon + ".png"))
         {
             DownLoadTuijianIcon(data.tujian_icon);
             return;
@@ -205,73 +205,65 @@ public class PageInterface : AdapteInterface
     }
 
     /// <summary>
-    /// Opens a pop-up dialog with these rows. The dialog itself is not built yet: the request is logged and
-    /// remembered, and the page counts as showing a pop-up until <see cref="PopUpCloseHandle"/>.
+    /// Opens the pop-up dialog with these rows: a clone of the stage's "PopAd" template, added to the page.
+    /// The page counts as showing a pop-up until <see cref="PopUpCloseHandle"/>.
     /// </summary>
     protected virtual void OpenPopup(string kind, PopupRow[] rows)
     {
         LastPopupRequest = rows;
-        PopupObj = kind;
-        EngineAccess.Log($"pop-up dialog requested ({kind}, {rows.Length} rows); no dialog to show it yet");
+        if (stage?.GetInstantiateObject("PopAd")?.GetBehaviour<Popup>() is not { } popup)
+        {
+            EngineAccess.Warn($"pop-up dialog ({kind}) not shown: the stage has no dialog template");
+            return;
+        }
+        PopupObj = popup;
+        addChild(popup, false);
+        popup.Init(rows.Select(r => new poppara(r.type, r.title_id, r.ButtonName)).ToList());
     }
 
     private void ClosePopup()
     {
-        if (PopupObj is DisplayObject d) d.Dispose();
+        PopupObj?.Dispose();
         PopupObj = null;
     }
 
+    /// <summary>The dialog this page shows now; null when none.</summary>
+    public Popup? CurrentPopup => PopupObj;
+
     // ---- the recommended app's icon ------------------------------------------------------------
 
-    /// <summary>Whether the icon file is in the local data folder; names from the server are checked first.</summary>
-    public static bool LocalIconExists(string fileName)
-    {
-        if (!IsSafeFileName(fileName))
-        {
-            EngineAccess.Warn($"icon name rejected: {fileName}");
-            return false;
-        }
-        var folder = LocalDataFolder();
-        try
-        {
-            Directory.CreateDirectory(folder);
-            return File.Exists(Path.Combine(folder, fileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineAccess.Warn($"local data folder {folder} is not usable: {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>The local data folder of downloaded files.</summary>
-    public static string LocalDataFolder() =>
-        Path.Combine(GameEngine.Current?.dataPath ?? Path.GetTempPath(), "Resources");
-
-    /// <summary>A plain file name: letters, digits, "_", "-" and "." only, no folder part and no "..".</summary>
-    public static bool IsSafeFileName(string name)
-    {
-        if (string.IsNullOrEmpty(name) || name.Length > 128 || name.Contains("..", StringComparison.Ordinal)) return false;
-        foreach (char c in name)
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' || c == '.')) return false;
-        return true;
-    }
-
+    /// <summary>Downloads the recommended app's icon into the local data folder (the device's copy when there is one); one download at a time.</summary>
     public void DownLoadTuijianIcon(string IconName)
     {
         if (DownLoadHttp != null) return;
-        if (!IsSafeFileName(IconName + ".png"))
+        if (!LocalDataFolder.IsPlainFileName(IconName + ".png"))
         {
-            EngineAccess.Warn($"icon name rejected: {IconName}");
+            EngineAccess.Warn($"icon name refused: {LocalDataFolder.Printable(IconName)}");
             return;
         }
-        DownLoadHttp = IconName;
-        EngineAccess.Log($"icon download requested: {IconName}.png; no loader to fetch it yet");
+        if (stage?.GetObject() is not { } holder)
+        {
+            EngineAccess.Warn("icon download: no stage to build the loader");
+            return;
+        }
+        holder.name = "IconLoader";
+        holder.SetParent(node, false);
+        DownLoadHttp = holder.AddBehaviour(new UHttp());
+        DownLoadHttp.addEventListener(UHttp.EVENT_HTTP_LOCDCOMPLTE, DownLoadCompletedHandle);
+        DownLoadHttp.addEventListener(UHttp.EVENT_HTTP_ERROR, DownloadErrorHandle);
+        EngineAccess.Log($"icon download requested: {IconName}.png");
+        DownLoadHttp.Read(IconName + ".png", UHttp.image, true, false, Constant.ImageServiceHost + Constant.image_Path);
     }
 
-    public void DownLoadCompletedHandle() => DownLoadHttp = null;
+    public void DownLoadCompletedHandle() => EndDownload();
 
-    public void DownloadErrorHandle() => DownLoadHttp = null;
+    public void DownloadErrorHandle() => EndDownload();
+
+    private void EndDownload()
+    {
+        DownLoadHttp?.Dispose();
+        DownLoadHttp = null;
+    }
 
     // ---- the tip -------------------------------------------------------------------------------
 

@@ -37,7 +37,10 @@ public class Stage : DisplayObjectContainer
     /// <summary>The download view while it is shown.</summary>
     public DisplayObject? updateView_object;
 
-    /// <summary>Makes the host bridge on its node (the recording bridge until a host is connected).</summary>
+    /// <summary>The cross-promotion icon found in the scene at start-up.</summary>
+    private FlowAds? _flowAds;
+
+    /// <summary>Makes the host bridge on its node; by default the bridge of the platform.</summary>
     public Func<Node, IHostBridge>? bridgeFactory;
 
     private static GameData Data => GameData.getInstance();
@@ -59,6 +62,8 @@ public class Stage : DisplayObjectContainer
             data.InitGameData();
         }
 
+        AttachFlowAds();
+
         pageManager = new PageEffectsManager(this);
 
         var timerNode = NewObjectNode("DelayTimer");
@@ -75,12 +80,29 @@ public class Stage : DisplayObjectContainer
     private void CreateBridge(GameData data)
     {
         var bridgeNode = NewObjectNode("HostBridge");
-        var bridge = bridgeFactory?.Invoke(bridgeNode) ?? bridgeNode.AddBehaviour(new HostBridgeRecorder());
+        var bridge = bridgeFactory?.Invoke(bridgeNode)
+                     ?? (GameConfig.Platform == Constant.IPHONE ? bridgeNode.AddBehaviour(new IphoneInterface()) : bridgeNode.AddBehaviour(new AndroidInterface()));
         data.GameInterface = bridge;
         if (bridge is DisplayObject shown) addChild(shown, true);
         bridge.init();
         if (GameConfig.Platform != Constant.IPHONE && data.LeaderBoardType == "Quor") bridge.SubPhoneUUID(data.Phone_UUID);
     }
+
+    /// <summary>The scene's cross-promotion icon joins the stage.</summary>
+    private void AttachFlowAds()
+    {
+        _flowAds = engine.FindBehaviour<FlowAds>();
+        if (_flowAds == null)
+        {
+            engine.Log.Warn("the scene has no cross-promotion icon");
+            return;
+        }
+        addChild(_flowAds, true);
+        _flowAds.Init();
+    }
+
+    /// <summary>The cross-promotion icon, when the scene has one.</summary>
+    public FlowAds? FlowAdsObject => _flowAds;
 
     /// <summary>The handler of the start-up delay: the first server contact, then the online settings when still wanted.</summary>
     public void CheckServiceData()

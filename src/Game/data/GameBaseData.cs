@@ -8,8 +8,11 @@ using Tessavon.Engine;
 /// </summary>
 public class GameBaseData
 {
-    /// <summary>The data server's address until a stored or host-given one replaces it (loopback: nothing leaves the machine).</summary>
-    public const string DefaultServerHost = "http://127.0.0.1/";
+    /// <summary>
+    /// The built-in data server address, until a stored or host-given one replaces it; the online settings
+    /// set it at start-up (loopback by default: nothing leaves the machine).
+    /// </summary>
+    public static string DefaultServerHost = "http://127.0.0.1/";
     /// <summary>A per-level text with fewer fields than this is ignored.</summary>
     public const int MinLevelFields = 6;
 

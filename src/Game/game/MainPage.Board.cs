@@ -24,14 +24,17 @@ public partial class MainPage
     public static (float x, float y) CellPosition(int row, int col) =>
         (GameConfig.CANDYINITX + GameConfig.CANDYSIZE * col, GameConfig.CANDYINITY + GameConfig.CANDYSIZE * row);
 
-    /// <summary>Clones the 64 pieces into the board container, each at its home and named "k" + row + column.</summary>
-    public void InitCandies()
+    /// <summary>
+    /// Clones the 64 pieces into the board container, each at its home and named "k" + row + column.
+    /// Answers false (with a log line) when the page lacks the piece template or the container.
+    /// </summary>
+    public bool InitCandies()
     {
         CandyArr = new Array();
         if (Candy_link == null || container_mc == null)
         {
-            EngineAccess.Error("board page: no piece template or board container; the board stays empty");
-            return;
+            EngineAccess.Error("board page: no piece template or board container; no game is started");
+            return false;
         }
         for (int r = 0; r < GameConfig.ROW; r++)
         {
@@ -48,6 +51,7 @@ public partial class MainPage
                 line.Add(piece);
             }
         }
+        return true;
     }
 
     /// <summary>The names of the cells by row ("30" … "37") and by column ("05" … "75").</summary>

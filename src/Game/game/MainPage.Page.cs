@@ -38,6 +38,9 @@ public partial class MainPage
         addChild(c, true);
         c.node.name = "container_mc";
         container_mc = c;
+        // Pieces lifted above the board before they fall in (and dropped below it off a dead board) are
+        // not seen outside it.
+        c.mask.rect = BoardClip();
 
         itemBoxArr = new List<itemBox>();
         PlayObject?.SetActive(false);
@@ -96,6 +99,15 @@ public partial class MainPage
             addChild(FingerObject, true);
             FingerObject.init();
         }
+    }
+
+    /// <summary>The board's area in the board container's space (engine units, y up): the 8 × 8 cells.</summary>
+    public static RectF BoardClip()
+    {
+        float half = GameConfig.CANDYSIZE / 2;
+        float left = GameConfig.CANDYINITX - half, top = GameConfig.CANDYINITY - half;
+        float width = GameConfig.CANDYSIZE * GameConfig.COL, height = GameConfig.CANDYSIZE * GameConfig.ROW;
+        return new RectF(left / 100f, -(top + height) / 100f, width / 100f, height / 100f);
     }
 
     /// <summary>Where item box i sits: (40 + 70 i, 140).</summary>
@@ -497,6 +509,8 @@ public partial class MainPage
     {
         PlaySound(GameConfig.OverClip);
         FingerObject?.StopfollowMouse();
+        // The pieces fly apart over the whole screen.
+        if (container_mc?.display_mc_mask is { } clip) clip.enabled = false;
         if (GameOverWin_link == null)
         {
             EngineAccess.Error("board page: no game-over window; going on to the high scores at once");

@@ -49,6 +49,7 @@ public partial class MainPage
     /// <summary>Enters a label of the turn sequence.</summary>
     public void gotoAndStop(string frameName)
     {
+        if (deleted) return;
         if (gameOverEntered && frameName != "GAMEOVER_next_8")
         {
             EngineAccess.Log($"board step {frameName} ignored: the game is over");

@@ -18,11 +18,13 @@ public static class BoardPageTemplates
     public const float CaptionY = 20f;
     // The row above the board (the item boxes and the mission indicator have fixed places in the page).
     public const float MineX = 256f, TargetX = 352f, TargetCaptionY = 104f;
-    // The gauge: its bar starts at GaugeX and is 457 units long.
-    public const float GaugeX = 12f, GaugeY = 690f;
+    // The gauge: its bar starts at GaugeX and is 457 units long. Its frame ends above 720, the part of
+    // the design a window wider than 480 × 720 still shows.
+    public const float GaugeX = 12f, GaugeY = 675f;
 
     /// <summary>Drawing order of the board page's own things over the pieces (all on "GroundLayer").</summary>
     public const int ItemOrder = 3, BandOrder = 5, SparkOrder = 6;
+    public const float SparkPictureScale = 3f;
 
     private static Node Picture(AssetCatalog assets, string picture, Node? parent, float x, float y, string name = "") =>
         UiTemplates.Picture(assets, picture, parent, x, y, name);
@@ -104,6 +106,8 @@ public static class BoardPageTemplates
         var sparkPictures = Enumerable.Range(1, 4).Select(i => new Template($"spark_{i}", () =>
         {
             var n = Picture(assets, $"spark_{i}", null, 0, 0);
+            // A spark starts at about a quarter of its size and shrinks: the picture is drawn at three times.
+            n.localScale = new Vector3(SparkPictureScale, SparkPictureScale, 1);
             UiTemplates.Sort(n, "GroundLayer", SparkOrder);
             return n;
         })).ToArray();

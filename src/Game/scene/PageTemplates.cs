@@ -11,7 +11,7 @@ public static class PageTemplates
     public static Template<PageInterface>?[] Build(GameEngine engine, AssetCatalog assets) =>
     [
         UiPageTemplates.Menu(assets),
-        Page<LevelPage>(engine, assets, "LevelPage", "level_back"),
+        LevelTemplates.Page(assets),
         BoardPageTemplates.Page(assets),
         UiPageTemplates.High(assets),
         null,

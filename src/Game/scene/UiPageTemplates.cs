@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
@@ -17,8 +19,8 @@ public static class UiPageTemplates
     public const float HighBackY = 620f, HighPlayY = 712f;
     // The three small buttons sit in the top-right corner, inside the area every screen shows.
     public const float SmallY = 52f;
-    public const float RankX = 296f, FeedBackX = 364f, SoundX = 432f;
-    public const float LogoY = 200f;
+    public const float FeedBackX = 296f, RankX = 364f, SoundX = 432f;
+    public const float LogoY = 215f;
     public const float HighNumY = 300f;
 
     /// <summary>A button at (x, y) under <paramref name="parent"/>: its picture, a collider of the picture's size and an empty label holder.</summary>
@@ -58,7 +60,7 @@ public static class UiPageTemplates
     });
 
     // The help paragraphs' holders: each paragraph is centred on its holder, its first row 14 above it.
-    public const float Help1Y = 150f, Help2Y = 330f, Help3Y = 450f;
+    public const float Help1Y = 178f, Help2Y = 326f, Help3Y = 446f;
 
     public static Template<PageInterface> Help(AssetCatalog assets) => new("HelpPage", () =>
     {
@@ -76,8 +78,11 @@ public static class UiPageTemplates
         return n;
     });
 
+    public const float HighCaptionY = 190f;
+
     public static Template<PageInterface> High(AssetCatalog assets)
     {
+        var font = UiTemplates.Font(assets);
         var digits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreBigNum", 9, sortName: "GroundLayer", sortId: 4));
         return new("HighPage", () =>
         {
@@ -86,6 +91,16 @@ public static class UiPageTemplates
             Backdrop(assets, "high_back", n);
             UiTemplates.Picture(assets, "high_panel", n, Centre, 330, "Panel");
             SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
+            // The panel's caption, part of the page's look.
+            var caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
+            font.Clone(caption.node).Init("font1", "Best Score", new ParamTable
+            {
+                [ImageText.Fonts_OffY] = -14.0f,
+                [ImageText.Fonts_SortLayer] = "GroundLayer",
+                [ImageText.Fonts_SortId] = 3,
+                [ImageText.Fonts_Scale] = 1.3f,
+                [ImageText.Fonts_Align] = ImageText.alignCenter,
+            });
             page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
             page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighBackY, out page.backTxt);
             page.PlayButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighPlayY, out page.PlayTxt);

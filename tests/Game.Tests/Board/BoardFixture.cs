@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessavon.Core.Display;
+using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 namespace Game.Tests.Board;
@@ -12,8 +13,8 @@ public sealed class BoardCollection
 }
 
 /// <summary>
-/// A headless engine with a camera, a stage and the board page started on it (pictures are not
-/// loaded: the pieces have faces without renderers). The gauge can be slowed so that only the
+/// A headless engine with a camera, a stage and the board page started on it, with the packaged
+/// pictures when the repository has them. The gauge can be slowed so that only the
 /// sequence's own changes show.
 /// </summary>
 internal sealed class BoardFixture : IDisposable
@@ -25,15 +26,16 @@ internal sealed class BoardFixture : IDisposable
     public BoardFixture(int seed = 1, bool drain = false)
     {
         host = new HeadlessHost(seed: seed);
+        GameData.ForgetInstance();
         GameData.getInstance().ScreenMode = Constant.PORTRAIR;
         var cameraNode = new Node("Main Camera") { localPosition = new Vector3(0, 0, -10) };
         host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         stage = new Node("Stage").AddBehaviour(new Stage());
-        stage.Sound = new Node("Sound").AddBehaviour(new SoundManage());
-        page = BoardTemplates.BoardPage(null).Clone();
+        stage.Sound = SoundPlayers.Effects(host.engine, Game.Tests.Shell.GameRun.Assets, stage.node);
+        page = BoardTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
         stage.addChild(page, true);
         page.OnInit(GameConfig.MAIN_INDEX);
-        page.OnShow(null);
+        page.OnShow(new ParamTable());
         if (!drain) Gauge.fTime = int.MaxValue / 4;
         Assert.True(host.StepUntil(() => page.currFrameName == "WAIT", 2000), "the first board settles");
     }
@@ -83,5 +85,16 @@ internal sealed class BoardFixture : IDisposable
 
     public int[,] Codes => BoardSetups.ToGrid(page.board);
 
-    public void Dispose() => host.Dispose();
+    /// <summary>How many times an effect was played (by its clip name), when the resources have the sounds.</summary>
+    public int Played(string clip) => host.audio.Records.Count(a => a.action == "oneshot" && a.clip == clip);
+
+    public static bool HaveSounds => Game.Tests.Shell.GameRun.Assets.Sound(1) != null;
+
+    /// <summary>Leaves the process-wide state as a new process would have it.</summary>
+    public void Dispose()
+    {
+        if (ScreenAdaptation.curPage == page) ScreenAdaptation.curPage = null;
+        GameData.ForgetInstance();
+        host.Dispose();
+    }
 }

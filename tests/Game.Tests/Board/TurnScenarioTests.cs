@@ -1,3 +1,4 @@
+using Tessavon.Core.Window;
 using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.Board;
@@ -17,6 +18,8 @@ public class TurnScenarioTests
         Assert.Equal(300, f.page.missionScore);
         Assert.Equal(0, BoardRules.MarkRuns(f.page.board, BoardRules.NewGrid()));
         Assert.True(f.page.canNum > 0);
+        Assert.Equal(1, f.page.LevelNum!.currentScore);
+        Assert.Equal(300, f.page.MissionNum!.currentScore);
         // Every piece shows its cell and sits at home.
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
@@ -78,6 +81,8 @@ public class TurnScenarioTests
 
         Assert.True(f.RunUntilStep("ADDSCORE"));
         Assert.Equal(30, f.page.score);
+        Assert.Contains(f.page.container_childsList!, d => d is PopScoreStyle { score: 30 });
+        Assert.False(WindowsBase.ContainWindow(ComboWin.ComboWinWindow_Id));
         Assert.Equal(1, f.page.chainNum);
         Assert.Equal(3, f.page.vanishNum);
         Assert.Equal(0, f.page.comboScore);
@@ -90,6 +95,47 @@ public class TurnScenarioTests
         Assert.Equal(1, f.Gauge.mode);
         Assert.Equal(1, f.page.mode);
         Assert.Equal(0, BoardRules.MarkRuns(f.page.board, BoardRules.NewGrid()));
+        Assert.True(f.host.StepUntil(() => f.page.ScoreNum!.currentScore == f.page.score, 600), "the score display counts up");
+    }
+
+    [Theory]
+    [InlineData(3, 180, 1)]
+    [InlineData(2, 30, 0)]
+    public void The_first_run_after_a_mission_opens_decides_it(int colour, int score, int success)
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(NoMoves().With((4, 0, 3), (4, 1, 3)));
+        f.Gauge.xWidth = 20;
+        f.page.missionSt = true;
+        f.page.mission_mc!.num = colour;
+        f.page.mission_mc.gotoAndStop(colour + 1);
+
+        f.Tap(3, 2);
+        f.Tap(4, 2);
+        Assert.True(f.RunUntilStep("ADDSCORE"));
+
+        Assert.Equal(score, f.page.score);
+        Assert.Equal(success, f.page.missionSuccess);
+        Assert.False(f.page.missionSt);
+        Assert.False(f.page.mission_mc.candymc_object!.visible);
+        Assert.Equal(20 + 70 * success, f.Gauge.xWidth);
+        Assert.Equal(success == 1, WindowsBase.ContainWindow(MissionSuccessWin.MissionSuccessWindow_Id));
+    }
+
+    [Fact]
+    public void A_mission_is_only_drawn_for_a_colour_on_the_board()
+    {
+        using var f = new BoardFixture();
+        f.SetBoard(Background().With((7, 7, 3)));
+        f.page.setMission();
+        Assert.True(f.page.missionSt);
+        Assert.Equal(3, f.page.mission_mc!.num);
+        Assert.True(f.page.mission_mc.candymc_object!.visible);
+
+        // Without any colour of the range on the board (codes 6 to 9 at four colours) none opens.
+        f.SetBoard(Background());
+        f.page.setMission();
+        Assert.False(f.page.missionSt);
     }
 
     [Fact]
@@ -116,6 +162,8 @@ public class TurnScenarioTests
         Assert.Equal(2, f.page.chainNum);
         Assert.Equal(20, f.page.comboScore);
         Assert.Equal(30 + f.page.addScore + 20, f.page.score);
+        var combo = WindowsBase._winpool.OfType<ComboWin>().Single();
+        Assert.Equal(1, combo.ComboNum!.currentScore);
         int cells = f.page.vanishNum;
         Assert.True(cells >= 3);
         Assert.True(f.RunUntilStep("ADDSCORE_next_5"));
@@ -133,7 +181,11 @@ public class TurnScenarioTests
         f.ClearSteps();
 
         f.page.gotoAndStop("NOMORECHECK");
+        Assert.True(f.RunUntilStep("NOMORECHECK_next_3_next"));
+        var first = WindowsBase._winpool.OfType<NoMoreWin>().Single();
         Assert.True(f.RunUntilStep("NOMORECHECK_next_7"));
+        var second = WindowsBase._winpool.OfType<NoMoreWin>().Single();
+        Assert.NotSame(first, second);
         Assert.Equal(0, f.page.canNum);
         Assert.Equal(64, f.page.fallingNum);
 
@@ -170,6 +222,10 @@ public class TurnScenarioTests
 
         f.Tap(3, 6);
         Assert.Equal(0, f.page.mode);
+        // The band flashes along the row for 0.4 s, throwing sparks, and is gone with them.
+        var band = f.page.container_childsList!.OfType<URowBomb>().Single();
+        Assert.Equal((240f, BoardFixture.Cell(3, 6).y), (band.x, band.y));
+        Assert.True(f.host.StepUntil(() => band.node.GetBehaviourInChildren<UStarFade>() != null, 30));
         Assert.True(f.RunUntilStep("HVBOM_next"));
         Assert.Equal(6, f.page.moveCount);
         Assert.Equal(new[] { 0, 0, 13, 0, 0, 13, 0, 0 }, Enumerable.Range(0, 8).Select(c => f.Codes[3, c]));
@@ -179,6 +235,7 @@ public class TurnScenarioTests
         Assert.Equal(120, f.page.addScore);
         Assert.Equal(120, f.page.score);
         Assert.True(f.RunUntilStep("HVBOM_next_9"));
+        Assert.True(band.node.IsDestroyed);
         Assert.Equal(56, f.Gauge.xWidth);
         Assert.Equal(0, f.page.chainNum);
         Assert.True(f.RunUntilStep("FALL_next_3"));
@@ -197,6 +254,8 @@ public class TurnScenarioTests
         f.ClearSteps();
 
         f.Tap(5, 4);
+        var band = f.page.container_childsList!.OfType<URowBomb>().Single();
+        Assert.Equal((BoardFixture.Cell(5, 4).x, 420f, 90f), (band.x, band.y, band.RowBomb_BG_Obj!.rotation));
         Assert.True(f.RunUntilStep("HVBOM_next"));
         Assert.Equal(7, f.page.moveCount);
         Assert.Equal(13, f.Codes[0, 4]);
@@ -250,7 +309,9 @@ public class TurnScenarioTests
     public void The_gauge_emptying_in_a_failed_swap_ends_the_game_for_good()
     {
         using var f = new BoardFixture();
-        GameData.getInstance().InitAry();
+        var data = GameData.getInstance();
+        data.HIGHSCORE = new List<int> { 0 };
+        data.scoreMode_Index = 0;
         f.SetBoard(NoMoves());
         f.page.score = 77;
         f.Gauge.xWidth = 2;
@@ -259,6 +320,7 @@ public class TurnScenarioTests
         f.Tap(0, 0);
         f.Tap(0, 1);
         Assert.True(f.RunUntilStep("GAMEOVER"));
+        Assert.NotNull(f.page.GameOverWin_Object);
         Assert.Equal(0, f.page.mode);
         Assert.Equal(0, f.Gauge.mode);
         Assert.True(f.RunUntilStep("GAMEOVER_next_8"));
@@ -270,8 +332,10 @@ public class TurnScenarioTests
         Assert.Equal(0, f.page.mode);
         Assert.Equal(1, f.StepCount("GAMEOVER"));
         Assert.Equal("C_bom", f.page.PieceAt(0, 0).currFrameName.Replace("_next", ""));
-        var data = GameData.getInstance();
-        Assert.Equal(77, data.getHighScore(data.scoreMode_Index));
+        Assert.Equal(77, data.HIGHSCORE[0]);
+        // The game-over window has closed and handed over (1.9 s after it opened).
+        Assert.Null(f.page.GameOverWin_Object);
+        Assert.Equal(77, f.host.engine.Prefs.GetInt(GameBaseData.HighScoreKey(0), 0));
     }
 
     [Fact]
@@ -283,9 +347,11 @@ public class TurnScenarioTests
         Assert.Equal(0, f.page.mode);
         Assert.Equal(0, f.Gauge.mode);
         Assert.False(f.page.PieceAt(3, 3).visible);
+        Assert.NotNull(f.page.PausedWin_Object);
+        f.host.RunFor(0.5);
 
-        f.page.Show(true);
-        f.page.gotoAndStop("WAIT");
+        f.page.ClosePausedWinHandle("resume");
+        Assert.Null(f.page.PausedWin_Object);
         Assert.Equal(1, f.page.mode);
         Assert.Equal("none", f.page.itemMode);
         Assert.Equal(1, f.Gauge.mode);

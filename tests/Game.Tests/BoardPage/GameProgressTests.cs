@@ -132,4 +132,23 @@ public class GameProgressTests
         Assert.True(f.host.StepUntil(() => f.page.deleted, 120));
         Assert.Equal(1234, ((HighPage)f.CurrentPage!).HighNum!.currentScore);
     }
+
+    [Fact]
+    public void The_best_score_of_a_finished_game_greets_the_next_game_after_a_restart()
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("pellorand-board-").FullName, "prefs.db");
+        using (var store = new SqlitePreferenceStore(file, new EngineLog()))
+        using (var f = new BoardPageRun(store, drain: true))
+        {
+            f.page.score = 2468;
+            f.Gauge.xWidth = 1;
+            Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 600));
+        }
+
+        using var reopened = new SqlitePreferenceStore(file, new EngineLog());
+        using var next = new BoardPageRun(reopened);
+        Assert.Equal(2468, next.page.highScores);
+        Assert.Equal("you highscore 2468", BoardPageRun.TipText());
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
 }

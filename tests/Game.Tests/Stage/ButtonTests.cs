@@ -29,6 +29,8 @@ public class ButtonTests : ProcessScope
             button._button_movie_col = frames;
         }
         else button._button_display = picture.AddBehaviour(new DisplayObject());
+        // The menu's own buttons lie under this spot: switch them off so that only the test button takes presses.
+        run.stage.pageManager!.CurGameView!.mouseChildren = false;
         run.stage.pageManager!.CurGameView!.addChild(button, true);
         button.SetFlashPostion(240, 600);
         var owner = new Owner();

@@ -27,6 +27,7 @@ internal sealed class GameRun : IDisposable
         if (prefs != null) engine.Prefs = prefs;
         GameScene.Build(engine, Assets);
         stage = engine.FindBehaviour<Stage>()!;
+        stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
         setUp?.Invoke(stage);
         if (start) host.Step();
     }
@@ -117,11 +118,11 @@ public class RecordingPage : PageInterface
         Record($"OnInit({PAGE_INDEX})");
     }
 
-    public override void OnShow(ParamTable? Para)
+    public override void OnShow(ParamTable Para)
     {
         base.OnShow(Para);
         shownWith = Para;
-        Record($"OnShow({Para?.Count ?? 0})");
+        Record($"OnShow({Para.Count})");
     }
 
     public override void Dispose()

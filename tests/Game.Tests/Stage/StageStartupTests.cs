@@ -18,7 +18,8 @@ public class StageStartupTests : ProcessScope
         Assert.Null(run.stage.pageManager.PreGameView);
         Assert.Equal(1, run.data.logTime);
         Assert.Equal(run.engine.deviceUniqueIdentifier, run.data.Phone_UUID);
-        Assert.Equal(["init"], run.bridge.Requests.Select(r => r.operation));
+        // The menu keeps the banner hidden during the first two launches.
+        Assert.Equal(["init", "HideAd"], run.bridge.Requests.Select(r => r.operation));
         if (GameRun.Assets.Sound(0) != null) Assert.Contains(run.host.audio.Records, r => r.action == "loop" && r.clip == "music");
 
         run.host.RunFor(0.25);

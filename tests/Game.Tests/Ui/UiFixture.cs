@@ -7,6 +7,14 @@ namespace Game.Tests.Ui;
 /// <summary>Small builders for the display tests: plain containers and glyph templates that name their index.</summary>
 internal static class UiFixture
 {
+    /// <summary>The behaviours of a type on a node and everything below it, in tree order.</summary>
+    public static IEnumerable<T> GetBehavioursInTree<T>(this Node n) where T : class
+    {
+        foreach (var b in n.behaviours) if (b is T t) yield return t;
+        foreach (var c in n.children)
+            foreach (var t in c.GetBehavioursInTree<T>()) yield return t;
+    }
+
     public static T Make<T>(string name = "obj") where T : DisplayObject, new() => new Node(name).AddBehaviour(new T());
 
     /// <summary>A container standing where a page would put a text holder.</summary>

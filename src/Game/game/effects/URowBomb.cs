@@ -83,13 +83,15 @@ public class URowBomb : DisplayObjectContainer
         return (end - start) * (t * t * (2 * t + 1) + 1) + start;
     }
 
-    /// <summary>A spark on the band at a scene position, flying along the band's axis.</summary>
+    /// <summary>
+    /// A spark at a scene position, flying along the band's axis. It goes under this effect rather than
+    /// under the band picture, so that the band's widening neither moves nor grows it.
+    /// </summary>
     public void CreateDisStar(float tmp_x, float tmp_y, float pow_add)
     {
         if (StarDis_link == null) return;
-        var holder = RowBomb_BG_Obj as DisplayObjectContainer ?? this;
         var star = StarDis_link.Clone();
-        holder.addChild(star, true);
+        addChild(star, true);
         star.node.position = new Vector3(tmp_x, tmp_y, 0);
         star.init(new ParamTable
         {

@@ -1,8 +1,8 @@
 using Tessavon.Core.Display;
 
 /// <summary>
-/// A host bridge that is connected to nothing: it records each request (operation and argument) and
-/// writes a log line, and never answers. The stage uses it until a real bridge exists.
+/// A test double of the host bridge: it records each request the game makes of the bridge (operation and
+/// argument), writes a log line and never answers. Tests install it through the stage's bridge factory.
 /// </summary>
 public sealed class HostBridgeRecorder : DisplayObject, IHostBridge
 {

@@ -1,0 +1,144 @@
+using System.Globalization;
+using Tessavon.Engine;
+
+namespace Pellorand.Desktop;
+
+/// <summary>
+/// The host activity of the desktop game: it answers the Android bridge's "onEvent" requests the way a
+/// player at a computer would expect. Store and feedback pages open in the system browser (http and https
+/// addresses only); messages and toasts are drawn over the game; the leaderboard is a local list of best
+/// scores; the network check asks whether the data server answers; advertisements only keep their state.
+/// Anything else is logged and ignored. Answers go back to the bridge's node by name on the next frame, as
+/// a host's callbacks would.
+/// </summary>
+public sealed class DesktopActivity : IHostActivity, IFrameSystem
+{
+    public const string BridgeNode = "AndroidManager";
+
+    private readonly GameEngine _engine;
+    private readonly OnlineSettings _settings;
+    private readonly IWebPageOpener _browser;
+    private readonly Queue<(string method, string argument)> _callbacks = new();
+
+    public DesktopActivity(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    {
+        _engine = engine;
+        _settings = settings;
+        _browser = browser ?? new DesktopActivityBrowser();
+        Overlay = new DesktopActivityOverlay(engine, assets);
+        Leaderboard = new DesktopActivityLeaderboard(dataDir, engine.Log);
+    }
+
+    /// <summary>Makes the activity the engine's current one and has it run every frame.</summary>
+    public static DesktopActivity Attach(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    {
+        var activity = new DesktopActivity(engine, assets, settings, dataDir, browser);
+        AndroidPlayer.SetCurrentActivity(engine, activity);
+        engine.AddSystem(activity);
+        return activity;
+    }
+
+    public DesktopActivityOverlay Overlay { get; }
+    public DesktopActivityLeaderboard Leaderboard { get; }
+
+    /// <summary>Whether the banner advertisement was last asked to show (nothing is drawn for it).</summary>
+    public bool BannerShown { get; private set; }
+    /// <summary>How many interstitial advertisements were asked for (none is drawn).</summary>
+    public int InterstitialsAsked { get; private set; }
+    /// <summary>The device id the game handed to the leaderboard.</summary>
+    public string PlayerId { get; private set; } = "";
+    /// <summary>Addresses handed to the browser, in order.</summary>
+    public List<Uri> Opened { get; } = new();
+
+    public void onEvent(string eventName, string argument)
+    {
+        argument ??= "";
+        switch (eventName)
+        {
+            case "OpenGooglePlay":
+                OpenPage(argument, "store page");
+                break;
+            case "FeedBack":
+                if (_settings.FeedbackAddress.Length == 0) _engine.Log.Info("feedback asked for; no feedback address is set");
+                else OpenPage(_settings.FeedbackAddress, "feedback page");
+                break;
+            case "ShowWindows":
+            {
+                int bar = argument.IndexOf('|');
+                Overlay.ShowMessageBox(bar < 0 ? argument : argument[..bar], bar < 0 ? "" : argument[(bar + 1)..]);
+                break;
+            }
+            case "TostMessage":
+                Overlay.ShowToast(argument);
+                break;
+            case AndroidInterface.SubmitScoreEvent:
+                if (int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int score) && score > 0)
+                {
+                    Leaderboard.Submit(score);
+                    Answer("LeaderBoardScoreCallback", Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
+                }
+                else Ignore(eventName, argument, "not a score");
+                break;
+            case "ShowLeaderBoard":
+                Overlay.ShowLeaderboard(Leaderboard.Scores);
+                if (Leaderboard.Best > 0) Answer("LeaderBoardScoreCallback", Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
+                break;
+            case "SubPhoneUUID":
+                PlayerId = argument;
+                break;
+            case "GetNetWork":
+                CheckNetwork();
+                break;
+            case "ShowAds":
+                BannerShown = true;
+                break;
+            case "HideAds":
+                BannerShown = false;
+                break;
+            case "Interstitial":
+                InterstitialsAsked++;
+                break;
+            default:
+                Ignore(eventName, argument, "this host has nothing for it");
+                break;
+        }
+    }
+
+    /// <summary>Delivers the answers due and ends an expired toast.</summary>
+    public void Tick(GameEngine engine)
+    {
+        int due = _callbacks.Count;
+        for (int i = 0; i < due; i++)
+        {
+            var (method, argument) = _callbacks.Dequeue();
+            AndroidPlayer.SendMessage(engine, BridgeNode, method, argument);
+        }
+        Overlay.Tick();
+    }
+
+    /// <summary>Answers waiting for the next frame.</summary>
+    public int PendingAnswers => _callbacks.Count;
+
+    private void Answer(string method, string argument) => _callbacks.Enqueue((method, argument));
+
+    private void OpenPage(string address, string what)
+    {
+        if (DesktopActivityBrowser.Check(address, out var why) is not { } uri)
+        {
+            Ignore(what, address, why ?? "not a web address");
+            return;
+        }
+        Opened.Add(uri);
+        if (!_browser.Open(uri)) _engine.Log.Warn($"the {what} {uri} could not be opened: no browser could be started");
+    }
+
+    /// <summary>Asks the data server's activation port for anything at all: any HTTP answer means it can be reached.</summary>
+    private void CheckNetwork()
+    {
+        string address = PhoneInterface.adaptationHost(GameData.getInstance().ServerHost, PhoneInterface.ActivationPort);
+        WebRequests.For(_engine).Get(address, r => Answer("CallBackNetState", r.statusCode > 0 ? "1" : "0"));
+    }
+
+    private void Ignore(string eventName, string argument, string why) =>
+        _engine.Log.Info($"host request {LocalDataFolder.Printable(eventName)}({LocalDataFolder.Printable(argument)}) ignored: {why}");
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Tessavon.Engine;
+
+namespace Pellorand.Desktop;
+
+/// <summary>
+/// What the desktop host draws over the game: a message box and the local leaderboard (modal panels that
+/// take every touch and close on a tap), and a toast near the bottom that goes away by itself. Everything
+/// hangs under the camera, so it stays in view while pages slide, on the topmost sorting layer.
+/// </summary>
+public sealed class DesktopActivityOverlay
+{
+    public const string Layer = "FlowAd";
+    public const int PanelOrder = 100;
+    public const int ToastOrder = 110;
+    public const float ToastSeconds = 2.5f;
+    public const int LeaderboardRows = 8;
+
+    /// <summary>A panel's touch handler: a release closes it.</summary>
+    private sealed class TapToClose(Action closed) : Behaviour, IPointerHandler
+    {
+        public void OnPointerDown() { }
+        public void OnPointerDrag() { }
+        public void OnPointerUp() => closed();
+    }
+
+    private readonly GameEngine _engine;
+    private readonly AssetCatalog _assets;
+    private Node? _panel;
+    private Node? _toast;
+    private float _toastUntil;
+
+    public DesktopActivityOverlay(GameEngine engine, AssetCatalog assets)
+    {
+        _engine = engine;
+        _assets = assets;
+    }
+
+    /// <summary>What the open panel shows ("message" or "leaderboard"); null when none is open.</summary>
+    public string? PanelKind { get; private set; }
+    /// <summary>The rows of text of the open panel, top to bottom.</summary>
+    public IReadOnlyList<string> PanelLines { get; private set; } = [];
+    /// <summary>The toast's text while it shows.</summary>
+    public string? ToastText { get; private set; }
+
+    public void ShowMessageBox(string title, string content)
+    {
+        var body = _assets.Font("marquee") is { } f ? DesktopActivityText.Wrap(f, content, 340, 0.9f, 6) : [content];
+        OpenPanel("message", [title, .. body], titleFont: "font1", bodyFont: "marquee", bodyScale: 0.9f);
+    }
+
+    public void ShowLeaderboard(IReadOnlyList<int> bestFirst)
+    {
+        var lines = new List<string> { "Best Scores" };
+        if (bestFirst.Count == 0) lines.Add("No scores yet");
+        for (int i = 0; i < bestFirst.Count && i < LeaderboardRows; i++)
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {bestFirst[i]}"));
+        OpenPanel("leaderboard", lines, titleFont: "font1", bodyFont: "font2", bodyScale: 0.75f);
+    }
+
+    public void ShowToast(string text)
+    {
+        CloseToast();
+        ToastText = text ?? "";
+        _toastUntil = _engine.time.time + ToastSeconds;
+        var font = _assets.Font("marquee");
+        var holder = Holder("HostToast");
+        holder.localPosition = new Vector3(0, -3.0f, holder.localPosition.Z);
+        _toast = holder;
+        string line = font != null ? DesktopActivityText.Wrap(font, ToastText, 380, 0.8f, 1)[0] : ToastText;
+        float width = font != null ? DesktopActivityText.Measure(font, line) * 0.8f : 200;
+        Pill(holder, Math.Clamp(width + 10, 40, 400));
+        if (font != null) DesktopActivityText.Row(font, line, holder, 0, 0, 0.8f, Layer, ToastOrder + 1);
+    }
+
+    /// <summary>Ends the toast when its time is up (called every frame).</summary>
+    public void Tick()
+    {
+        if (_toast != null && _engine.time.time >= _toastUntil) CloseToast();
+    }
+
+    public void ClosePanel()
+    {
+        _panel?.Destroy();
+        _panel = null;
+        PanelKind = null;
+        PanelLines = [];
+    }
+
+    private void CloseToast()
+    {
+        _toast?.Destroy();
+        _toast = null;
+        ToastText = null;
+    }
+
+    private void OpenPanel(string kind, List<string> lines, string titleFont, string bodyFont, float bodyScale)
+    {
+        ClosePanel();
+        var panel = Holder("HostPanel");
+        if (_assets.Picture("win_back") is { } back)
+        {
+            panel.renderer = new SpriteRenderer(new Material(Shader.Sprite, "host panel") { mainTexture = back.texture },
+                new Vector2(back.width / 100f, back.height / 100f))
+            {
+                pivot = back.pivot,
+                sortingLayerName = Layer,
+                sortingOrder = PanelOrder,
+            };
+        }
+        // The whole view: touches while the panel is open do not reach the game.
+        panel.AddCollider(new Vector2(20f, 20f));
+        panel.AddBehaviour(new TapToClose(ClosePanel));
+        _panel = panel;
+        PanelKind = kind;
+        PanelLines = lines;
+
+        float y = -95;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            bool title = i == 0;
+            var font = _assets.Font(title ? titleFont : bodyFont);
+            if (font == null) continue;
+            float scale = title ? 0.9f : bodyScale;
+            DesktopActivityText.Row(font, lines[i], panel, 0, y, scale, Layer, PanelOrder + 1);
+            y += title ? 34 : font.lineHeight * scale + 4;
+        }
+        var hint = _assets.Font("marquee");
+        if (hint != null) DesktopActivityText.Row(hint, "Tap to close", panel, 0, 110, 0.6f, Layer, PanelOrder + 1);
+    }
+
+    /// <summary>A node under the camera (in view wherever the camera is), or at the scene's root without one.</summary>
+    private Node Holder(string name)
+    {
+        var n = new Node(name, _engine);
+        if (_engine.mainCamera is { } cam)
+        {
+            n.SetParent(cam.node, false);
+            n.localPosition = new Vector3(0, 0, -cam.node.localPosition.Z);
+        }
+        return n;
+    }
+
+    /// <summary>The toast's rounded background: two caps and a stretched middle.</summary>
+    private void Pill(Node holder, float width)
+    {
+        Piece(holder, "tip_mid", 0, width / 10f);
+        if (_assets.Picture("tip_left") is { } left) Piece(holder, "tip_left", -(width + left.width) / 2, 1);
+        if (_assets.Picture("tip_right") is { } right) Piece(holder, "tip_right", (width + right.width) / 2, 1);
+    }
+
+    private void Piece(Node holder, string picture, float x, float stretch)
+    {
+        if (_assets.Picture(picture) is not { } p) return;
+        var n = new Node(picture);
+        n.SetParent(holder, false);
+        n.localPosition = new Vector3(x / 100f, 0, 0);
+        n.localScale = new Vector3(stretch, 1, 1);
+        n.renderer = new SpriteRenderer(new Material(Shader.Sprite, picture) { mainTexture = p.texture }, new Vector2(p.width / 100f, p.height / 100f))
+        {
+            pivot = p.pivot,
+            sortingLayerName = Layer,
+            sortingOrder = ToastOrder,
+        };
+    }
+}

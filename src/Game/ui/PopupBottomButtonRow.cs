@@ -1,0 +1,31 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+/// <summary>The button row at the foot of the pop-up dialog: its press closes the dialog with the button's name.</summary>
+public class winButtomButton : DisplayObject
+{
+    public Popup? Popup_Root;
+    public new int height = 40;
+    private string ButtonName = "";
+    /// <summary>The label pictures.</summary>
+    public Template[] title = [];
+    /// <summary>The button's background, which receives the press.</summary>
+    public SimpleButton? ButtonBG;
+
+    public void init(ParamTable para)
+    {
+        PopupRowLabel.Place(this, title, para, PopupRowLabel.ButtonDepth(height));
+        ButtonName = para.GetString("ButtonName", "");
+        ButtonBG?.addEventListener(MouseEvent.MOUSE_UP, ButtonHandle);
+    }
+
+    public void ButtonHandle() => Popup_Root?.DoButtonHandle(ButtonName);
+
+    public override void Dispose()
+    {
+        Popup_Root = null;
+        base.Dispose();
+    }
+}

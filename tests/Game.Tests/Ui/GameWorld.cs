@@ -1,0 +1,84 @@
+using Game.Tests.Framework;
+using Tessavon.Core.Display;
+using Tessavon.Engine;
+
+namespace Game.Tests.Ui;
+
+/// <summary>
+/// The whole game on a headless host: the scene built from the packaged resources, the process-wide state
+/// put back to its start values, the stage started and the menu shown.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public HeadlessHost host { get; }
+    public GameEngine engine => host.engine;
+    public AssetCatalog assets { get; }
+    public Stage stage { get; }
+    public string dataDir { get; }
+
+    public GameWorld(Action<GameEngine>? beforeStart = null)
+    {
+        ResetProcessState();
+        host = new HeadlessHost();
+        dataDir = Path.Combine(Path.GetTempPath(), "pellorand-ui-tests", Guid.NewGuid().ToString("N"));
+        engine.dataPath = dataDir;
+        assets = new AssetCatalog(AssetsFolder(), engine.Log);
+        GameScene.Build(engine, assets);
+        stage = engine.FindBehaviour<Stage>() ?? throw new InvalidOperationException("the scene has no stage");
+        stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
+        beforeStart?.Invoke(engine);
+        host.Step();
+    }
+
+    public static void ResetProcessState()
+    {
+        GameData.ForgetInstance();
+        World.PortraitDesign();
+        GameConfig.Platform = Constant.IPHONE;
+        GameConfig.SaveServiceType = Constant.SAVE_LEVELMODE;
+        DisplayObject.OBEJCT_ID = 0;
+        // The data store's start-up changes the screen limits; put back their values at class start.
+        ScreenAdaptation.min_width = 480f;
+        ScreenAdaptation.min_height = 800f;
+        ScreenAdaptation.min_main_ad_width = 480f;
+        ScreenAdaptation.min_main_ad_height = 480f;
+        ScreenAdaptation.maxRatio = 0.75f;
+        ScreenAdaptation.MainAdShowRatio = 0.65f;
+        ScreenAdaptation.AdaptionMainRatio = 0.72f;
+    }
+
+    public static string AssetsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "manifest.json");
+            if (File.Exists(Path.Combine(dir.FullName, "Pellorand.slnx")) && File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+        }
+        throw new DirectoryNotFoundException("the repository's assets folder was not found");
+    }
+
+    public PageInterface? Page => stage.pageManager?.CurGameView;
+
+    public T PageAs<T>() where T : PageInterface => Assert.IsType<T>(Page);
+
+    /// <summary>Runs until no page switch is under way (the slide takes 0.5 s).</summary>
+    public void Settle() => host.StepUntil(() => stage.pageManager is { PreGameView: null }, 120);
+
+    /// <summary>Taps a design point and lets any page switch finish.</summary>
+    public void Tap(float x, float y)
+    {
+        host.Tap(x, y);
+        Settle();
+        host.Step(30);   // past the button lock
+    }
+
+    public HostBridgeRecorder Bridge => Assert.IsType<HostBridgeRecorder>(GameData.getInstance().GameInterface);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ResetProcessState();
+        try { Directory.Delete(dataDir, true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
