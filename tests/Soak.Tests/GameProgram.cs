@@ -84,7 +84,7 @@ public sealed class GameProgram : IDisposable
         _process.Dispose();
     }
 
-    private static string DotnetHost() =>
+    public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>The program as the Desktop project builds it (with its assets beside it), built if missing.</summary>

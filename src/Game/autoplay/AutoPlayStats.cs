@@ -21,5 +21,5 @@ public sealed class AutoPlayStats
 
     public override string ToString() =>
         $"{GamesStarted} games started, {GamesOver} over, {GamesQuit} quit; {Swaps} swaps ({Drags} by drag, {MissSwaps} without a run), " +
-        $"{ItemsUsed} items, {MinesUsed} mines, {Pauses} pauses; pages: {MenuVisits} menu, {HighPageVisits} high score, {HelpVisits} help";
+        $"{ItemsUsed} items, {MinesUsed} mines, {Pauses} pauses; pages: {MenuVisits} menu, {HighPageVisits} high score, {HelpVisits} help; {PopupsClosed} pop-ups closed";
 }

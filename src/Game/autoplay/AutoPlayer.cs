@@ -157,11 +157,25 @@ public sealed class AutoPlayer : IFrameSystem
         Press(high.PlayButtom);
     }
 
-    /// <summary>Closes a pop-up dialog over the page, if one is open.</summary>
+    /// <summary>
+    /// Closes a pop-up dialog over the page, if one is open, with its bottom button ("close"): the other
+    /// buttons hand the player to the host (store page, browser).
+    /// </summary>
     private bool ClosePopup(PageInterface page)
     {
         if (!page.HasPopup) return false;
-        return false;
+        foreach (var w in WindowsBase._winpool)
+        {
+            if (w is not Popup { IsClosing: false } popup || popup.ObjAry == null) continue;
+            foreach (var row in popup.ObjAry)
+                if (row is winButtomButton bottom && Press(bottom.ButtonBG))
+                {
+                    Stats.PopupsClosed++;
+                    return true;
+                }
+        }
+        // Opening or closing: wait for it.
+        return true;
     }
 
     // ---- the board -----------------------------------------------------------------------------

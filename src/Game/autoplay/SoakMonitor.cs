@@ -9,8 +9,8 @@ using Tessavon.Engine;
 /// </summary>
 public sealed class SoakMonitor
 {
-    /// <summary>Frames the menu must have been shown, undisturbed, before its node count is taken.</summary>
-    public const int MenuSettleFrames = 90;
+    /// <summary>Frames the menu must have been shown before its node count is taken (once per visit, when nothing is open over it).</summary>
+    public const int MenuSettleFrames = 3;
     private const int MaxFaults = 50;
 
     private readonly GameEngine _engine;
@@ -20,6 +20,7 @@ public sealed class SoakMonitor
     private int _pageFrames;
     private int _errorsSeen;
     private bool _menuCounted;
+    private bool _pageCounted;
 
     public SoakMonitor(GameEngine engine)
     {
@@ -80,11 +81,12 @@ public sealed class SoakMonitor
         {
             _page = page;
             _pageFrames = 0;
+            _pageCounted = false;
         }
         else _pageFrames++;
 
         if (page is MainPage board && board.currFrameName.StartsWith("FALL", StringComparison.Ordinal)) CheckCells(board);
-        if (page is MenuPage menu && _pageFrames == MenuSettleFrames) CheckMenu(menu);
+        if (page is MenuPage menu && !_pageCounted && _pageFrames >= MenuSettleFrames) CheckMenu(menu);
     }
 
     private void CheckLog()
@@ -116,9 +118,12 @@ public sealed class SoakMonitor
 
     private void CheckMenu(MenuPage menu)
     {
-        // Pop-ups and tips are part of the menu while they are open; count only the bare menu.
+        // Pop-ups and tips are part of the menu while they are open, and the stage's start-up timer and
+        // download view belong to the start; count only the bare menu.
+        if (_stage is { DelayTimer: not null } or { updateView_object: not null }) return;
         if (menu.HasPopup || WindowsBase._winpool.Count > 0 || menu.TipHolder is { } tips && tips.IsAttached && tips.node.childCount > 0) return;
         MenuChecks++;
+        _pageCounted = true;
         var ids = WindowsBase._win_ids;
         if (ids.Count != WindowsBase.PooledIdCount || ids.Distinct().Count() != ids.Count || ids.Any(i => i < 0 || i >= WindowsBase.PooledIdCount))
             Fault($"window id pool holds {ids.Count} ids ({string.Join(",", ids.Order())}) on the menu with no window open; {WindowsBase.PooledIdCount} expected");
