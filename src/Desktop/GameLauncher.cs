@@ -59,6 +59,7 @@ public static class GameLauncher
     {
         GameScene.Build(engine, services.Assets);
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
+        KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
     }
 
     private static int RunHeadless(DesktopOptions options, int frames, TextWriter output)
