@@ -24,7 +24,7 @@ public class SaveFaultTests
         var random = new Random(20261223);
         // What the file must hold: key → value (int or string), built from the finished writes seen so far.
         var expected = new Dictionary<string, object?>(StringComparer.Ordinal);
-        int savedLines = 0, starts = 0, lastLogTime = 0;
+        int savedLines = 0, starts = 0, lastLogTime = 0, lastBoardBest = 0;
         var keysWritten = new HashSet<string>(StringComparer.Ordinal);
 
         for (int round = 0; round < 10; round++)
@@ -32,6 +32,12 @@ public class SaveFaultTests
             using var game = GameProgram.Start("--headless-frames", "100000000", "--autoplay", "--seed", $"{round + 1}", "--debug", "--data-dir", data);
             Assert.True(game.WaitForLine(l => l.Contains("data folder", StringComparison.Ordinal), StartLimit), "the program did not start up:\n" + string.Join("\n", game.ErrorLines()));
             Thread.Sleep(random.Next(20, 1500));
+            if (round % 2 == 1)
+            {
+                // Every other run dies right as a write goes out: at the next "saving" line.
+                int seen = game.ErrorLines().Count(l => l.Contains(SqlitePreferenceStore.SavingPrefix, StringComparison.Ordinal));
+                game.WaitForLine(_ => game.ErrorLines().Count(l => l.Contains(SqlitePreferenceStore.SavingPrefix, StringComparison.Ordinal)) > seen, TimeSpan.FromSeconds(5));
+            }
             game.Kill();
             starts++;
 
@@ -57,9 +63,22 @@ public class SaveFaultTests
             int logTime = store.GetInt("logTime");
             Assert.True(logTime >= lastLogTime && logTime <= starts, $"round {round}: logTime {logTime} after {lastLogTime}, {starts} starts");
             lastLogTime = logTime;
+
+            // The host's leaderboard file is replaced whole: it always reads, and its best never goes down.
+            string board = Path.Combine(data, "leaderboard.json");
+            if (File.Exists(board))
+            {
+                var scores = JsonSerializer.Deserialize<List<int>>(File.ReadAllText(board));
+                Assert.NotNull(scores);
+                int best = scores.Count > 0 ? scores.Max() : 0;
+                Assert.True(best >= lastBoardBest, $"round {round}: the leaderboard's best fell from {lastBoardBest} to {best}");
+                lastBoardBest = best;
+            }
+            Assert.False(File.Exists(board + ".bad"), $"round {round}: the leaderboard file was found damaged");
         }
         Assert.True(savedLines >= 10, $"only {savedLines} writes were seen in 10 runs: the kills did not land while the game was writing");
         Assert.Contains("logTime", keysWritten);
+        Assert.Contains("HIGHSCORES_0", keysWritten);
     }
 
     public static TheoryData<string, Action<string>> Damage => new()
