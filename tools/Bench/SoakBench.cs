@@ -7,6 +7,8 @@ using System.Diagnostics;
 /// </summary>
 internal static class SoakBench
 {
+    private static int _firstFaultGame;
+
     public static int Run(BenchArgs args)
     {
         int games = args.Int("--games", 1000);
@@ -25,6 +27,7 @@ internal static class SoakBench
         {
             if (!session.PlayGames(1, FramesPerGame)) break;
             finished++;
+            if (_firstFaultGame == 0 && !session.Monitor.Clean) _firstFaultGame = g;
             int f = session.HandsOff();
             settleMax = Math.Max(settleMax, f);
             settleFrames += f;
@@ -38,7 +41,7 @@ internal static class SoakBench
                 settles++;
             }
             if (g % 50 == 0)
-                Console.WriteLine($"  {g} games, {session.EngineSeconds / 3600:0.00} h of game time in {wall.Elapsed.TotalSeconds:0} s, {session.Monitor.Faults.Count} faults");
+                Console.WriteLine($"  {g} games, {session.EngineSeconds / 3600:0.00} h of game time in {wall.Elapsed.TotalSeconds:0} s, {session.Monitor.FaultCount} faults");
         }
         wall.Stop();
 
@@ -52,7 +55,7 @@ internal static class SoakBench
         Console.WriteLine($"rest after input     {settles} waits, mean {settleFrames / (double)Math.Max(1, settles) / 60:0.00} s, longest {settleMax / 60.0:0.00} s (limit {SoakSession.SettleLimitSeconds} s)");
         Console.WriteLine($"checks               {m.FallChecks} falling boards, {m.MenuChecks} menu counts (baseline {m.MenuBaseline} nodes)");
         Console.WriteLine($"errors logged        {session.Engine.Log.ErrorCount}");
-        Console.WriteLine($"faults               {m.Faults.Count}");
+        Console.WriteLine($"faults               {m.FaultCount}" + (m.FaultCount > 0 ? $" (first at game {_firstFaultGame}): " + string.Join(", ", m.FaultKinds.Select(kv => $"{kv.Value} {kv.Key}")) : ""));
         foreach (var fault in m.Faults) Console.WriteLine($"  - {fault}");
         return m.Clean && finished == games ? 0 : 1;
     }

@@ -21,6 +21,9 @@ public sealed class SoakMonitor
     private int _errorsSeen;
     private bool _menuCounted;
     private bool _pageCounted;
+    private int _idsExpected = WindowsBase.PooledIdCount;
+    private int _menuExpected = -1;
+    private readonly Dictionary<string, int> _faultKinds = new(StringComparer.Ordinal);
 
     public SoakMonitor(GameEngine engine)
     {
@@ -29,7 +32,7 @@ public sealed class SoakMonitor
     }
 
     public IReadOnlyList<string> Faults => _faults;
-    public bool Clean => _faults.Count == 0;
+    public bool Clean => FaultCount == 0;
     /// <summary>Live nodes on the settled menu the first time it was counted (-1 before that).</summary>
     public int MenuBaseline { get; private set; } = -1;
     public int MenuChecks { get; private set; }
@@ -82,11 +85,28 @@ public sealed class SoakMonitor
             _page = page;
             _pageFrames = 0;
             _pageCounted = false;
+            if (page != null) CheckPages(page);
         }
         else _pageFrames++;
 
         if (page is MainPage board && board.currFrameName.StartsWith("FALL", StringComparison.Ordinal)) CheckCells(board);
         if (page is MenuPage menu && !_pageCounted && _pageFrames >= MenuSettleFrames) CheckMenu(menu);
+    }
+
+    /// <summary>Once a switch has settled, the page shown is the only page alive.</summary>
+    private void CheckPages(PageInterface shown)
+    {
+        int alive = 0;
+        foreach (var r in _engine.roots) alive += CountPages(r);
+        if (alive > 1) Fault("pages left behind", $"{alive} pages alive once {shown.GetType().Name} is shown (frame {_engine.time.frameCount}): {NodeCensus()}");
+    }
+
+    private static int CountPages(Node n)
+    {
+        if (n.IsDestroyed) return 0;
+        int c = n.GetBehaviour<PageInterface>() is { IsAttached: true } ? 1 : 0;
+        foreach (var k in n.children) c += CountPages(k);
+        return c;
     }
 
     private void CheckLog()
@@ -96,7 +116,7 @@ public sealed class SoakMonitor
         int fresh = log.ErrorCount - _errorsSeen;
         _errorsSeen = log.ErrorCount;
         string last = log.Recent.Count > 0 ? log.Recent[^1] : "(the log keeps no lines)";
-        Fault($"{fresh} error(s) logged at frame {_engine.time.frameCount}; last line: {last}");
+        Fault("errors logged", $"{fresh} error(s) logged at frame {_engine.time.frameCount}; last line: {last}");
     }
 
     private void CheckCells(MainPage board)
@@ -110,7 +130,7 @@ public sealed class SoakMonitor
                 bool ok = v >= 1 && v <= colours || v == BoardRules.ITEM || v == BoardRules.MINE && board.level >= 3 || v == BoardRules.STONE && board.level >= 5;
                 if (!ok)
                 {
-                    Fault($"cell ({r},{c}) holds {v} during {board.currFrameName} at level {board.level} with {board.useCellCnt} colours (frame {_engine.time.frameCount})");
+                    Fault("bad cell codes", $"cell ({r},{c}) holds {v} during {board.currFrameName} at level {board.level} with {board.useCellCnt} colours (frame {_engine.time.frameCount})");
                     return;
                 }
             }
@@ -124,12 +144,20 @@ public sealed class SoakMonitor
         if (menu.HasPopup || WindowsBase._winpool.Count > 0 || menu.TipHolder is { } tips && tips.IsAttached && tips.node.childCount > 0) return;
         MenuChecks++;
         _pageCounted = true;
+        // A loss is reported when it happens; the count it leaves becomes the new reference, so one leak
+        // is one fault and later ones still show.
         var ids = WindowsBase._win_ids;
-        if (ids.Count != WindowsBase.PooledIdCount || ids.Distinct().Count() != ids.Count || ids.Any(i => i < 0 || i >= WindowsBase.PooledIdCount))
-            Fault($"window id pool holds {ids.Count} ids ({string.Join(",", ids.Order())}) on the menu with no window open; {WindowsBase.PooledIdCount} expected");
+        bool broken = ids.Distinct().Count() != ids.Count || ids.Any(i => i < 0 || i >= WindowsBase.PooledIdCount);
+        if (broken || ids.Count < _idsExpected)
+        {
+            Fault("window ids lost", $"window id pool holds {ids.Count} ids ({string.Join(",", ids.Order())}) on the menu with no window open; {_idsExpected} expected (frame {_engine.time.frameCount})");
+            _idsExpected = ids.Count;
+        }
         int nodes = _engine.CountNodes();
         if (MenuBaseline < 0) MenuBaseline = nodes;
-        else if (nodes != MenuBaseline) Fault($"{nodes} live nodes on the menu, {MenuBaseline} the first time (frame {_engine.time.frameCount}): {NodeCensus()}");
+        else if (nodes != _menuExpected)
+            Fault("menu node count changed", $"{nodes} live nodes on the menu, {_menuExpected} before ({MenuBaseline} the first time; frame {_engine.time.frameCount}): {NodeCensus()}");
+        _menuExpected = nodes;
         _menuCounted = true;
     }
 
@@ -149,9 +177,15 @@ public sealed class SoakMonitor
 
     public bool MenuCounted => _menuCounted;
 
-    /// <summary>Writes down a fault found outside the frame checks (a run that got stuck).</summary>
-    public void Fault(string message)
+    /// <summary>How many faults of each kind were found.</summary>
+    public IReadOnlyDictionary<string, int> FaultKinds => _faultKinds;
+    public int FaultCount { get; private set; }
+
+    /// <summary>Writes down a fault (the first <see cref="MaxFaults"/> in full, all of them by kind).</summary>
+    public void Fault(string kind, string message)
     {
+        FaultCount++;
+        _faultKinds[kind] = _faultKinds.GetValueOrDefault(kind) + 1;
         if (_faults.Count < MaxFaults) _faults.Add(message);
     }
 }

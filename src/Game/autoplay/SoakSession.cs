@@ -23,6 +23,8 @@ public sealed class SoakSession : IDisposable
     {
         Host = new HeadlessHost(seed: seed);
         Engine.Log.KeepRecent = true;
+        // Lines are kept for the fault reports, not printed: a long run would bury its own figures.
+        Engine.Log.Sink = null;
         if (prefs != null) Engine.Prefs = prefs;
         GameScene.Build(Engine, assets);
         Player = AutoPlayer.Attach(Engine, player ?? new AutoPlayOptions { Seed = seed });
@@ -56,7 +58,7 @@ public sealed class SoakSession : IDisposable
             Step();
         }
         if (Player.Stats.GamesOver + Player.Stats.GamesQuit >= target) return true;
-        Monitor.Fault($"{games} game(s) did not finish within {maxFrames} frames; now {Describe()}");
+        Monitor.Fault("games not finished", $"{games} game(s) did not finish within {maxFrames} frames; now {Describe()}");
         return false;
     }
 
@@ -82,7 +84,7 @@ public sealed class SoakSession : IDisposable
             Step();
             frames++;
         }
-        Monitor.Fault($"stuck: the game did not wait for the player within {SettleLimitSeconds} s after input stopped; now {Describe()}");
+        Monitor.Fault("stuck", $"stuck: the game did not wait for the player within {SettleLimitSeconds} s after input stopped; now {Describe()}");
         return frames;
     }
 
