@@ -95,6 +95,36 @@ public class SoakTests
         Assert.Contains(s.Monitor.Faults, f => f.Contains(reported, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// What the long soak found: two page buttons pressed within one camera slide (here "Play Game", then
+    /// "Back Menu" three frames later, while the high-score page is still on the screen) start a second
+    /// switch that forgets the page being left, which then stays alive with its windows and their ids.
+    /// </summary>
+    [Fact(Skip = "the page switcher forgets the page being left when a second switch starts during a slide; reported, awaiting a fix in the page switcher")]
+    public void A_second_switch_during_a_slide_leaves_no_page_behind()
+    {
+        FreshProcess.Reset();
+        using var s = new SoakSession(Assets.Catalog, seed: 1);
+        s.Player.Enabled = false;
+        s.Step(60);
+        s.Engine.FindBehaviour<Stage>()!.GoToPage(GameConfig.HIGH_INDEX, null);
+        Assert.True(RunUntil(s, () => s.Monitor.SettledPage is HighPage, 600), s.Describe());
+        var high = (HighPage)s.Monitor.SettledPage!;
+        var pointer = new DesignPointer(s.Engine);
+        var play = ScreenTargets.PressPoint(s.Engine, high.PlayButtom)!.Value;
+        pointer.Press(play.X, play.Y);
+        s.Step(2);
+        pointer.Release(play.X, play.Y);
+        s.Step(3);
+        var back = ScreenTargets.PressPoint(s.Engine, high.BackButtom);
+        Assert.NotNull(back);
+        pointer.Press(back.Value.X, back.Value.Y);
+        s.Step(2);
+        pointer.Release(back.Value.X, back.Value.Y);
+        s.Step(120);
+        Assert.True(s.Monitor.Clean, Report(s));
+    }
+
     private static bool RunUntil(SoakSession s, Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)

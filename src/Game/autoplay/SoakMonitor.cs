@@ -93,20 +93,25 @@ public sealed class SoakMonitor
         if (page is MenuPage menu && !_pageCounted && _pageFrames >= MenuSettleFrames) CheckMenu(menu);
     }
 
-    /// <summary>Once a switch has settled, the page shown is the only page alive.</summary>
+    /// <summary>
+    /// Once a switch has settled, the page shown is the only page alive. Pages left behind are reported and
+    /// then disposed, so the rest of a long run is not measured against the leak.
+    /// </summary>
     private void CheckPages(PageInterface shown)
     {
-        int alive = 0;
-        foreach (var r in _engine.roots) alive += CountPages(r);
-        if (alive > 1) Fault("pages left behind", $"{alive} pages alive once {shown.GetType().Name} is shown (frame {_engine.time.frameCount}): {NodeCensus()}");
+        var left = new List<PageInterface>();
+        foreach (var r in _engine.roots) FindPages(r, shown, left);
+        if (left.Count == 0) return;
+        Fault("pages left behind", $"{left.Count} page(s) still alive once {shown.GetType().Name} is shown: " +
+                                   $"{string.Join(", ", left.Select(p => p.GetType().Name))} (frame {_engine.time.frameCount})");
+        foreach (var p in left) p.Dispose();
     }
 
-    private static int CountPages(Node n)
+    private static void FindPages(Node n, PageInterface shown, List<PageInterface> left)
     {
-        if (n.IsDestroyed) return 0;
-        int c = n.GetBehaviour<PageInterface>() is { IsAttached: true } ? 1 : 0;
-        foreach (var k in n.children) c += CountPages(k);
-        return c;
+        if (n.IsDestroyed) return;
+        if (n.GetBehaviour<PageInterface>() is { IsAttached: true } p && p != shown) left.Add(p);
+        foreach (var k in n.children) FindPages(k, shown, left);
     }
 
     private void CheckLog()
