@@ -30,8 +30,8 @@ public sealed class TextureCache : IDisposable
         public bool halved;
     }
 
-    /// <summary>Drawn at up to this share of its pixel size, a halved copy serves (a little blur beyond half is accepted).</summary>
-    public const float HalfSizeLimit = 0.55f;
+    /// <summary>Drawn at up to this share of its pixel size, a halved copy serves: up to a quarter larger than its own pixels (the overshoot of pop-up animations), a blur no one sees in motion.</summary>
+    public const float HalfSizeLimit = 0.62f;
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly EngineLog _log;
