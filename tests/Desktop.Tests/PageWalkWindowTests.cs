@@ -23,7 +23,7 @@ public class PageWalkWindowTests
     /// Design points below the panels and beside the bottom buttons, on every page and in the cut view of a
     /// wide window alike, where the backdrops are smooth and far apart in colour.
     /// </summary>
-    private static readonly (int x, int y)[] Spots = [(16, 645), (50, 700), (430, 645), (466, 700)];
+    private static readonly (int x, int y)[] Spots = [(16, 685), (70, 700), (420, 680), (436, 675)];
 
     private static readonly string[] Backdrops = ["menu_back", "help_back", "high_back"];
 
