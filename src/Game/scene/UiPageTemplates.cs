@@ -35,6 +35,15 @@ public static class UiPageTemplates
         return b;
     }
 
+    /// <summary>A big pink button with its pressed picture and an empty label holder.</summary>
+    public static SimpleButton BigButton(AssetCatalog assets, Node parent, float x, float y, out DisplayObjectContainer? label)
+    {
+        var b = Button<SimpleButton>(assets, "btn_big", parent, x, y, out label);
+        if (assets.Picture("btn_big_down") is { } down) b._button_downtexture = down.texture;
+        else EngineAccess.Error("picture btn_big_down is missing from the assets; the big buttons only dim when pressed");
+        return b;
+    }
+
     private static Node Backdrop(AssetCatalog assets, string picture, Node page) =>
         UiTemplates.Picture(assets, picture, page, Centre, 400, "Backdrop");
 
@@ -53,9 +62,9 @@ public static class UiPageTemplates
         Backdrop(assets, "menu_back", n);
         page.Icon = UiTemplates.Shown<DisplayObject>(assets, "title_logo", n, Centre, LogoY);
         SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
-        page.PlayButton = Button<SimpleButton>(assets, "btn_big", n, Centre, PlayY, out page.PlayTxt);
-        page.HelpButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpY, out page.HelpTxt);
-        page.HighButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HighY, out page.HighTxt);
+        page.PlayButton = BigButton(assets, n, Centre, PlayY, out page.PlayTxt);
+        page.HelpButton = BigButton(assets, n, Centre, HelpY, out page.HelpTxt);
+        page.HighButton = BigButton(assets, n, Centre, HighY, out page.HighTxt);
         return n;
     });
 
@@ -82,7 +91,7 @@ public static class UiPageTemplates
         // drawn on the default layer, under the paragraphs' glyphs.
         var panel = UiTemplates.Picture(assets, "help_panel", page.HelpTxt2.node, 0, HelpPanelY - Help2Y, "Panel");
         panel.localScale = HelpPanelScale;
-        page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpBackY, out page.BackTxt);
+        page.BackButtom = BigButton(assets, n, Centre, HelpBackY, out page.BackTxt);
         return n;
     });
 
@@ -116,8 +125,8 @@ public static class UiPageTemplates
                 [ImageText.Fonts_Align] = ImageText.alignCenter,
             });
             page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
-            page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighBackY, out page.backTxt);
-            page.PlayButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighPlayY, out page.PlayTxt);
+            page.BackButtom = BigButton(assets, n, Centre, HighBackY, out page.backTxt);
+            page.PlayButtom = BigButton(assets, n, Centre, HighPlayY, out page.PlayTxt);
             return n;
         });
     }
