@@ -40,17 +40,19 @@ public class PageWalkWindowTests
         using var dir = new TempDir();
         string shots = Path.Combine(AppContext.BaseDirectory, "page-shots");
         Directory.CreateDirectory(shots);
+        foreach (string old in Directory.GetFiles(shots, $"{width}x{height}-*.png")) File.Delete(old);
         var backdrops = LoadBackdrops(Path.Combine(Path.GetDirectoryName(ProgramDll())!, "assets"));
         var view = new View(width, height);
 
         using var display = VirtualDisplay.Start(width, height);
         using var game = display.StartProgram(dir, width, height);
-        string window = display.Run(StepGuard, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+        string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
         Assert.True(window.Length > 0, $"the program's window did not appear:\n{game.Output}");
 
+        int step = 0;
         void Expect(string page)
         {
-            string file = Path.Combine(shots, $"{width}x{height}-{page}.png");
+            string file = Path.Combine(shots, $"{width}x{height}-{++step}-{page}.png");
             string? seen = null;
             string previous = "";
             var guard = Stopwatch.StartNew();
@@ -58,7 +60,7 @@ public class PageWalkWindowTests
             while (guard.Elapsed < StepGuard)
             {
                 Assert.False(game.HasExited, $"the program stopped on the way to the {page} page:\n{game.Output}");
-                display.Run(StepGuard, "import", "-silent", "-window", window, $"png:{file}");
+                display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{file}");
                 var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
                 Assert.Equal((width, height), (image.Width, image.Height));
                 seen = Classify(image, view, backdrops);
@@ -72,7 +74,7 @@ public class PageWalkWindowTests
         void Press(float designX, float designY)
         {
             var (x, y) = view.ToWindow(designX, designY - view.Cut);   // the bottom buttons are moved up by the cut
-            display.Run(StepGuard, "xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         }
 
         Expect("menu");
@@ -211,21 +213,24 @@ public class PageWalkWindowTests
             psi.Environment["XAUTHORITY"] = _authority;
         }
 
-        /// <summary>Runs a tool on the display and returns what it printed; it must end well within the guard.</summary>
-        public string Run(TimeSpan guard, string tool, params string[] args)
+        /// <summary>
+        /// Runs a tool on the display and returns what it printed; it must end well within the step guard.
+        /// A failure message ends with <paramref name="context"/>.
+        /// </summary>
+        public string Run(Func<string> context, string tool, params string[] args)
         {
             var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             OnDisplay(psi);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(guard))
+            if (!p.WaitForExit(StepGuard))
             {
                 p.Kill(entireProcessTree: true);
-                Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {guard.TotalSeconds} s");
+                Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {StepGuard.TotalSeconds} s\n{context()}");
             }
             p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed with {p.ExitCode}: {stderr.Result}");
+            Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed with {p.ExitCode}: {stderr.Result}\n{context()}");
             return stdout.Result;
         }
 
