@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 using StbImageSharp;
 using Xunit;
@@ -41,7 +40,7 @@ public class PageWalkWindowTests
         string shots = Path.Combine(AppContext.BaseDirectory, "page-shots");
         Directory.CreateDirectory(shots);
         foreach (string old in Directory.GetFiles(shots, $"{width}x{height}-*.png")) File.Delete(old);
-        var backdrops = LoadBackdrops(Path.Combine(Path.GetDirectoryName(ProgramDll())!, "assets"));
+        var backdrops = LoadBackdrops(Path.Combine(Path.GetDirectoryName(ProgramUnderTest.ProgramDll())!, "assets"));
         var view = new View(width, height);
 
         using var display = VirtualDisplay.Start(width, height);
@@ -237,11 +236,9 @@ public class PageWalkWindowTests
         /// <summary>The program with no frame limit, its sound through a null ALSA device, its data in a fresh folder.</summary>
         public RunningProgram StartProgram(TempDir dir, int width, int height)
         {
-            string home = dir.Combine("home");
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
-            var psi = new ProcessStartInfo(DotnetHost(),
-                [ProgramDll(), "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"])
+            string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
+            var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost(),
+                [ProgramUnderTest.ProgramDll(), "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -299,18 +296,6 @@ public class PageWalkWindowTests
             _process.WaitForExit();
             _process.Dispose();
         }
-    }
-
-    // The program's location is worked out by the window smoke test; ask it rather than repeat the lookup.
-    private static string ProgramDll() => SmokeTestHelper("ProgramDll");
-
-    private static string DotnetHost() => SmokeTestHelper("DotnetHost");
-
-    private static string SmokeTestHelper(string name)
-    {
-        var method = typeof(WindowSmokeTests).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
-        Assert.True(method != null, $"WindowSmokeTests.{name} is gone: the page walk uses it to find the program");
-        return (string)method.Invoke(null, null)!;
     }
 }
 
