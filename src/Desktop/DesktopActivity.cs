@@ -64,7 +64,11 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 OpenPage(argument, "store page");
                 break;
             case "FeedBack":
-                if (_settings.FeedbackAddress.Length == 0) _engine.Log.Info("feedback asked for; no feedback address is set");
+                if (_settings.FeedbackAddress.Length == 0)
+                {
+                    _engine.Log.Info("feedback asked for; no feedback address is set");
+                    Overlay.ShowToast("No feedback page is set up");
+                }
                 else OpenPage(_settings.FeedbackAddress, "feedback page");
                 break;
             case "ShowWindows":

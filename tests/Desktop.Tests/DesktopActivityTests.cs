@@ -88,6 +88,7 @@ public class DesktopActivityTests
         {
             none.activity.onEvent("FeedBack", "quor");
             Assert.Empty(none.browser.Opened);
+            Assert.NotNull(none.activity.Overlay.ToastText);
         }
         using var h = new Host(feedback: "https://example.org/feedback");
         h.activity.onEvent("FeedBack", "quor");
