@@ -57,9 +57,16 @@ public static class DesktopCommandLine
             Description = "Print the milliseconds from process start to the first drawn frame and exit.",
         };
 
+        var levelSelect = new Option<bool>("--level-select") { Description = "Open the level select once the menu is shown." };
+        var downloadLevels = new Option<bool>("--download-levels")
+        {
+            Description = "Fetch the level file from the file host at start-up (the update view covers the screen meanwhile).",
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
+            levelSelect, downloadLevels,
         };
 
         root.Validators.Add(r =>
@@ -100,6 +107,8 @@ public static class DesktopCommandLine
             ServerHost = p.GetValue(serverHost),
             TextHost = p.GetValue(textHost),
             ImageHost = p.GetValue(imageHost),
+            LevelSelect = p.GetValue(levelSelect),
+            DownloadLevels = p.GetValue(downloadLevels),
         }));
         return root;
     }

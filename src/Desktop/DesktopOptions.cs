@@ -24,6 +24,10 @@ public sealed record DesktopOptions
     public string? TextHost { get; init; }
     /// <summary>The image file host, from --image-host.</summary>
     public string? ImageHost { get; init; }
+    /// <summary>Open the level select once the menu is shown.</summary>
+    public bool LevelSelect { get; init; }
+    /// <summary>Fetch the level file from the file host at start-up, behind the download view.</summary>
+    public bool DownloadLevels { get; init; }
 
     /// <summary>How many frames the window runs before it closes by itself (null: until closed).</summary>
     public int? WindowFrameLimit =>

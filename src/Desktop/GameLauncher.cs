@@ -40,7 +40,7 @@ public static class GameLauncher
             error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
             return 1;
         }
-        GameScene.Build(engine, services.Assets);
+        BuildScene(engine, services, options);
         if (options.MeasureStartup)
             host.FirstFrameShown += () => output.WriteLine(
                 $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms)");
@@ -49,13 +49,19 @@ public static class GameLauncher
         return code;
     }
 
+    private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options)
+    {
+        GameScene.Build(engine, services.Assets);
+        LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
+    }
+
     private static int RunHeadless(DesktopOptions options, int frames, TextWriter output)
     {
         using var headless = new HeadlessHost(seed: options.Seed);
         var engine = headless.engine;
         engine.Log.KeepRecent = false;
         using var services = GameServices.Attach(engine, options);
-        GameScene.Build(engine, services.Assets);
+        BuildScene(engine, services, options);
         headless.Step(frames);
         engine.NotifyQuit();
         output.WriteLine($"ran {frames} frames headless: {engine.CountNodes()} nodes, {engine.BuildDrawList().Count} drawn, " +

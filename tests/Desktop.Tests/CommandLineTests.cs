@@ -37,6 +37,16 @@ public class CommandLineTests
         Assert.Null(o.Seed);
         Assert.Equal(DesktopOptions.DefaultScreenshotFrames, Run("--screenshot", "a.png").options!.WindowFrameLimit);
         Assert.Equal(1, Run("--measure-startup").options!.WindowFrameLimit);
+        Assert.False(o.LevelSelect || o.DownloadLevels);
+    }
+
+    [Fact]
+    public void The_level_select_and_the_level_download_can_be_asked_for()
+    {
+        var (code, o, _) = Run("--level-select", "--download-levels");
+        Assert.Equal(0, code);
+        Assert.True(o!.LevelSelect);
+        Assert.True(o.DownloadLevels);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed record ServerSettings
     public int SettingsVersion { get; init; } = 1;
 
     /// <summary>Version of the level file in "GameConfig/Pellorand/" ("CongfigVersion").</summary>
-    public int ConfigVersion { get; init; } = 1;
+    public int ConfigVersion { get; init; } = 2;
 
     /// <summary>This game's id in the iPhone store, for the rate pop-up ("iosid").</summary>
     public string RateAppId { get; init; } = "";

@@ -5,7 +5,8 @@ using Tessavon.Engine;
 /// <summary>
 /// The time gauge of the board page: a level of 0 to 100 that drains fully in <see cref="fTime"/>
 /// milliseconds while running, changes by the amounts the turn sequence gives it, plays the
-/// hurry-up sound when low and ends the game when empty. The shown fraction eases toward the level.
+/// hurry-up sound when low and ends the game when empty. The shown fraction eases toward the level,
+/// and the bar is clipped to that fraction of its width from its left edge.
 /// </summary>
 public class GameTimer : DisplayObject
 {
@@ -15,6 +16,8 @@ public class GameTimer : DisplayObject
     public DisplayObject? timebar;
     /// <summary>Bar width in design units at a full gauge.</summary>
     public const int maskWidth = 457;
+    /// <summary>Height of the clip over the bar, in design units.</summary>
+    public const int maskHeight = 48;
     /// <summary>1 drains, 0 stopped.</summary>
     public int mode;
     /// <summary>Hurry-up counter.</summary>
@@ -43,15 +46,20 @@ public class GameTimer : DisplayObject
 
     private float NowMs => (IsAttached ? node.engine.time.time : EngineAccess.Time) * 1000f;
 
-    /// <summary>Clips the bar to its shown width (left-anchored) and starts the frame updates.</summary>
+    /// <summary>Clips the bar (left-anchored, 457 × 48) and starts the per-frame update.</summary>
     public void Init()
     {
-        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
+        if (timebar == null) EngineAccess.Warn("time gauge: the scene gives no bar");
+        ClipBar();
         addEventListener(Event.ENTER_FRAME, update);
     }
 
-    // The visible part of the bar: from its left edge, the fraction of 457 × 48 design units (engine units, y up).
-    private static RectF BarRect(float per) => new(0, -0.24f, per * maskWidth / 100f, 0.48f);
+    /// <summary>The bar's clip: <see cref="prevPer"/> of its full width from the left edge, centred on its height.</summary>
+    private void ClipBar()
+    {
+        if (timebar == null || !timebar.IsAttached) return;
+        timebar.mask.rect = new RectF(0, -maskHeight / 200f, prevPer * maskWidth / 100f, maskHeight / 100f);
+    }
 
     /// <summary>A full, stopped gauge whose drain time follows the page's level (50 s at level 1).</summary>
     public void reset()
@@ -103,7 +111,7 @@ public class GameTimer : DisplayObject
             }
         }
         prevPer = Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1);
-        if (timebar != null) timebar.mask.rect = BarRect(prevPer);
+        ClipBar();
     }
 
     public void ChangeTimer(float per) => currPer = per;

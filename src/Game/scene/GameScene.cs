@@ -18,12 +18,8 @@ public static class GameScene
         var stageNode = new Node("Stage", engine);
         var stage = stageNode.AddBehaviour(new GameStage());
         stage.emptyObject_link = new Template("emptyObject", () => new Node("emptyObject", engine));
-        stage.Graphics_link = new Template("Graphics", () =>
-        {
-            var n = new Node("Graphics", engine);
-            n.AddBehaviour(new Graphics());
-            return n;
-        });
+        stage.Graphics_link = GraphicsTemplates.Layer;
+        stage.updateView_link = LevelTemplates.UpdateView(assets);
         stage.ImageText_link = UiTemplates.Font(assets);
         stage.Tip_link = UiTemplates.Tip(assets);
         stage.Pages = PageTemplates.Build(engine, assets);

@@ -11,8 +11,8 @@ public static class PageTemplates
     public static Template<PageInterface>?[] Build(GameEngine engine, AssetCatalog assets) =>
     [
         UiPageTemplates.Menu(assets),
-        Page<LevelPage>(engine, assets, "LevelPage", "level_back"),
-        BoardTemplates.PageEntry(assets),
+        LevelTemplates.Page(assets),
+        BoardPageTemplates.Page(assets),
         UiPageTemplates.High(assets),
         null,
         UiPageTemplates.Help(assets),

@@ -321,8 +321,11 @@ public static class UiTemplates
         {
             var n = new Node("MissionSuccessWin");
             var w = n.AddBehaviour(new MissionSuccessWin());
-            w.ComboTxt = Caption(assets, "win_mission_caption", n, 0, -18);
-            w.ComboNum = NumberAt(digits, n, 0, 26);
+            // The mission caption always shows; the combo caption and count only for a combo.
+            Caption(assets, "win_mission_caption", n, 0, -24);
+            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, 26);
+            w.ComboTxt.node.localScale = new Vector3(0.6f, 0.6f, 1);
+            w.ComboNum = NumberAt(digits, n, 50, 26);
             return n;
         });
     }

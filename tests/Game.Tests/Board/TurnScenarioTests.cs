@@ -225,7 +225,7 @@ public class TurnScenarioTests
         // The band flashes along the row for 0.4 s, throwing sparks, and is gone with them.
         var band = f.page.container_childsList!.OfType<URowBomb>().Single();
         Assert.Equal((240f, BoardFixture.Cell(3, 6).y), (band.x, band.y));
-        Assert.True(f.host.StepUntil(() => band.RowBomb_BG_Obj!.node.GetBehaviourInChildren<UStarFade>() != null, 30));
+        Assert.True(f.host.StepUntil(() => band.node.GetBehaviourInChildren<UStarFade>() != null, 30));
         Assert.True(f.RunUntilStep("HVBOM_next"));
         Assert.Equal(6, f.page.moveCount);
         Assert.Equal(new[] { 0, 0, 13, 0, 0, 13, 0, 0 }, Enumerable.Range(0, 8).Select(c => f.Codes[3, c]));

@@ -161,7 +161,7 @@ public class LoaderTests
         Assert.Equal(["ok:"], got);
         Assert.NotNull(loader.GetTexture());
         var (missing, missingGot) = w.Loader();
-        missing.Read("levels.txt", UHttp.json, false, true, null);
+        missing.Read("no_such_text.txt", UHttp.json, false, true, null);
         Assert.Equal(["error"], missingGot);
     }
 

@@ -13,7 +13,7 @@ namespace Tessavon.Core.Display;
 /// and to the stage, and dispatches named events; an enter-frame listener receives at most one
 /// "enterframe" event per engine frame, no closer than <see cref="framespeed"/> seconds apart.
 /// </summary>
-public class DisplayObject : EventDispatcher, IAdapte
+public partial class DisplayObject : EventDispatcher, IAdapte
 {
     internal const string NodeGoneMessage = "========================";
 

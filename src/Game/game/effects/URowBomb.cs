@@ -5,22 +5,24 @@ using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
-/// The flashing band along the row (1) or column (2) a line bomb clears: over 0.4 s it grows from half
-/// to twice its size with a small overshoot, fades out over the last 40 % and throws a spark out of the
-/// band on every tick, then removes itself with any spark still flying. Spark offsets are in world units.
+/// The flash of a line bomb: a band along the cleared row (or, turned by 90 degrees, column) that
+/// widens with a slight overshoot over 0.4 s, fades over its last 40 %, and throws sparks out along
+/// its axis. Offsets are scene (world) units. It removes itself at the end, sparks included.
 /// </summary>
 public class URowBomb : DisplayObjectContainer
 {
     public const float Duration = 0.4f;
+    /// <summary>Speed of a spark along the band, in world units per frame event.</summary>
+    public const float SparkSpeed = 0.06f;
 
     public Template<UStarFade>? StarDis_link;
     public Template<DisplayObject>? RowBomb_BG_link;
     public Timer? moving2;
     public DisplayObject? RowBomb_BG_Obj;
-    public float MaxScaleX = 2f;
+    public float MaxScaleX = 2;
     public float MaxScaleY = 1.2f;
     public float InitScaleX = 0.5f;
-    public float InitScaleY = 1f;
+    public float InitScaleY = 1;
     /// <summary>1 row, 2 column.</summary>
     public int Bomb_direct = 1;
 
@@ -30,55 +32,66 @@ public class URowBomb : DisplayObjectContainer
         moving2 = new Node("moving2", node.engine).AddBehaviour(new Timer());
         addChild(moving2, true);
         moving2.init(Timer.TIMER_ONELOOP_UPDATE, Duration, 0, null);
+
         if (RowBomb_BG_link != null)
         {
             RowBomb_BG_Obj = RowBomb_BG_link.Clone();
             addChild(RowBomb_BG_Obj, true);
             RowBomb_BG_Obj.SetFlashPostion(0, 0);
-            if (Direct == 2) RowBomb_BG_Obj.rotation = 90;
+            if (Bomb_direct == 2) RowBomb_BG_Obj.rotation = 90;
+            RowBomb_BG_Obj.scale = InitScaleX;
         }
+        else EngineAccess.Warn("line bomb: the scene gives no band picture");
+
         moving2.addEventListener(TimerEvent.TIMER, OnMoveFonting);
         moving2.addEventListener(TimerEvent.TIMER_COMPLETE, OnMoveFontComplete);
         moving2.start(0);
     }
 
+    /// <summary>One tick of the 0.4 s: fade, a spark, and the band's width.</summary>
     public void OnMoveFonting(Event e)
     {
-        float p = (e.data as TimerEvent)?.TimePara?.GetFloat("Percent", 0f) ?? 0f;
-        if (RowBomb_BG_Obj != null && p > 0.6f) RowBomb_BG_Obj.alpha = (1 - p) / 0.6f;
+        float p = (e.data as TimerEvent)?.TimePara?.GetFloat("Percent", 0) ?? 0;
+        if (p > 0.6f && RowBomb_BG_Obj != null) RowBomb_BG_Obj.alpha = (1 - p) / 0.6f;
         float ease = easeOutBack(0, 1, p);
+
         var random = EngineAccess.Random;
         float ox, oy, along;
-        if (Bomb_direct == 2)
-        {
-            ox = random.Range(-0.25f, 0.05f);
-            oy = random.Range(-3 * ease, 3 * ease);
-            along = oy;
-        }
-        else
+        if (Bomb_direct == 1)
         {
             ox = random.Range(-3 * ease, 3 * ease);
             oy = random.Range(-0.25f, 0.05f);
             along = ox;
         }
+        else
+        {
+            ox = random.Range(-0.25f, 0.05f);
+            oy = random.Range(-3 * ease, 3 * ease);
+            along = oy;
+        }
+        float speed = along > 0 ? SparkSpeed : -SparkSpeed;
         var here = node.position;
-        CreateDisStar(here.X + ox, here.Y + oy, along > 0 ? 0.06f : -0.06f);
+        CreateDisStar(here.X + ox, here.Y + oy, speed);
+
         if (RowBomb_BG_Obj != null) RowBomb_BG_Obj.scale = InitScaleX - ease * (InitScaleX - MaxScaleX);
     }
 
-    /// <summary>An ease-out with a small overshoot: t² (2t + 1) + 1 with t = value − 1, scaled to start … end.</summary>
+    /// <summary>An ease-out with a slight overshoot from start to end.</summary>
     public float easeOutBack(float start, float end, float value)
     {
         float t = value - 1;
         return (end - start) * (t * t * (2 * t + 1) + 1) + start;
     }
 
-    /// <summary>A spark at a scene position (world units), moving along the band's axis at <paramref name="pow_add"/> a tick.</summary>
+    /// <summary>
+    /// A spark at a scene position, flying along the band's axis. It goes under this effect rather than
+    /// under the band picture, so that the band's widening neither moves nor grows it.
+    /// </summary>
     public void CreateDisStar(float tmp_x, float tmp_y, float pow_add)
     {
-        if (StarDis_link == null || RowBomb_BG_Obj == null) return;
+        if (StarDis_link == null) return;
         var star = StarDis_link.Clone();
-        star.node.SetParent(RowBomb_BG_Obj.node, true);
+        addChild(star, true);
         star.node.position = new Vector3(tmp_x, tmp_y, 0);
         star.init(new ParamTable
         {
@@ -91,11 +104,14 @@ public class URowBomb : DisplayObjectContainer
 
     public void OnMoveFontComplete(Event e) => Dispose();
 
+    /// <summary>Removes the band, the timer and itself, with any spark still flying.</summary>
     public override void Dispose()
     {
         if (deleted) return;
-        if (RowBomb_BG_Obj is { IsAttached: true } band) band.node.Destroy();
-        DisposeContainer();
+        RowBomb_BG_Obj?.Dispose();
+        RowBomb_BG_Obj = null;
+        moving2 = null;
+        base.Dispose();
         DestroyNode();
     }
 }

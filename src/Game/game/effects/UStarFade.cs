@@ -5,35 +5,39 @@ using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
-/// A spark of the line-bomb band: it flies along one axis of the scene (world units per frame event),
-/// spinning and shrinking, and removes itself when it has shrunk away.
+/// One spark of a line bomb: it flies along the row (or column) away from the band's centre, spinning
+/// and shrinking, and disposes itself when it has shrunk away. It moves in scene (world) units.
 /// </summary>
 public class UStarFade : DisplayObject
 {
+    /// <summary>The coordinate the spark moves along, in world units.</summary>
     public float pos_tmp;
+    /// <summary>Turn, in degrees.</summary>
     public float Rot;
     public float Rot_add = 12;
     public float Scale = 1;
     public float Scale_add = 0.04f;
+    /// <summary>Movement per frame event, in world units.</summary>
     public float pos_add = -0.04f;
-    /// <summary>Spark pictures, by "Type".</summary>
-    public Template[] Bg = System.Array.Empty<Template>();
+    /// <summary>The spark pictures.</summary>
+    public Template[] Bg = [];
+    /// <summary>The picture shown.</summary>
     public Node? BG;
     /// <summary>1 moves along y, 2 along x.</summary>
     public int power_direct = 1;
 
     /// <summary>
-    /// Keys: "Type" (picture), "ShowPer" (a spark is dropped when it is at least a draw of 0 … 9; 5 if
-    /// absent), "power_direct" with "power_add", "Scale_begin" (0.25), "Scale_Cha" (0.16).
+    /// Keys: "Type" (picture index), "ShowPer" (drop chance in tens, 5 when absent), "power_direct" with
+    /// "power_add", "Scale_begin" (0.25) and "Scale_Cha" (0.16).
     /// </summary>
     public void init(ParamTable Para)
     {
         var random = EngineAccess.Random;
         int index = Para.GetInt("Type", 0);
-        int show = Para.GetInt("ShowPer", 5);
-        if (Para.ContainsKey("power_direct"))
+        int show = Para.ContainsKey("ShowPer") ? Para.GetInt("ShowPer", 5) : 5;
+        if (Para.TryGet<int>("power_direct", out int direct))
         {
-            power_direct = Para.GetInt("power_direct", power_direct);
+            power_direct = direct;
             pos_add = Para.GetFloat("power_add", pos_add);
         }
         float sb = Para.GetFloat("Scale_begin", 0.25f);
@@ -46,38 +50,49 @@ public class UStarFade : DisplayObject
             BG.SetParent(node, false);
             BG.localPosition = Vector3.Zero;
         }
+        else EngineAccess.Warn($"spark picture {index} is not in the scene ({Bg.Length} pictures)");
+
         Scale_add = random.Range(0f, sc) + 0.02f;
         pos_add += random.Range(0f, pos_add / 2);
         Rot_add = random.Range(1f, 6f) + 8;
-        node.localScale = new Vector3(Scale, Scale, Scale);
+        scale = Scale;
 
-        if (show >= random.Range(0, 10))
+        int r = random.Range(0, 10);
+        if (show >= r)
         {
             Dispose();
             return;
         }
+
         var p = node.position;
-        p += new Vector3(0.3f * MathF.Sin(MathF.PI * random.value), 0.3f * MathF.Sin(MathF.PI * random.value), 0);
+        p.X += 0.3f * MathF.Sin(MathF.PI * random.value);
+        p.Y += 0.3f * MathF.Sin(MathF.PI * random.value);
         node.position = p;
         pos_tmp = power_direct == 1 ? p.Y : p.X;
         addEventListener(Event.ENTER_FRAME, UpdateEffectBegin);
     }
 
+    /// <summary>Each frame event: one step along its axis, a turn, and a little smaller.</summary>
     public void UpdateEffectBegin()
     {
         pos_tmp += pos_add;
         var p = node.position;
-        node.position = power_direct == 1 ? new Vector3(p.X, pos_tmp, p.Z) : new Vector3(pos_tmp, p.Y, p.Z);
+        if (power_direct == 1) p.Y = pos_tmp;
+        else p.X = pos_tmp;
+        node.position = p;
         Rot += Rot_add;
-        node.rotation = Rot;
+        rotation = Rot;
         Scale -= Scale_add;
-        node.localScale = new Vector3(Scale, Scale, Scale);
+        scale = Scale;
         if (Scale < 0.01f) Dispose();
     }
 
     public override void Dispose()
     {
+        if (deleted) return;
         removeEventListener(Event.ENTER_FRAME, UpdateEffectBegin);
+        clearEvents();
         base.Dispose();
+        DestroyNode();
     }
 }

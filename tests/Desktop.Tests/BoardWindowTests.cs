@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using StbImageSharp;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+/// <summary>A test that needs a virtual X display and xdotool; skipped without them, except in CI, where it fails.</summary>
+public sealed class BoardWindowFactAttribute : FactAttribute
+{
+    public BoardWindowFactAttribute()
+    {
+        if ((Xvfb.RunPath == null || Xvfb.FindOnPath("xdotool") == null) && !Xvfb.InCi)
+            Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xauth xdotool); set CI=true to make this a failure";
+    }
+}
+
+/// <summary>
+/// Starts the real program on a virtual display, presses "Play Game" on the menu with a real pointer event
+/// and checks the screenshot taken a few seconds later: the 8 × 8 board of candies and the time gauge.
+/// </summary>
+public class BoardWindowTests
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+    // The menu's Play button and the board's geometry, in pixels of a 480 × 800 window (the design size).
+    private const int PlayX = 240, PlayY = 420;
+    private const int CellX0 = 40, CellY0 = 208, Cell = 57;
+    private const int GaugeY = 675, GaugeX0 = 30, GaugeX1 = 420;
+
+    [BoardWindowFact]
+    public void Pressing_play_on_the_menu_shows_the_board_with_its_candies_and_the_gauge()
+    {
+        Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth xdotool; .ci/run does this).");
+        Assert.True(Xvfb.FindOnPath("xdotool") != null, "xdotool is not installed: this test needs it (apt-get install -y xdotool; .ci/run does this).");
+        using var dir = new TempDir();
+        string home = dir.Combine("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        string png = dir.Combine("board.png");
+        string script = dir.Combine("press-play.sh");
+        // The game draws 600 frames (10 s at its paced 60 a second); Play is pressed a second after the
+        // window appears, and the board has long settled when the screenshot is taken.
+        File.WriteAllText(script, $$"""
+            set -u
+            "$@" &
+            game=$!
+            w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
+            if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
+            sleep 1
+            xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} mousedown 1 sleep 0.05 mouseup 1
+            wait $game
+            """);
+
+        var (code, output) = Run(home, ["bash", script, DotnetHost(), ProgramDll(),
+            "--screenshot", png, "--frames", "600", "--seed", "7", "--data-dir", dir.Combine("data")]);
+        Assert.True(code == 0, $"the run exited with {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((480, 800), (image.Width, image.Height));
+
+        // Nearly every cell centre shows a candy: a bright, strongly coloured pixel (the menu has its dark
+        // backdrop and three buttons there; an empty board its dark cells).
+        int candies = 0;
+        for (int r = 0; r < 8; r++)
+            for (int c = 0; c < 8; c++)
+                if (Vivid(image, CellX0 + Cell * c, CellY0 + Cell * r)) candies++;
+        Assert.True(candies >= 56, $"only {candies} of 64 cells show a candy: the board is not on the screen\n{output}");
+
+        // The gauge's coloured bar runs along its line.
+        int bar = 0;
+        for (int x = GaugeX0; x < GaugeX1; x++)
+            if (Vivid(image, x, GaugeY)) bar++;
+        Assert.True(bar > (GaugeX1 - GaugeX0) * 3 / 4, $"the time gauge is not drawn ({bar} coloured pixels along it)");
+    }
+
+    private static bool Vivid(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 4;
+        int r = img.Data[i], g = img.Data[i + 1], b = img.Data[i + 2];
+        int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+        return max >= 150 && max - min >= 80;
+    }
+
+    private static (int code, string output) Run(string home, string[] command)
+    {
+        var psi = new ProcessStartInfo(Xvfb.RunPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment.Remove("ALSA_CONFIG_PATH");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(HangGuard))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the run did not end within {HangGuard.TotalMinutes} minutes");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>The program as the Desktop project builds it (a project reference of these tests).</summary>
+    private static string ProgramDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pellorand.slnx"))) root = root.Parent;
+        Assert.True(root != null, $"cannot find the repository (Pellorand.slnx) above {AppContext.BaseDirectory}");
+        string dll = Path.Combine(root.FullName, "src", "Desktop", "bin", baseDir.Parent?.Name ?? "Debug", baseDir.Name, "Pellorand.dll");
+        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
+        return dll;
+    }
+}

@@ -1,0 +1,154 @@
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+using static Game.Tests.Board.BoardSetups;
+
+namespace Game.Tests.BoardPage;
+
+public class GameProgressTests
+{
+    [Fact]
+    public void The_first_game_starts_at_level_one_with_a_target_of_300_and_a_full_gauge()
+    {
+        using var f = new BoardPageRun();
+        var page = f.page;
+
+        Assert.Equal((1, 300, 0, 0), (page.level, page.missionScore, page.score, page.mingCnt));
+        Assert.Equal((1, 300, 0, 0), (page.LevelNum!.currentScore, page.MissionNum!.currentScore, page.ScoreNum!.currentScore, page.mingCntNum!.currentScore));
+        Assert.Equal(4, page.useCellCnt);
+        Assert.Equal(100, f.Gauge.xWidth);
+        Assert.Contains("begin", f.Sounds());
+        Assert.Single(BoardPageRun.Open<LevelTip>());
+
+        // Three empty boxes in a row above the board that ignore presses; the mission indicator beside them.
+        Assert.Equal(new[] { (40f, 140f), (110f, 140f), (180f, 140f) }, page.itemBoxArr.Select(b => (b.x, b.y)));
+        Assert.Equal(new[] { "tmpbox_0", "tmpbox_1", "tmpbox_2" }, page.itemBoxArr.Select(b => b.node.name));
+        Assert.All(page.itemBoxArr, b => Assert.False(b.mouseEnabled));
+        Assert.Equal((434f, 138f), (page.mission_mc!.x, page.mission_mc.y));
+        Assert.True(page.PausedObject!.activeSelf);
+        Assert.False(page.PlayObject!.activeSelf);
+
+        // The bar is shown up to the eased fraction, from its left edge.
+        f.host.RunFor(2);
+        var clip = f.Gauge.timebar!.node.mask!.rect;
+        Assert.True(f.Gauge.prevPer > 0.99f);
+        Assert.Equal(0, clip.x);
+        Assert.Equal(f.Gauge.prevPer * 4.57f, clip.width, 4);
+        Assert.Equal(0.48f, clip.height, 4);
+        f.Gauge.xWidth = 40;
+        f.host.RunFor(3);
+        Assert.Equal(0.4f, f.Gauge.prevPer, 2);
+        Assert.Equal(0.4f * 4.57f, f.Gauge.timebar.node.mask!.rect.width, 2);
+    }
+
+    [Fact]
+    public void A_settled_board_at_the_target_raises_the_level_once_and_counts_the_next_target_from_the_score()
+    {
+        using var f = new BoardPageRun();
+        f.SetBoard(NoMoves().With((4, 0, 10), (4, 1, 10), (3, 2, 10)));
+        // Far above the target: still one level only.
+        f.page.score = 5000;
+        int tips = f.Sounds().Count(s => s == "begin");
+
+        f.TapCell(3, 2);
+        f.TapCell(4, 2);
+        Assert.True(f.RunUntilStep("NOMORECHECK_next_3_next"));
+
+        Assert.Equal(2, f.page.level);
+        Assert.Equal(4, f.page.useCellCnt);
+        Assert.Equal(5030 + 480, f.page.missionScore);
+        Assert.Equal(tips + 1, f.Sounds().Count(s => s == "begin"));
+        Assert.True(f.RunUntilWaiting());
+        Assert.Equal(2, f.page.LevelNum!.currentScore);
+        Assert.Equal(5510, f.page.MissionNum!.currentScore);
+        Assert.Contains(BoardPageRun.Open<LevelTip>(), t => t.levelNum!.currentScore == 2);
+    }
+
+    [Fact]
+    public void Each_level_adds_a_colour_on_odd_levels_up_to_ten_and_a_target_of_level_times_30_plus_60_per_colour()
+    {
+        using var f = new BoardPageRun();
+        var expected = new (int level, int colours, int added)[]
+        {
+            (2, 4, 480), (3, 5, 750), (4, 5, 900), (5, 6, 1260), (6, 6, 1440), (7, 7, 1890), (8, 7, 2100),
+            (9, 8, 2640), (10, 8, 2880), (11, 9, 3510), (12, 9, 3780), (13, 10, 4500), (14, 10, 4800), (15, 10, 5100),
+        };
+        foreach (var (level, colours, added) in expected)
+        {
+            f.page.score += 7;
+            f.page.setLevelUp();
+            Assert.Equal((level, colours, added), (f.page.level, f.page.useCellCnt, f.page.missionScore - f.page.score));
+        }
+    }
+
+    [Fact]
+    public void A_stored_best_is_shown_at_the_start_and_passing_it_shows_the_new_record_tip_once()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.HighScoreKey(0), 500);
+        using var f = new BoardPageRun(prefs);
+
+        Assert.Equal(500, f.page.highScores);
+        Assert.Equal("you highscore 500", BoardPageRun.TipText());
+        Assert.True(f.host.StepUntil(() => BoardPageRun.Open<Tip>().Count == 0, 600));
+
+        f.page.score = 510;
+        Assert.True(f.page.newRecord);
+        Assert.Equal("Highscore,new Record!", BoardPageRun.TipText());
+        Assert.True(f.host.StepUntil(() => BoardPageRun.Open<Tip>().Count == 0, 600));
+
+        f.page.score = 600;
+        Assert.Null(BoardPageRun.TipText());
+        Assert.Equal(600, f.page.highScores);
+    }
+
+    [Fact]
+    public void Without_a_stored_best_no_tip_shows_and_passing_zero_shows_none()
+    {
+        using var f = new BoardPageRun();
+        Assert.Null(BoardPageRun.TipText());
+        f.page.score = 40;
+        Assert.Null(BoardPageRun.TipText());
+        Assert.Equal(40, f.page.highScores);
+    }
+
+    [Fact]
+    public void The_emptied_gauge_ends_the_game_stores_the_best_score_and_opens_the_high_scores_after_the_window()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var f = new BoardPageRun(prefs, drain: true);
+        f.page.score = 1234;
+        f.Gauge.xWidth = 1;
+
+        Assert.True(f.host.StepUntil(() => f.page.GameOverWin_Object != null, 120));
+        double opened = f.host.Now;
+        Assert.Equal(1234, prefs.GetInt(GameData.HighScoreKey(0), 0));
+        Assert.Equal("game_over", f.Sounds()[^1]);
+        Assert.Equal(0, f.page.mode);
+        Assert.False(f.page.missionSt);
+
+        Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 300));
+        Assert.InRange(f.host.Now - opened, 1.85, 2.0);
+        Assert.Null(f.page.GameOverWin_Object);
+        Assert.True(f.host.StepUntil(() => f.page.deleted, 120));
+        Assert.Equal(1234, ((HighPage)f.CurrentPage!).HighNum!.currentScore);
+    }
+
+    [Fact]
+    public void The_best_score_of_a_finished_game_greets_the_next_game_after_a_restart()
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("pellorand-board-").FullName, "prefs.db");
+        using (var store = new SqlitePreferenceStore(file, new EngineLog()))
+        using (var f = new BoardPageRun(store, drain: true))
+        {
+            f.page.score = 2468;
+            f.Gauge.xWidth = 1;
+            Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 600));
+        }
+
+        using var reopened = new SqlitePreferenceStore(file, new EngineLog());
+        using var next = new BoardPageRun(reopened);
+        Assert.Equal(2468, next.page.highScores);
+        Assert.Equal("you highscore 2468", BoardPageRun.TipText());
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+}
