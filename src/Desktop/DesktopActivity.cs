@@ -18,21 +18,26 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     private readonly GameEngine _engine;
     private readonly OnlineSettings _settings;
     private readonly IWebPageOpener _browser;
+    private readonly Func<string> _serverHost;
     private readonly Queue<(string method, string argument)> _callbacks = new();
 
-    public DesktopActivity(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    /// <param name="serverHost">Where the data server is; by default the game's current server address.</param>
+    public DesktopActivity(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null,
+        Func<string>? serverHost = null)
     {
         _engine = engine;
         _settings = settings;
         _browser = browser ?? new DesktopActivityBrowser();
+        _serverHost = serverHost ?? (() => GameData.getInstance().ServerHost);
         Overlay = new DesktopActivityOverlay(engine, assets);
         Leaderboard = new DesktopActivityLeaderboard(dataDir, engine.Log);
     }
 
     /// <summary>Makes the activity the engine's current one and has it run every frame.</summary>
-    public static DesktopActivity Attach(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    public static DesktopActivity Attach(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null,
+        Func<string>? serverHost = null)
     {
-        var activity = new DesktopActivity(engine, assets, settings, dataDir, browser);
+        var activity = new DesktopActivity(engine, assets, settings, dataDir, browser, serverHost);
         AndroidPlayer.SetCurrentActivity(engine, activity);
         engine.AddSystem(activity);
         return activity;
@@ -59,7 +64,11 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 OpenPage(argument, "store page");
                 break;
             case "FeedBack":
-                if (_settings.FeedbackAddress.Length == 0) _engine.Log.Info("feedback asked for; no feedback address is set");
+                if (_settings.FeedbackAddress.Length == 0)
+                {
+                    _engine.Log.Info("feedback asked for; no feedback address is set");
+                    Overlay.ShowToast("No feedback page is set up");
+                }
                 else OpenPage(_settings.FeedbackAddress, "feedback page");
                 break;
             case "ShowWindows":
@@ -135,7 +144,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     /// <summary>Asks the data server's activation port for anything at all: any HTTP answer means it can be reached.</summary>
     private void CheckNetwork()
     {
-        string address = PhoneInterface.adaptationHost(GameData.getInstance().ServerHost, PhoneInterface.ActivationPort);
+        string address = PhoneInterface.adaptationHost(_serverHost(), PhoneInterface.ActivationPort);
         WebRequests.For(_engine).Get(address, r => Answer("CallBackNetState", r.statusCode > 0 ? "1" : "0"));
     }
 

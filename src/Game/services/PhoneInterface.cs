@@ -20,6 +20,8 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     public const string ActivationPort = "7538";
     public const string SettingsPort = "7539";
     public const string StatisticsPort = "7540";
+    /// <summary>Replies are a few hundred bytes; anything longer than this is not read.</summary>
+    public const int MaxReplyLength = 64 * 1024;
 
     /// <summary>Engine time in whole seconds (rounded up) of the last request that passed the throttle; −1 before the first.</summary>
     private int lastConnectTime = -1;
@@ -241,6 +243,11 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
 
     private static ServerReply? Read(WebRequest request, string exchange)
     {
+        if (request.bytes is { Length: > MaxReplyLength } big)
+        {
+            Malformed(exchange, $"the reply is {big.Length} bytes long, more than a reply can be");
+            return null;
+        }
         var reply = ServerReply.Parse(request.text ?? "", out var fault);
         if (reply == null) Malformed(exchange, fault);
         return reply;
