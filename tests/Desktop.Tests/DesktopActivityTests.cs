@@ -7,6 +7,7 @@ using Xunit;
 namespace Pellorand.Desktop.Tests;
 
 /// <summary>The desktop host activity: what it does for each request of the game's Android bridge.</summary>
+[Collection(InProcessGame.Name)]
 public class DesktopActivityTests
 {
     /// <summary>Stands for the bridge's node: records the callbacks the host makes by name.</summary>

@@ -4,6 +4,7 @@ using Xunit;
 namespace Pellorand.Desktop.Tests;
 
 /// <summary>The online addresses on the command line and in the data folder's settings file.</summary>
+[Collection(InProcessGame.Name)]
 public class OnlineOptionsTests
 {
     private static (int code, DesktopOptions? options, string error) Run(params string[] args)
