@@ -5,7 +5,7 @@ namespace Pellorand.Desktop;
 
 /// <summary>
 /// The host activity of the desktop game: it answers the Android bridge's "onEvent" requests the way a
-/// player at a computer would expect. Store and feedback pages open in the system browser (http and https
+/// player at a computer would expect. Store, feedback and more-games pages open in the system browser (http and https
 /// addresses only); messages and toasts are drawn over the game; the leaderboard is a local list of best
 /// scores; the network check asks whether the data server answers; advertisements only keep their state.
 /// Anything else is logged and ignored. Answers go back to the bridge's node by name on the next frame, as
@@ -64,12 +64,10 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 OpenPage(argument, "store page");
                 break;
             case "FeedBack":
-                if (_settings.FeedbackAddress.Length == 0)
-                {
-                    _engine.Log.Info("feedback asked for; no feedback address is set");
-                    Overlay.ShowToast("No feedback page is set up");
-                }
-                else OpenPage(_settings.FeedbackAddress, "feedback page");
+                OpenSetPage(_settings.FeedbackAddress, "feedback page");
+                break;
+            case "MoreGame":
+                OpenSetPage(_settings.MoreGamesAddress, "more games page");
                 break;
             case "ShowWindows":
             {
@@ -129,6 +127,18 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     public int PendingAnswers => _callbacks.Count;
 
     private void Answer(string method, string argument) => _callbacks.Enqueue((method, argument));
+
+    /// <summary>Opens a page the settings name, or says with a toast that none is set up.</summary>
+    private void OpenSetPage(string address, string what)
+    {
+        if (address.Length > 0)
+        {
+            OpenPage(address, what);
+            return;
+        }
+        _engine.Log.Info($"{what} asked for; no address is set");
+        Overlay.ShowToast($"No {what} is set up");
+    }
 
     private void OpenPage(string address, string what)
     {

@@ -36,13 +36,13 @@ public class DesktopActivityTests
         public readonly CallbackRecorder bridge;
         public readonly DesktopActivity activity;
 
-        public Host(string feedback = "", string serverHost = "http://127.0.0.30")
+        public Host(string feedback = "", string serverHost = "http://127.0.0.30", string moreGames = "")
         {
             var cameraNode = new Node("Main Camera", host.engine) { localPosition = new System.Numerics.Vector3(0, 0, -10) };
             host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
             bridge = new Node(DesktopActivity.BridgeNode, host.engine).AddBehaviour(new CallbackRecorder());
             var assets = new AssetCatalog(AssetLocator.Find(null, AppContext.BaseDirectory), host.engine.Log);
-            activity = DesktopActivity.Attach(host.engine, assets, new OnlineSettings { FeedbackAddress = feedback }, dir.Path, browser, () => serverHost);
+            activity = DesktopActivity.Attach(host.engine, assets, new OnlineSettings { FeedbackAddress = feedback, MoreGamesAddress = moreGames }, dir.Path, browser, () => serverHost);
         }
 
         public void Dispose()
@@ -82,18 +82,20 @@ public class DesktopActivityTests
         if (OperatingSystem.IsLinux()) Assert.Equal("xdg-open", info.FileName);
     }
 
-    [Fact]
-    public void Feedback_opens_the_address_of_the_settings_and_nothing_without_one()
+    [Theory]
+    [InlineData("FeedBack", "quor")]
+    [InlineData("MoreGame", "")]
+    public void Pages_of_the_settings_open_and_without_an_address_a_toast_says_so(string eventName, string argument)
     {
         using (var none = new Host())
         {
-            none.activity.onEvent("FeedBack", "quor");
+            none.activity.onEvent(eventName, argument);
             Assert.Empty(none.browser.Opened);
             Assert.NotNull(none.activity.Overlay.ToastText);
         }
-        using var h = new Host(feedback: "https://example.org/feedback");
-        h.activity.onEvent("FeedBack", "quor");
-        Assert.Equal("https://example.org/feedback", Assert.Single(h.browser.Opened).AbsoluteUri);
+        using var h = new Host(feedback: "https://example.org/feedback", moreGames: "https://example.org/more");
+        h.activity.onEvent(eventName, argument);
+        Assert.Equal(eventName == "FeedBack" ? "https://example.org/feedback" : "https://example.org/more", Assert.Single(h.browser.Opened).AbsoluteUri);
     }
 
     [Fact]
