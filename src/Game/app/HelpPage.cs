@@ -70,29 +70,13 @@ public class HelpPage : PageInterface
         ShowFlowAds(70, 50);
     }
 
-    public void BackHandle()
-    {
-        PlayButtonSound();
-        stage?.BackToPage(GameConfig.MENU_INDEX, null);
-    }
+    public void BackHandle() => BackToMenuButtonPressed();
 
-    public void SoundBtnHandle()
-    {
-        PlayButtonSound();
-        FlipSound(SoundX);
-    }
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void RankHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void MoreHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

@@ -61,35 +61,15 @@ public class HighPage : PageInterface
         GameData.getInstance().ShowAd();
     }
 
-    public void BackHandle()
-    {
-        PlayButtonSound();
-        stage?.BackToPage(GameConfig.MENU_INDEX, null);
-    }
+    public void BackHandle() => BackToMenuButtonPressed();
 
-    public void PlayHandle()
-    {
-        PlayButtonSound();
-        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-    }
+    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
 
-    public void SoundBtnHandle()
-    {
-        PlayButtonSound();
-        FlipSound(SoundX);
-    }
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void RankHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void MoreHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

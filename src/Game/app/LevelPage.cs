@@ -473,11 +473,7 @@ public class LevelPage : PageInterface
         stage?.BackToPage(GameConfig.MENU_INDEX, null);
     }
 
-    public void MoreHandle()
-    {
-        PlayButtonSound();
-        Data.ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

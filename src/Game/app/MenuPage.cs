@@ -77,41 +77,17 @@ public class MenuPage : PageInterface
         if (data.logTime <= 2) data.HideAd();
     }
 
-    public void SoundBtnHandle()
-    {
-        PlayButtonSound();
-        FlipSound(SoundX);
-    }
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void RankHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void PlayHandle()
-    {
-        PlayButtonSound();
-        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-    }
+    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
 
-    public void HelpHandle()
-    {
-        PlayButtonSound();
-        stage?.GoToPage(GameConfig.HELP_INDEX, null);
-    }
+    public void HelpHandle() => GoToPageButtonPressed(GameConfig.HELP_INDEX);
 
-    public void HighHandle()
-    {
-        PlayButtonSound();
-        stage?.GoToPage(GameConfig.HIGH_INDEX, null);
-    }
+    public void HighHandle() => GoToPageButtonPressed(GameConfig.HIGH_INDEX);
 
-    public void MoreHandle()
-    {
-        PlayButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public void CandyAnim_6_handle() => EngineAccess.Log("CandyAnim_6_handle");
     public void CandyAnim_7_handle() => EngineAccess.Log("CandyAnim_7_handle");

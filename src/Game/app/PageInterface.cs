@@ -93,13 +93,40 @@ public class PageInterface : AdapteInterface
     /// <summary>The click of a page button.</summary>
     protected void PlayButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
 
+    // The page buttons' actions, each after the button click.
+
     /// <summary>Flips the sound switch; the sound-off mark is active exactly when the sound is now off.</summary>
-    protected void FlipSound(Node? soundX)
+    protected void SoundButtonPressed(Node? soundX)
     {
+        PlayButtonSound();
         var data = GameData.getInstance();
         data.sound = !data.sound;
         soundX?.SetActive(!data.sound);
         SoundSelectHandle();
+    }
+
+    protected void LeaderBoardButtonPressed()
+    {
+        PlayButtonSound();
+        GameData.getInstance().ShowLeaderBoard();
+    }
+
+    protected void MoreGamesButtonPressed()
+    {
+        PlayButtonSound();
+        GameData.getInstance().ShowMoreGame();
+    }
+
+    protected void GoToPageButtonPressed(int pageIndex)
+    {
+        PlayButtonSound();
+        stage?.GoToPage(pageIndex, null);
+    }
+
+    protected void BackToMenuButtonPressed()
+    {
+        PlayButtonSound();
+        stage?.BackToPage(GameConfig.MENU_INDEX, null);
     }
 
     // ---- sound and music -----------------------------------------------------------------------
