@@ -132,10 +132,8 @@ public static class UiPageTemplates
     }
 
     /// <summary>The pause window: its back, caption and three buttons with label holders on the "win" layer.</summary>
-    public static Template<PausedWin> PausedWin(AssetCatalog assets) => new("PausedWin", () =>
+    public static Template<PausedWin> PausedWin(AssetCatalog assets) => UiTemplates.Window<PausedWin>("PausedWin", (n, w) =>
     {
-        var n = new Node("PausedWin");
-        var w = n.AddBehaviour(new PausedWin());
         var back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
         back.localScale = new Vector3(0.9f, 1.25f, 1);
         UiTemplates.Sort(back, "win", 1);
@@ -145,6 +143,5 @@ public static class UiPageTemplates
         w.Menu = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 45, out w.MenuTxt);
         w.More = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 120, out w.MoreTxt);
         foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 2);
-        return n;
     });
 }
