@@ -5,7 +5,7 @@ namespace Pellorand.Desktop;
 
 /// <summary>
 /// The host activity of the desktop game: it answers the Android bridge's "onEvent" requests the way a
-/// player at a computer would expect. Store and feedback pages open in the system browser (http and https
+/// player at a computer would expect. Store, feedback and more-games pages open in the system browser (http and https
 /// addresses only); messages and toasts are drawn over the game; the leaderboard is a local list of best
 /// scores; the network check asks whether the data server answers; advertisements only keep their state.
 /// Anything else is logged and ignored. Answers go back to the bridge's node by name on the next frame, as
@@ -18,21 +18,26 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     private readonly GameEngine _engine;
     private readonly OnlineSettings _settings;
     private readonly IWebPageOpener _browser;
+    private readonly Func<string> _serverHost;
     private readonly Queue<(string method, string argument)> _callbacks = new();
 
-    public DesktopActivity(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    /// <param name="serverHost">Where the data server is; by default the game's current server address.</param>
+    public DesktopActivity(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null,
+        Func<string>? serverHost = null)
     {
         _engine = engine;
         _settings = settings;
         _browser = browser ?? new DesktopActivityBrowser();
+        _serverHost = serverHost ?? (() => GameData.getInstance().ServerHost);
         Overlay = new DesktopActivityOverlay(engine, assets);
         Leaderboard = new DesktopActivityLeaderboard(dataDir, engine.Log);
     }
 
     /// <summary>Makes the activity the engine's current one and has it run every frame.</summary>
-    public static DesktopActivity Attach(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null)
+    public static DesktopActivity Attach(GameEngine engine, AssetCatalog assets, OnlineSettings settings, string dataDir, IWebPageOpener? browser = null,
+        Func<string>? serverHost = null)
     {
-        var activity = new DesktopActivity(engine, assets, settings, dataDir, browser);
+        var activity = new DesktopActivity(engine, assets, settings, dataDir, browser, serverHost);
         AndroidPlayer.SetCurrentActivity(engine, activity);
         engine.AddSystem(activity);
         return activity;
@@ -59,8 +64,10 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 OpenPage(argument, "store page");
                 break;
             case "FeedBack":
-                if (_settings.FeedbackAddress.Length == 0) _engine.Log.Info("feedback asked for; no feedback address is set");
-                else OpenPage(_settings.FeedbackAddress, "feedback page");
+                OpenSetPage(_settings.FeedbackAddress, "feedback page");
+                break;
+            case "MoreGame":
+                OpenSetPage(_settings.MoreGamesAddress, "more games page");
                 break;
             case "ShowWindows":
             {
@@ -121,6 +128,18 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
 
     private void Answer(string method, string argument) => _callbacks.Enqueue((method, argument));
 
+    /// <summary>Opens a page the settings name, or says with a toast that none is set up.</summary>
+    private void OpenSetPage(string address, string what)
+    {
+        if (address.Length > 0)
+        {
+            OpenPage(address, what);
+            return;
+        }
+        _engine.Log.Info($"{what} asked for; no address is set");
+        Overlay.ShowToast($"No {what} is set up");
+    }
+
     private void OpenPage(string address, string what)
     {
         if (DesktopActivityBrowser.Check(address, out var why) is not { } uri)
@@ -135,7 +154,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     /// <summary>Asks the data server's activation port for anything at all: any HTTP answer means it can be reached.</summary>
     private void CheckNetwork()
     {
-        string address = PhoneInterface.adaptationHost(GameData.getInstance().ServerHost, PhoneInterface.ActivationPort);
+        string address = PhoneInterface.adaptationHost(_serverHost(), PhoneInterface.ActivationPort);
         WebRequests.For(_engine).Get(address, r => Answer("CallBackNetState", r.statusCode > 0 ? "1" : "0"));
     }
 

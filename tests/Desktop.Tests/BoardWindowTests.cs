@@ -32,9 +32,7 @@ public class BoardWindowTests
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth xdotool; .ci/run does this).");
         Assert.True(Xvfb.FindOnPath("xdotool") != null, "xdotool is not installed: this test needs it (apt-get install -y xdotool; .ci/run does this).");
         using var dir = new TempDir();
-        string home = dir.Combine("home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("board.png");
         string script = dir.Combine("press-play.sh");
         // The game draws 600 frames (10 s at its paced 60 a second); Play is pressed a second after the
@@ -50,7 +48,7 @@ public class BoardWindowTests
             wait $game
             """);
 
-        var (code, output) = Run(home, ["bash", script, DotnetHost(), ProgramDll(),
+        var (code, output) = Run(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
             "--screenshot", png, "--frames", "600", "--seed", "7", "--data-dir", dir.Combine("data")]);
         Assert.True(code == 0, $"the run exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
@@ -104,20 +102,5 @@ public class BoardWindowTests
         }
         p.WaitForExit();
         return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    /// <summary>The program as the Desktop project builds it (a project reference of these tests).</summary>
-    private static string ProgramDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pellorand.slnx"))) root = root.Parent;
-        Assert.True(root != null, $"cannot find the repository (Pellorand.slnx) above {AppContext.BaseDirectory}");
-        string dll = Path.Combine(root.FullName, "src", "Desktop", "bin", baseDir.Parent?.Name ?? "Debug", baseDir.Name, "Pellorand.dll");
-        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
-        return dll;
     }
 }

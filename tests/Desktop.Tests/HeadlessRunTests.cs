@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Pellorand.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class HeadlessRunTests
 {
     [Fact]

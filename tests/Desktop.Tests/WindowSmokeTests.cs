@@ -23,9 +23,7 @@ public class WindowSmokeTests
     {
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: the window smoke test needs it (apt-get install -y xvfb xauth; .ci/run does this).");
         using var dir = new TempDir();
-        string home = dir.Combine("home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("out.png");
 
         var (code, output) = RunProgram(home,
@@ -58,7 +56,7 @@ public class WindowSmokeTests
     public async Task Without_a_display_the_program_reports_it_and_fails_instead_of_crashing()
     {
         using var dir = new TempDir();
-        var psi = new ProcessStartInfo(DotnetHost(), [ProgramDll(), "--frames", "3", "--data-dir", dir.Combine("data")])
+        var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost(), [ProgramUnderTest.ProgramDll(), "--frames", "3", "--data-dir", dir.Combine("data")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -84,14 +82,14 @@ public class WindowSmokeTests
 
     private static (int code, string output) RunProgram(string home, string[] args)
     {
-        string dll = ProgramDll();
+        string dll = ProgramUnderTest.ProgramDll();
         var psi = new ProcessStartInfo(Xvfb.RunPath!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", DotnetHost(), dll }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", ProgramUnderTest.DotnetHost(), dll }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment.Remove("ALSA_CONFIG_PATH");
@@ -106,28 +104,5 @@ public class WindowSmokeTests
         }
         p.WaitForExit();
         return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    /// <summary>The program as the Desktop project builds it (with its assets beside it), built if missing.</summary>
-    private static string ProgramDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = baseDir.Name;
-        string configuration = baseDir.Parent?.Name ?? "Debug";
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pellorand.slnx"))) root = root.Parent;
-        Assert.True(root != null, $"cannot find the repository (Pellorand.slnx) above {AppContext.BaseDirectory}");
-        string desktop = Path.Combine(root.FullName, "src", "Desktop");
-        string dll = Path.Combine(desktop, "bin", configuration, tfm, "Pellorand.dll");
-        if (!File.Exists(dll))
-        {
-            var build = Process.Start(new ProcessStartInfo(DotnetHost(), ["build", desktop, "-c", configuration]) { UseShellExecute = false })!;
-            build.WaitForExit();
-            Assert.True(build.ExitCode == 0 && File.Exists(dll), $"could not build the program at {dll}");
-        }
-        return dll;
     }
 }

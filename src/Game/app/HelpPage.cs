@@ -24,9 +24,7 @@ public class HelpPage : PageInterface
     public override void OnInit(int PAGE_INDEX)
     {
         base.OnInit(PAGE_INDEX);
-        if (SoundBtn != null) addChild(SoundBtn, false);
-        if (FeedBackBtn != null) addChild(FeedBackBtn, false);
-        if (RankBtn != null) addChild(RankBtn, false);
+        AddSmallButtons(SoundBtn, FeedBackBtn, RankBtn);
         if (HelpTxt1 != null) addChildAdapte(HelpTxt1, false);
         if (HelpTxt2 != null) addChildAdapte(HelpTxt2, false);
         if (HelpTxt3 != null) addChildAdapte(HelpTxt3, false);
@@ -60,13 +58,9 @@ public class HelpPage : PageInterface
 
     public override void OnShow(ParamTable Para)
     {
-        if (init) return;
-        init = true;
-        PageName = "HelpPage";
-        ScreenAdaptation.curPage = this;
+        if (!BeginShow("HelpPage")) return;
 
-        if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
-        else showTuijianApp(false);
+        OfferOccasionalPopup();
 
         BackButtom?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
         FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
@@ -76,34 +70,13 @@ public class HelpPage : PageInterface
         ShowFlowAds(70, 50);
     }
 
-    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+    public void BackHandle() => BackToMenuButtonPressed();
 
-    public void BackHandle()
-    {
-        ButtonSound();
-        stage?.BackToPage(GameConfig.MENU_INDEX, null);
-    }
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void SoundBtnHandle()
-    {
-        ButtonSound();
-        var data = GameData.getInstance();
-        data.sound = !data.sound;
-        SoundX?.SetActive(!data.sound);
-        SoundSelectHandle();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void RankHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
-
-    public void MoreHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

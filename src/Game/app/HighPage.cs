@@ -25,9 +25,7 @@ public class HighPage : PageInterface
         base.OnInit(PAGE_INDEX);
         var data = GameData.getInstance();
         SoundX?.SetActive(!data.sound);
-        if (SoundBtn != null) addChild(SoundBtn, false);
-        if (FeedBackBtn != null) addChild(FeedBackBtn, false);
-        if (RankBtn != null) addChild(RankBtn, false);
+        AddSmallButtons(SoundBtn, FeedBackBtn, RankBtn);
         if (BackButtom != null) addChildAdapte(BackButtom, false);
         if (PlayButtom != null) addChildAdapte(PlayButtom, false);
 
@@ -48,10 +46,7 @@ public class HighPage : PageInterface
 
     public override void OnShow(ParamTable Para)
     {
-        if (init) return;
-        init = true;
-        PageName = "HighPage";
-        ScreenAdaptation.curPage = this;
+        if (!BeginShow("HighPage")) return;
 
         RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
         FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
@@ -61,46 +56,20 @@ public class HighPage : PageInterface
 
         ShowFlowAds(70, 50);
 
-        if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
-        else showTuijianApp(false);
+        OfferOccasionalPopup();
 
         GameData.getInstance().ShowAd();
     }
 
-    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+    public void BackHandle() => BackToMenuButtonPressed();
 
-    public void BackHandle()
-    {
-        ButtonSound();
-        stage?.BackToPage(GameConfig.MENU_INDEX, null);
-    }
+    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
 
-    public void PlayHandle()
-    {
-        ButtonSound();
-        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-    }
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void SoundBtnHandle()
-    {
-        ButtonSound();
-        var data = GameData.getInstance();
-        data.sound = !data.sound;
-        SoundX?.SetActive(!data.sound);
-        SoundSelectHandle();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void RankHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
-
-    public void MoreHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

@@ -111,10 +111,7 @@ public class LevelPage : PageInterface
 
     public override void OnShow(ParamTable Para)
     {
-        if (init) return;
-        init = true;
-        ScreenAdaptation.curPage = this;
-        PageName = "LevelPage";
+        if (!BeginShow("LevelPage")) return;
         if (!Data.needloadWeb_Config) LevelConfig.total_level = LevelCount;
         if (LevelConfig.total_level < 1) ReadLocalWebJson();
         else Init();
@@ -447,17 +444,15 @@ public class LevelPage : PageInterface
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
-
     public void PrevPageHandle()
     {
-        ButtonSound();
+        PlayButtonSound();
         PrevPage();
     }
 
     public void NextPageHandle()
     {
-        ButtonSound();
+        PlayButtonSound();
         NextPage();
     }
 
@@ -473,16 +468,12 @@ public class LevelPage : PageInterface
 
     public void BackMenuHandle()
     {
-        ButtonSound();
+        PlayButtonSound();
         BackButton?.removeEventListener(MouseEvent.MOUSE_UP, BackMenuHandle);
         stage?.BackToPage(GameConfig.MENU_INDEX, null);
     }
 
-    public void MoreHandle()
-    {
-        ButtonSound();
-        Data.ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public override void Dispose()
     {

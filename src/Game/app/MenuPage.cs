@@ -27,15 +27,12 @@ public class MenuPage : PageInterface
 
     public override void OnInit(int PAGE_INDEX)
     {
-        this.PAGE_INDEX = PAGE_INDEX;
-        root = this;
+        base.OnInit(PAGE_INDEX);
         var data = GameData.getInstance();
         SoundX?.SetActive(!data.sound);
         if (GameData.IsDebug) data.InAdShow = 1;
 
-        if (SoundBtn != null) addChild(SoundBtn, false);
-        if (FeedBackBtn != null) addChild(FeedBackBtn, false);
-        if (RankBtn != null) addChild(RankBtn, false);
+        AddSmallButtons(SoundBtn, FeedBackBtn, RankBtn);
         // Hidden after it joined the page: joining a container shows an inactive object again.
         if (data.InAdShow == 0) FeedBackBtn?.node.SetActive(false);
         if (Icon != null)
@@ -64,10 +61,7 @@ public class MenuPage : PageInterface
 
     public override void OnShow(ParamTable Para)
     {
-        if (init) return;
-        init = true;
-        PageName = "MenuPage";
-        ScreenAdaptation.curPage = this;
+        if (!BeginShow("MenuPage")) return;
 
         FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
@@ -76,54 +70,24 @@ public class MenuPage : PageInterface
         HelpButton?.addEventListener(MouseEvent.MOUSE_UP, HelpHandle);
         HighButton?.addEventListener(MouseEvent.MOUSE_UP, HighHandle);
 
-        if (EngineAccess.Random.Range(0, 10) < 4) root?.ShowPopUpRate(false);
-        else root?.showTuijianApp(false);
+        OfferOccasionalPopup();
 
         ShowFlowAds(70, 50);
         var data = GameData.getInstance();
         if (data.logTime <= 2) data.HideAd();
     }
 
-    private void ButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+    public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 
-    public void SoundBtnHandle()
-    {
-        ButtonSound();
-        var data = GameData.getInstance();
-        data.sound = !data.sound;
-        SoundX?.SetActive(!data.sound);
-        SoundSelectHandle();
-    }
+    public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void RankHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
-    }
+    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
 
-    public void PlayHandle()
-    {
-        ButtonSound();
-        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-    }
+    public void HelpHandle() => GoToPageButtonPressed(GameConfig.HELP_INDEX);
 
-    public void HelpHandle()
-    {
-        ButtonSound();
-        stage?.GoToPage(GameConfig.HELP_INDEX, null);
-    }
+    public void HighHandle() => GoToPageButtonPressed(GameConfig.HIGH_INDEX);
 
-    public void HighHandle()
-    {
-        ButtonSound();
-        stage?.GoToPage(GameConfig.HIGH_INDEX, null);
-    }
-
-    public void MoreHandle()
-    {
-        ButtonSound();
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MoreHandle() => MoreGamesButtonPressed();
 
     public void CandyAnim_6_handle() => EngineAccess.Log("CandyAnim_6_handle");
     public void CandyAnim_7_handle() => EngineAccess.Log("CandyAnim_7_handle");

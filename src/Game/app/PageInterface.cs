@@ -60,6 +60,75 @@ public class PageInterface : AdapteInterface
     /// <summary>Line drawing after each rendered frame; the pages draw nothing.</summary>
     public virtual void GLdraw() { }
 
+    // ---- shared page set-up --------------------------------------------------------------------
+
+    /// <summary>
+    /// The once-only start of a page's showing: false when the page was shown already; otherwise marks it
+    /// shown, names it and registers it as the current page.
+    /// </summary>
+    protected bool BeginShow(string pageName)
+    {
+        if (init) return false;
+        init = true;
+        PageName = pageName;
+        ScreenAdaptation.curPage = this;
+        return true;
+    }
+
+    /// <summary>Adds the three small buttons (sound, feedback, leaderboard) to the page, in this order.</summary>
+    protected void AddSmallButtons(TweenButton? soundBtn, TweenButton? feedBackBtn, TweenButton? rankBtn)
+    {
+        if (soundBtn != null) addChild(soundBtn, false);
+        if (feedBackBtn != null) addChild(feedBackBtn, false);
+        if (rankBtn != null) addChild(rankBtn, false);
+    }
+
+    /// <summary>Offers one of the occasional pop-ups: the rate pop-up 4 times in 10, the recommendation otherwise.</summary>
+    protected void OfferOccasionalPopup()
+    {
+        if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
+        else showTuijianApp(false);
+    }
+
+    /// <summary>The click of a page button.</summary>
+    protected void PlayButtonSound() => Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+
+    // The page buttons' actions, each after the button click.
+
+    /// <summary>Flips the sound switch; the sound-off mark is active exactly when the sound is now off.</summary>
+    protected void SoundButtonPressed(Node? soundX)
+    {
+        PlayButtonSound();
+        var data = GameData.getInstance();
+        data.sound = !data.sound;
+        soundX?.SetActive(!data.sound);
+        SoundSelectHandle();
+    }
+
+    protected void LeaderBoardButtonPressed()
+    {
+        PlayButtonSound();
+        GameData.getInstance().ShowLeaderBoard();
+    }
+
+    protected void MoreGamesButtonPressed()
+    {
+        PlayButtonSound();
+        GameData.getInstance().ShowMoreGame();
+    }
+
+    protected void GoToPageButtonPressed(int pageIndex)
+    {
+        PlayButtonSound();
+        stage?.GoToPage(pageIndex, null);
+    }
+
+    protected void BackToMenuButtonPressed()
+    {
+        PlayButtonSound();
+        stage?.BackToPage(GameConfig.MENU_INDEX, null);
+    }
+
     // ---- sound and music -----------------------------------------------------------------------
 
     public void MusicSelectHandle()
@@ -78,14 +147,14 @@ public class PageInterface : AdapteInterface
 
     public void FeedBackHandle()
     {
-        Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+        PlayButtonSound();
         if (GameConfig.Platform == Constant.ANDROID || GameConfig.Platform == Constant.IPHONE)
             GameData.getInstance().GameInterface?.ShowFeedBack();
     }
 
     public void FaceBookHandle()
     {
-        Sound?.PlaySound(GameConfig.ButtonClip, 1, 0, 0);
+        PlayButtonSound();
         if (GameConfig.Platform == Constant.ANDROID || GameConfig.Platform == Constant.IPHONE)
             GameData.getInstance().GameInterface?.ShowFaceBook();
     }

@@ -134,10 +134,7 @@ public partial class MainPage
     /// <summary>Puts up the gauge and the pieces, starts the first game and greets with the best score.</summary>
     public override void OnShow(ParamTable? Para)
     {
-        if (init) return;
-        init = true;
-        PageName = "MainPage";
-        ScreenAdaptation.curPage = this;
+        if (!BeginShow("MainPage")) return;
         if (GameTimerObject != null)
         {
             addChild(GameTimerObject, true);

@@ -74,6 +74,8 @@ public static class ServiceTemplates
         return new Template<Popup>("PopAd", () =>
         {
             var n = new Node("PopAd");
+            // The touch area takes presses on the dialogs' layer, above the pages; the buttons lie above it.
+            n.renderer = TouchLayer("winAd", 0);
             n.AddBehaviour(new Popup
             {
                 wintop_link = top,
@@ -102,8 +104,13 @@ public static class ServiceTemplates
         n.SetParent(row, false);
         n.localPosition = new Vector3(Centre / 100f, -height / 200f, 0);
         n.AddCollider(new Vector2(1.6f, 0.32f));
+        n.renderer = TouchLayer("winAd", 3);
         return n.AddBehaviour(new SimpleButton());
     }
+
+    /// <summary>A renderer that draws nothing and only gives a press area its place in the drawing (and touch) order.</summary>
+    private static SpriteRenderer TouchLayer(string layer, int order) =>
+        new(new Material(Shader.Sprite, "touch area"), Vector2.Zero) { sortingLayerName = layer, sortingOrder = order };
 
     /// <summary>
     /// Label templates: a node placed by the row, drawing its picture <paramref name="lift"/> design units
@@ -140,6 +147,7 @@ public static class ServiceTemplates
         var press = new Node("FlowBtn");
         press.SetParent(root, false);
         press.AddCollider(new Vector2(0.9f, 0.9f));
+        press.renderer = TouchLayer("FlowAd", 3);
         flow.Btn = press.AddBehaviour(new SimpleButton());
 
         var info = new Node("FlowInfo");

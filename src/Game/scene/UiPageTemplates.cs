@@ -35,6 +35,15 @@ public static class UiPageTemplates
         return b;
     }
 
+    /// <summary>A big pink button with its pressed picture and an empty label holder.</summary>
+    public static SimpleButton BigButton(AssetCatalog assets, Node parent, float x, float y, out DisplayObjectContainer? label)
+    {
+        var b = Button<SimpleButton>(assets, "btn_big", parent, x, y, out label);
+        if (assets.Picture("btn_big_down") is { } down) b._button_downtexture = down.texture;
+        else EngineAccess.Error("picture btn_big_down is missing from the assets; the big buttons only dim when pressed");
+        return b;
+    }
+
     private static Node Backdrop(AssetCatalog assets, string picture, Node page) =>
         UiTemplates.Picture(assets, picture, page, Centre, 400, "Backdrop");
 
@@ -53,32 +62,45 @@ public static class UiPageTemplates
         Backdrop(assets, "menu_back", n);
         page.Icon = UiTemplates.Shown<DisplayObject>(assets, "title_logo", n, Centre, LogoY);
         SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
-        page.PlayButton = Button<SimpleButton>(assets, "btn_big", n, Centre, PlayY, out page.PlayTxt);
-        page.HelpButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpY, out page.HelpTxt);
-        page.HighButton = Button<SimpleButton>(assets, "btn_big", n, Centre, HighY, out page.HighTxt);
+        page.PlayButton = BigButton(assets, n, Centre, PlayY, out page.PlayTxt);
+        page.HelpButton = BigButton(assets, n, Centre, HelpY, out page.HelpTxt);
+        page.HighButton = BigButton(assets, n, Centre, HighY, out page.HighTxt);
         return n;
     });
 
     // The help paragraphs' holders: each paragraph is centred on its holder, its first row 14 above it.
-    public const float Help1Y = 178f, Help2Y = 326f, Help3Y = 446f;
+    public const float Help1Y = 210f, Help2Y = 358f, Help3Y = 478f;
+
+    // The paragraphs and the back button move up by the screen's cut (up to 40 on the widest followed
+    // screens). The panel behind the paragraphs sits in the middle paragraph's holder so that it moves with
+    // them: in both places it frames them with even margins, clears the small buttons above and ends above
+    // the back button.
+    public const float HelpPanelY = 400f;
+    public static readonly Vector3 HelpPanelScale = new(1.1f, 1.04f, 1);
 
     public static Template<PageInterface> Help(AssetCatalog assets) => new("HelpPage", () =>
     {
         var n = new Node("HelpPage");
         var page = n.AddBehaviour(new HelpPage());
         Backdrop(assets, "help_back", n);
-        // The paragraphs wrap at 420 and may run a glyph further: the panel is drawn a little wider.
-        var panel = UiTemplates.Picture(assets, "help_panel", n, Centre, 368, "Panel");
-        panel.localScale = new Vector3(1.1f, 1.1f, 1);
         SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
         page.HelpTxt1 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt1", n, Centre, Help1Y);
         page.HelpTxt2 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt2", n, Centre, Help2Y);
         page.HelpTxt3 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt3", n, Centre, Help3Y);
-        page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HelpBackY, out page.BackTxt);
+        // The paragraphs wrap at 420 and may run a glyph further: the panel is drawn a little wider. It is
+        // drawn on the default layer, under the paragraphs' glyphs.
+        var panel = UiTemplates.Picture(assets, "help_panel", page.HelpTxt2.node, 0, HelpPanelY - Help2Y, "Panel");
+        panel.localScale = HelpPanelScale;
+        page.BackButtom = BigButton(assets, n, Centre, HelpBackY, out page.BackTxt);
         return n;
     });
 
     public const float HighCaptionY = 190f;
+
+    // The high-score panel, with its caption and the best score, stays put while the two buttons below move
+    // up by the screen's cut: drawn smaller, it ends above the raised Back Menu button and clears the small
+    // buttons above.
+    public const float HighPanelY = 316f, HighPanelScale = 0.87f;
 
     public static Template<PageInterface> High(AssetCatalog assets)
     {
@@ -89,7 +111,8 @@ public static class UiPageTemplates
             var n = new Node("HighPage");
             var page = n.AddBehaviour(new HighPage());
             Backdrop(assets, "high_back", n);
-            UiTemplates.Picture(assets, "high_panel", n, Centre, 330, "Panel");
+            var panel = UiTemplates.Picture(assets, "high_panel", n, Centre, HighPanelY, "Panel");
+            panel.localScale = new Vector3(HighPanelScale, HighPanelScale, 1);
             SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
             // The panel's caption, part of the page's look.
             var caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
@@ -102,17 +125,15 @@ public static class UiPageTemplates
                 [ImageText.Fonts_Align] = ImageText.alignCenter,
             });
             page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
-            page.BackButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighBackY, out page.backTxt);
-            page.PlayButtom = Button<SimpleButton>(assets, "btn_big", n, Centre, HighPlayY, out page.PlayTxt);
+            page.BackButtom = BigButton(assets, n, Centre, HighBackY, out page.backTxt);
+            page.PlayButtom = BigButton(assets, n, Centre, HighPlayY, out page.PlayTxt);
             return n;
         });
     }
 
     /// <summary>The pause window: its back, caption and three buttons with label holders on the "win" layer.</summary>
-    public static Template<PausedWin> PausedWin(AssetCatalog assets) => new("PausedWin", () =>
+    public static Template<PausedWin> PausedWin(AssetCatalog assets) => UiTemplates.Window<PausedWin>("PausedWin", (n, w) =>
     {
-        var n = new Node("PausedWin");
-        var w = n.AddBehaviour(new PausedWin());
         var back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
         back.localScale = new Vector3(0.9f, 1.25f, 1);
         UiTemplates.Sort(back, "win", 1);
@@ -122,6 +143,5 @@ public static class UiPageTemplates
         w.Menu = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 45, out w.MenuTxt);
         w.More = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 120, out w.MoreTxt);
         foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 2);
-        return n;
     });
 }

@@ -267,6 +267,14 @@ public static class UiTemplates
         return back;
     }
 
+    /// <summary>A window template: a node of the window's name carrying the window, filled in by <paramref name="build"/>.</summary>
+    public static Template<T> Window<T>(string name, Action<Node, T> build) where T : Behaviour, new() => new(name, () =>
+    {
+        var n = new Node(name);
+        build(n, n.AddBehaviour(new T()));
+        return n;
+    });
+
     private static DisplayObject Caption(AssetCatalog assets, string picture, Node n, float x, float y)
     {
         var c = Shown<DisplayObject>(assets, picture, n, x, y);
@@ -277,70 +285,55 @@ public static class UiTemplates
     public static Template<LevelTip> LevelTip(AssetCatalog assets)
     {
         var digits = Number(assets, new NumberStyle("LevelNum", 3, sortName: WinLayer, sortId: 14, scale: 1.4f));
-        return new("LevelTip", () =>
+        return Window<LevelTip>("LevelTip", (n, w) =>
         {
-            var n = new Node("LevelTip");
-            var w = n.AddBehaviour(new LevelTip());
             WindowBack(assets, n);
             Caption(assets, "win_leveltip_caption", n, 0, -40);
             w.levelNum = NumberAt(digits, n, 0, 40);
-            return n;
         });
     }
 
     public static Template<ComboWin> ComboWin(AssetCatalog assets)
     {
         var digits = Number(assets, new NumberStyle("ScoreBigNum", 3, sortName: WinLayer, sortId: 14));
-        return new("ComboWin", () =>
+        return Window<ComboWin>("ComboWin", (n, w) =>
         {
-            var n = new Node("ComboWin");
-            var w = n.AddBehaviour(new ComboWin());
             w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, 0);
             w.ComboNum = NumberAt(digits, n, 110, 0);
-            return n;
         });
     }
 
     public static Template<PointWin> PointWin(AssetCatalog assets)
     {
         var digits = Number(assets, new NumberStyle("ScoreBigNum", 5, sortName: WinLayer, sortId: 14));
-        return new("PointWin", () =>
+        return Window<PointWin>("PointWin", (n, w) =>
         {
-            var n = new Node("PointWin");
-            var w = n.AddBehaviour(new PointWin());
             w.PointTxt = Caption(assets, "win_point_caption", n, 0, -36);
             w.PointNum = NumberAt(digits, n, 0, 30);
-            return n;
         });
     }
 
     public static Template<MissionSuccessWin> MissionSuccessWin(AssetCatalog assets)
     {
         var digits = Number(assets, new NumberStyle("ScoreNum", 5, sortName: WinLayer, sortId: 14));
-        return new("MissionSuccessWin", () =>
+        return Window<MissionSuccessWin>("MissionSuccessWin", (n, w) =>
         {
-            var n = new Node("MissionSuccessWin");
-            var w = n.AddBehaviour(new MissionSuccessWin());
-            w.ComboTxt = Caption(assets, "win_mission_caption", n, 0, -18);
-            w.ComboNum = NumberAt(digits, n, 0, 26);
-            return n;
+            // The mission caption always shows; the combo caption and count only for a combo.
+            Caption(assets, "win_mission_caption", n, 0, -24);
+            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, 26);
+            w.ComboTxt.node.localScale = new Vector3(0.6f, 0.6f, 1);
+            w.ComboNum = NumberAt(digits, n, 50, 26);
         });
     }
 
-    public static Template<NoMoreWin> NoMoreWin(AssetCatalog assets) => new("NoMoreWin", () =>
+    public static Template<NoMoreWin> NoMoreWin(AssetCatalog assets) => Window<NoMoreWin>("NoMoreWin", (n, _) =>
     {
-        var n = new Node("NoMoreWin");
-        n.AddBehaviour(new NoMoreWin());
         Caption(assets, "win_nomore_caption", n, 0, 0);
-        return n;
     });
 
-    public static Template<GameOverWin> GameOverWin(AssetCatalog assets) => new("GameOverWin", () =>
+    public static Template<GameOverWin> GameOverWin(AssetCatalog assets) => Window<GameOverWin>("GameOverWin", (n, _) =>
     {
-        var n = new Node("GameOverWin");
-        n.AddBehaviour(new GameOverWin());
         WindowBack(assets, n);
         Caption(assets, "win_gameover_caption", n, 0, 0);
-        return n;
     });
 }

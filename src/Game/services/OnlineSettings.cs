@@ -25,6 +25,8 @@ public sealed record OnlineSettings
     public string ImageServiceHost { get; init; } = DefaultFileHost;
     /// <summary>The page the feedback button opens; empty for none.</summary>
     public string FeedbackAddress { get; init; } = "";
+    /// <summary>The page the "more games" buttons open; empty for none.</summary>
+    public string MoreGamesAddress { get; init; } = "";
     public double RequestTimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
 
     // ---- checks --------------------------------------------------------------------------------
@@ -52,7 +54,7 @@ public sealed record OnlineSettings
         return s.EndsWith('/') ? s : s + "/";
     }
 
-    /// <summary>The feedback page: empty, or an http(s) address without a user name.</summary>
+    /// <summary>A page address (feedback, more games): empty, or an http(s) address without a user name.</summary>
     public static string? CheckFeedbackAddress(string? text, out string? why)
     {
         why = null;
@@ -131,6 +133,9 @@ public sealed record OnlineSettings
                         break;
                     case "feedbackAddress":
                         settings = settings with { FeedbackAddress = Text(p, log, path, CheckFeedbackAddress) ?? settings.FeedbackAddress };
+                        break;
+                    case "moreGamesAddress":
+                        settings = settings with { MoreGamesAddress = Text(p, log, path, CheckFeedbackAddress) ?? settings.MoreGamesAddress };
                         break;
                     case "requestTimeoutSeconds":
                         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double s) && CheckTimeout(s, out _))

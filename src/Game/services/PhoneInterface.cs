@@ -20,6 +20,8 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     public const string ActivationPort = "7538";
     public const string SettingsPort = "7539";
     public const string StatisticsPort = "7540";
+    /// <summary>Replies are a few hundred bytes; anything longer than this is not read.</summary>
+    public const int MaxReplyLength = 64 * 1024;
 
     /// <summary>Engine time in whole seconds (rounded up) of the last request that passed the throttle; −1 before the first.</summary>
     private int lastConnectTime = -1;
@@ -158,11 +160,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
         // Any readable reply activates the game, whatever its state.
         if (!Apply(reply, "GET", "iosid", "activate")) yield break;
         if (state != "success") yield break;
-        if (!reply.TryInt("type", out int type))
-        {
-            Malformed("GET", reply.Fault);
-            yield break;
-        }
+        if (!Int(reply, "GET", "type", out int type)) yield break;
         if (type == 2) Apply(reply, "GET", "score", "LevelScoreString", "LevelStarString");
     }
 
@@ -183,22 +181,14 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
         if (!Apply(reply, "GET_UPDATE", "CongfigVersion")) yield break;
         if (state == "success")
         {
-            if (!reply.TryInt("type", out int type))
-            {
-                Malformed("GET_UPDATE", reply.Fault);
-                yield break;
-            }
+            if (!Int(reply, "GET_UPDATE", "type", out int type)) yield break;
             if (type == 1 && !Apply(reply, "GET_UPDATE", "iosid", "updateVersion", "Submit_Cha", "InAdShow", "TuiRate", "TuiIcon",
                     "TuiAppId", "IAdShow", "IAdUnit", "FlowAppInfo", "FlowTuiIcon", "FlowTuiAppleId")) yield break;
             dispatchEvent(EVENT_UPDATE_COMPLETE, new EventData(1, "success"));
         }
         else if (state == "error")
         {
-            if (!reply.TryInt("error_type", out int errorType))
-            {
-                Malformed("GET_UPDATE", reply.Fault);
-                yield break;
-            }
+            if (!Int(reply, "GET_UPDATE", "error_type", out int errorType)) yield break;
             dispatchEvent(EVENT_UPDATE_COMPLETE, new EventData(errorType, "error"));
         }
     }
@@ -241,9 +231,22 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
 
     private static ServerReply? Read(WebRequest request, string exchange)
     {
+        if (request.bytes is { Length: > MaxReplyLength } big)
+        {
+            Malformed(exchange, $"the reply is {big.Length} bytes long, more than a reply can be");
+            return null;
+        }
         var reply = ServerReply.Parse(request.text ?? "", out var fault);
         if (reply == null) Malformed(exchange, fault);
         return reply;
+    }
+
+    /// <summary>A whole-number field of the reply; a missing or malformed one is logged.</summary>
+    private static bool Int(ServerReply reply, string exchange, string key, out int value)
+    {
+        if (reply.TryInt(key, out value)) return true;
+        Malformed(exchange, reply.Fault);
+        return false;
     }
 
     private static bool State(ServerReply reply, string exchange, out string state)

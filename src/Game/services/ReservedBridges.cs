@@ -1,7 +1,7 @@
 using Tessavon.Engine;
 
-// Reserved for an analytics bridge, an advertising component and the maker's own leaderboard; nothing
-// uses them yet.
+// Named places for an analytics bridge, an advertising component and the maker's own leaderboard; the
+// desktop game has none of these services, so nothing calls them.
 
 public class UmengInterface : Behaviour
 {

@@ -8,20 +8,5 @@ public class MissionSuccessWin : SelfClosingWindow
     public DisplayObject? ComboTxt;
     public GameScoreScript? ComboNum;
 
-    public void init(int Num)
-    {
-        if (Num > 0)
-        {
-            if (ComboNum != null)
-            {
-                ComboNum.init();
-                ComboNum.setNumber(Num);
-            }
-        }
-        else if (ComboTxt != null)
-        {
-            ComboTxt.visible = false;
-        }
-        Init(MissionSuccessWindow_Id, null);
-    }
+    public void init(int Num) => OpenWithNumber(MissionSuccessWindow_Id, Num, ComboTxt, ComboNum);
 }

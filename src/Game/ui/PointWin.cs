@@ -8,20 +8,5 @@ public class PointWin : SelfClosingWindow
     public DisplayObject? PointTxt;
     public GameScoreScript? PointNum;
 
-    public void init(int Num)
-    {
-        if (Num > 0)
-        {
-            if (PointNum != null)
-            {
-                PointNum.init();
-                PointNum.setNumber(Num);
-            }
-        }
-        else if (PointTxt != null)
-        {
-            PointTxt.visible = false;
-        }
-        Init(PointWin_Id, null);
-    }
+    public void init(int Num) => OpenWithNumber(PointWin_Id, Num, PointTxt, PointNum);
 }

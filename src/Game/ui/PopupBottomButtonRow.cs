@@ -1,5 +1,4 @@
 using Tessavon.Core.Display;
-using Tessavon.Core.Events;
 using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
@@ -14,12 +13,7 @@ public class winButtomButton : DisplayObject
     /// <summary>The button's background, which receives the press.</summary>
     public SimpleButton? ButtonBG;
 
-    public void init(ParamTable para)
-    {
-        PopupRowLabel.Place(this, title, para, PopupRowLabel.ButtonDepth(height));
-        ButtonName = para.GetString("ButtonName", "");
-        ButtonBG?.addEventListener(MouseEvent.MOUSE_UP, ButtonHandle);
-    }
+    public void init(ParamTable para) => ButtonName = PopupRowLabel.InitButton(this, title, para, height, ButtonBG, ButtonHandle);
 
     public void ButtonHandle() => Popup_Root?.DoButtonHandle(ButtonName);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessavon.Core.Display;
+using Tessavon.Core.Events;
 using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
@@ -23,6 +24,18 @@ internal static class PopupRowLabel
         var p = row.node.position;
         label.position = new Vector3(p.X + CentreLine, p.Y - down, label.position.Z);
         return label;
+    }
+
+    /// <summary>
+    /// Sets up a button row: places its label half the row height down, binds the press of its background to
+    /// <paramref name="press"/> and answers the button's name from the row's table.
+    /// </summary>
+    public static string InitButton(DisplayObject row, Template[] labels, ParamTable para, int height, SimpleButton? background, EventHandlerFunction press)
+    {
+        Place(row, labels, para, ButtonDepth(height));
+        string name = para.GetString("ButtonName", "");
+        background?.addEventListener(MouseEvent.MOUSE_UP, press);
+        return name;
     }
 
     /// <summary>The depth of a title or message label: a third of the row height, twice, in design units.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tessavon.Core.Display;
 using Tessavon.Core.Window;
 using Tessavon.Engine;
 
@@ -11,6 +12,27 @@ public abstract class SelfClosingWindow : WindowsBase
     public const float StayTime = 1.0f;
 
     private object? _hideRoutine;
+
+    /// <summary>
+    /// Opens the window with a number: a positive one is shown in its display; without one (0 or less) the
+    /// caption is hidden and only the window shows.
+    /// </summary>
+    protected void OpenWithNumber(int id, int Num, DisplayObject? caption, GameScoreScript? number)
+    {
+        if (Num > 0)
+        {
+            if (number != null)
+            {
+                number.init();
+                number.setNumber(Num);
+            }
+        }
+        else if (caption != null)
+        {
+            caption.visible = false;
+        }
+        Init(id, null);
+    }
 
     public override void WindowsIn(string para)
     {

@@ -32,7 +32,7 @@ internal sealed class BoardFixture : IDisposable
         host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         stage = new Node("Stage").AddBehaviour(new Stage());
         stage.Sound = SoundPlayers.Effects(host.engine, Game.Tests.Shell.GameRun.Assets, stage.node);
-        page = BoardTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
+        page = BoardPageTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
         stage.addChild(page, true);
         page.OnInit(GameConfig.MAIN_INDEX);
         page.OnShow(new ParamTable());

@@ -15,6 +15,12 @@ public class MovieClipTests
         public void CandyAnim_6_handle() => Calls.Add("6");
         public void Other_handle() => Calls.Add("other");
         public void FALL_handle() => Calls.Add("fall");
+        public MovieClip? JumpClip;
+        public void Jump_handle()
+        {
+            Calls.Add("jump");
+            JumpClip?.gotoAndStop(1);
+        }
     }
 
     private sealed class Run
@@ -186,6 +192,23 @@ public class MovieClipTests
         clip.gotoAndStop(1);
         clip.gotoAndStop(6);
         Assert.Equal(["6"], other.Calls);
+    }
+
+    [Fact]
+    public void A_frame_script_that_jumps_leaves_the_frame_it_jumped_to_on_show()
+    {
+        using var world = StartedWorld();
+        var clip = SheetClip(world);
+        var receiver = clip.node.parent!.AddBehaviour(new Receiver());
+        clip.init(2, 5, false, false, null);
+        receiver.JumpClip = clip;
+        clip.addScriptAtFrame(6, "Jump_handle");
+        clip.gotoAndStop(6);
+        Assert.Equal(["jump"], receiver.Calls);
+        Assert.Equal(1, clip.currentFrame);
+        var offset = clip.node.renderer!.material!.mainTextureOffset;
+        Assert.Equal(0f, offset.X, 5);
+        Assert.Equal(0f, offset.Y, 5);
     }
 
     [Fact]

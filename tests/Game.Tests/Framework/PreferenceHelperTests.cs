@@ -76,7 +76,7 @@ public class PreferenceHelperTests
     }
 
     [Fact]
-    public void Random_helpers_stay_in_their_bounds_and_leave_inputs_as_described()
+    public void Random_helpers_stay_in_their_bounds_and_leave_their_inputs_alone()
     {
         using var world = new World();
         for (int i = 0; i < 20; i++) Assert.Equal(3, publicMethods.getRandom(3, 4));

@@ -34,6 +34,7 @@ public class ReplyTests
         { "wrong type midway", 200, FullSettings.Replace("\"updateVer\":3", "\"updateVer\":\"3\""), null, 1, "4|0|app77|" },
         { "missing key midway", 200, FullSettings.Replace("\"Submit_Cha\":2,", ""), null, 1, "4|3|app77|" },
         { "fraction for an integer", 200, FullSettings.Replace("\"updateVer\":3", "\"updateVer\":3.5"), null, 1, "4|0|app77|" },
+        { "far too long", 200, FullSettings.Replace("Caption", new string('x', 70_000)), null, 1, "1|0||" },
     };
 
     [Theory]

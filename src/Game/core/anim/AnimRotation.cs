@@ -16,9 +16,7 @@ public class AnimRotation : BaseAnim
 
     public new void Init(ParamTable? Para)
     {
-        if (isInit) return;
-        base.Init(Para);
-        SetFrameTime(FrameSpacing);
+        if (!BeginInit(Para)) return;
         Source_Rotation_z = IsAttached ? node.localRotation : 0;
         if (Para != null)
         {
@@ -29,16 +27,7 @@ public class AnimRotation : BaseAnim
         if (autoStart) RunAnim(true);
     }
 
-    public new void RunAnim(bool restart)
-    {
-        if (!isInit) Init(new ParamTable());
-        if (isRunAnim)
-        {
-            if (!restart) return;
-            StopAnim();
-        }
-        BeginRun(UpdateAnim);
-    }
+    public new void RunAnim(bool restart) => Run(restart, Init, StopAnim, UpdateAnim);
 
     public new void UpdateAnim()
     {
@@ -58,11 +47,5 @@ public class AnimRotation : BaseAnim
         EndRun(UpdateAnim);
         if (IsAttached) node.localRotation = Source_Rotation_z * ReverseValue;
         Current_Rotation_z = 0;
-    }
-
-    public override void Dispose()
-    {
-        removeEventListener(Tessavon.Core.Events.Event.ENTER_FRAME, UpdateAnim);
-        base.Dispose();
     }
 }

@@ -17,9 +17,7 @@ public class AnimScale : BaseAnim
 
     public new void Init(ParamTable? Para)
     {
-        if (isInit) return;
-        base.Init(Para);
-        SetFrameTime(FrameSpacing);
+        if (!BeginInit(Para)) return;
         Source_Loc_Scale = IsAttached ? node.localScale.X : 1;
         if (Para != null)
         {
@@ -31,27 +29,11 @@ public class AnimScale : BaseAnim
         if (autoStart) RunAnim(true);
     }
 
-    public new void RunAnim(bool restart)
-    {
-        if (!isInit) Init(new ParamTable());
-        if (isRunAnim)
-        {
-            if (!restart) return;
-            StopAnim();
-        }
-        BeginRun(UpdateAnim);
-    }
+    public new void RunAnim(bool restart) => Run(restart, Init, StopAnim, UpdateAnim);
 
     public new void UpdateAnim()
     {
-        if (!PhaseTime(out float t)) return;
-        float duration = AnimDirect < 2 ? ToBigTime : ToSmallTime;
-        bool ends = t > duration;
-        // The frame that ends a phase shows the phase's end value.
-        SetScale(FourPhase(AnimDirect, Source_Loc_Scale, ends ? duration : t, ToBigTime, ScaleBig, ToSmallTime, ScaleSmall));
-        if (!ends) return;
-        NextPhase();
-        if (AnimDirect <= 3) return;
+        if (!FourPhaseFrame(Source_Loc_Scale, ToBigTime, ScaleBig, ToSmallTime, ScaleSmall, SetScale)) return;
         AnimDirect = 0;
         if (!isLoop) StopAnim();
     }
@@ -66,11 +48,5 @@ public class AnimScale : BaseAnim
     private void SetScale(float s)
     {
         if (IsAttached) node.localScale = new Vector3(s, s, node.localScale.Z);
-    }
-
-    public override void Dispose()
-    {
-        removeEventListener(Tessavon.Core.Events.Event.ENTER_FRAME, UpdateAnim);
-        base.Dispose();
     }
 }

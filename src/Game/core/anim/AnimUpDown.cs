@@ -21,9 +21,7 @@ public class AnimUpDown : BaseAnim
 
     public new void Init(ParamTable? Para)
     {
-        if (isInit) return;
-        base.Init(Para);
-        SetFrameTime(FrameSpacing);
+        if (!BeginInit(Para)) return;
         Source_Loc_Y = IsAttached ? node.localPosition.Y : 0;
         if (Para != null)
         {
@@ -42,27 +40,11 @@ public class AnimUpDown : BaseAnim
         if (autoStart) RunAnim(true);
     }
 
-    public new void RunAnim(bool restart)
-    {
-        if (!isInit) Init(new ParamTable());
-        if (isRunAnim)
-        {
-            if (!restart) return;
-            StopAnim();
-        }
-        BeginRun(UpdateAnim);
-    }
+    public new void RunAnim(bool restart) => Run(restart, Init, StopAnim, UpdateAnim);
 
     public new void UpdateAnim()
     {
-        if (!PhaseTime(out float t)) return;
-        float duration = AnimDirect < 2 ? UpTime : DownTime;
-        bool ends = t > duration;
-        // The frame that ends a phase shows the phase's end value.
-        SetY(FourPhase(AnimDirect, Source_Loc_Y, ends ? duration : t, UpTime, UpDis, DownTime, DownDis));
-        if (!ends) return;
-        NextPhase();
-        if (AnimDirect <= 3) return;
+        if (!FourPhaseFrame(Source_Loc_Y, UpTime, UpDis, DownTime, DownDis, SetY)) return;
         if (!isLoop)
         {
             StopAnim();
@@ -88,11 +70,5 @@ public class AnimUpDown : BaseAnim
     private void SetY(float y)
     {
         if (IsAttached) node.localPosition = new Vector3(node.localPosition.X, y, node.localPosition.Z);
-    }
-
-    public override void Dispose()
-    {
-        removeEventListener(Tessavon.Core.Events.Event.ENTER_FRAME, UpdateAnim);
-        base.Dispose();
     }
 }

@@ -72,11 +72,42 @@ public class BaseAnim : DisplayObjectContainer
     public void PauseAnim() { }
     public void ResumeAnim() { }
 
+    /// <summary>The frame handler of the animation once it was first run; removed again on dispose.</summary>
+    private EventHandlerFunction? frameHandler;
+
+    /// <summary>
+    /// The start of an animation's own Init: false when the animation was initialised already; otherwise runs
+    /// the common settings and sets the enter-frame spacing.
+    /// </summary>
+    protected bool BeginInit(ParamTable? Para)
+    {
+        if (_isInit) return false;
+        Init(Para);
+        SetFrameTime(FrameSpacing);
+        return true;
+    }
+
+    /// <summary>
+    /// An animation's RunAnim, given its own operations: initialises with an empty table when needed; when
+    /// running already, does nothing unless restarting, which stops it first; then runs it from now.
+    /// </summary>
+    protected void Run(bool restart, Action<ParamTable?> init, Action stop, EventHandlerFunction update)
+    {
+        if (!_isInit) init(new ParamTable());
+        if (_isRunAnim)
+        {
+            if (!restart) return;
+            stop();
+        }
+        BeginRun(update);
+    }
+
     /// <summary>Marks the animation running from now and hooks the frame handler.</summary>
     protected void BeginRun(EventHandlerFunction update)
     {
         _isRunAnim = true;
         isTime = EngineAccess.Time;
+        frameHandler = update;
         addEventListener(Event.ENTER_FRAME, update);
     }
 
@@ -87,6 +118,21 @@ public class BaseAnim : DisplayObjectContainer
         _isRunAnim = false;
         AnimDirect = 0;
         isTime = 0;
+    }
+
+    /// <summary>
+    /// One frame of a swell-and-return (<see cref="FourPhase"/>): applies the phase's value, the end value on
+    /// the frame that ends the phase. True when this frame ended the last phase, which leaves the phase at 4.
+    /// </summary>
+    protected bool FourPhaseFrame(float source, float upTime, float up, float downTime, float down, Action<float> apply)
+    {
+        if (!PhaseTime(out float t)) return false;
+        float duration = AnimDirect < 2 ? upTime : downTime;
+        bool ends = t > duration;
+        apply(FourPhase(AnimDirect, source, ends ? duration : t, upTime, up, downTime, down));
+        if (!ends) return false;
+        NextPhase();
+        return AnimDirect > 3;
     }
 
     /// <summary>
@@ -120,6 +166,12 @@ public class BaseAnim : DisplayObjectContainer
     {
         AnimDirect++;
         isTime = 0;
+    }
+
+    public override void Dispose()
+    {
+        if (frameHandler != null) removeEventListener(Event.ENTER_FRAME, frameHandler);
+        base.Dispose();
     }
 
     /// <summary>Value of one of the four phases of a swell-and-return: up, back, down, back.</summary>

@@ -155,47 +155,29 @@ public partial class DisplayObject : EventDispatcher, IAdapte
     /// <summary>Source width × scaleX; 0 (with a log line) while no source width is set.</summary>
     public float width
     {
-        get
-        {
-            if (display_mc_width == 0)
-            {
-                EngineAccess.Warn("error========not set mc source width");
-                return 0;
-            }
-            return display_mc_width * scaleX;
-        }
+        get => HasSourceSize(display_mc_width, "width") ? display_mc_width * scaleX : 0;
         set
         {
-            if (display_mc_width == 0)
-            {
-                EngineAccess.Warn("error========not set mc source width");
-                return;
-            }
-            scaleX = value / display_mc_width;
+            if (HasSourceSize(display_mc_width, "width")) scaleX = value / display_mc_width;
         }
     }
 
     /// <summary>Source height × scaleY; 0 (with a log line) while no source height is set.</summary>
     public float height
     {
-        get
-        {
-            if (display_mc_height == 0)
-            {
-                EngineAccess.Warn("error========not set mc source height");
-                return 0;
-            }
-            return display_mc_height * scaleY;
-        }
+        get => HasSourceSize(display_mc_height, "height") ? display_mc_height * scaleY : 0;
         set
         {
-            if (display_mc_height == 0)
-            {
-                EngineAccess.Warn("error========not set mc source height");
-                return;
-            }
-            scaleY = value / display_mc_height;
+            if (HasSourceSize(display_mc_height, "height")) scaleY = value / display_mc_height;
         }
+    }
+
+    /// <summary>Whether a source size is set; logs when it is not.</summary>
+    private static bool HasSourceSize(float size, string what)
+    {
+        if (size != 0) return true;
+        EngineAccess.Warn("error========not set mc source " + what);
+        return false;
     }
 
     public void SetSourceWidth(float w) => display_mc_width = w;
@@ -422,27 +404,20 @@ public partial class DisplayObject : EventDispatcher, IAdapte
 
     public override void addEventListener(string name, EventHandlerFunction handler)
     {
-        if (name == Event.ENTER_FRAME)
-        {
-            if (display_mc_runing) return;
-            base.addEventListener(name, handler);
-            StartFrames();
-            return;
-        }
+        if (RefusesEnterFrame(name)) return;
         base.addEventListener(name, handler);
+        if (name == Event.ENTER_FRAME) StartFrames();
     }
 
     public override void addEventListener(string name, DataEventHandlerFunction handler)
     {
-        if (name == Event.ENTER_FRAME)
-        {
-            if (display_mc_runing) return;
-            base.addEventListener(name, handler);
-            StartFrames();
-            return;
-        }
+        if (RefusesEnterFrame(name)) return;
         base.addEventListener(name, handler);
+        if (name == Event.ENTER_FRAME) StartFrames();
     }
+
+    /// <summary>A second enter-frame listener is not taken while the frames run.</summary>
+    private bool RefusesEnterFrame(string name) => name == Event.ENTER_FRAME && display_mc_runing;
 
     public override void removeEventListener(string name, EventHandlerFunction handler)
     {

@@ -243,6 +243,8 @@ public class MovieClip : Sprite
             {
                 var receiver = _movie_handle_target ?? (IsAttached ? node.parent : null);
                 receiver?.SendMessage(handler);
+                // A script that jumped to another frame has shown that frame already.
+                if (_movie_currentFrame != frame) return;
             }
         }
         if (display_mc_deleted) return;

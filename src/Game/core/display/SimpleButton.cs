@@ -1,12 +1,13 @@
 using Tessavon.Core.Events;
+using Tessavon.Engine;
 
 namespace Tessavon.Core.Display;
 
 /// <summary>
 /// The pressable element of pages and windows. Its picture may be a one-row sheet clip of up to three
-/// states (up, down, over). A press dims it and shows the down state; the release restores the up state
-/// and locks the button for a short time, so a quick second tap cannot fire it twice. Owners listen for
-/// "mouseup" (or "mousedown") on the button.
+/// states (up, down, over), or a plain picture with a second one for the pressed state. A press dims it
+/// and shows the down state; the release restores the up state and locks the button for a short time, so
+/// a quick second tap cannot fire it twice. Owners listen for "mouseup" (or "mousedown") on the button.
 /// </summary>
 public class SimpleButton : InteractiveObject
 {
@@ -26,6 +27,12 @@ public class SimpleButton : InteractiveObject
     public float _button_waittime = 0.3f;
     public int _button_waittotalframes;
     public int _button_waitcurrentframe;
+    /// <summary>
+    /// The pressed picture of a button drawn from two separate pictures (set in the scene; null: one
+    /// picture). While the button is held its picture's renderer shows this texture instead of its own.
+    /// </summary>
+    public Texture? _button_downtexture;
+    private Texture? _button_uptexture;
 
     public ButtonType buttontype
     {
@@ -34,6 +41,25 @@ public class SimpleButton : InteractiveObject
     }
 
     private MovieClip? StateClip => _buttontype == ButtonType.simple ? _button_display as MovieClip : null;
+
+    /// <summary>The material of the button's picture: the picture object's, or the button's own.</summary>
+    private Material? PictureMaterial =>
+        (_button_display is { IsAttached: true } d ? d.node : IsAttached ? node : null)?.renderer?.material;
+
+    /// <summary>Swaps a two-picture button to its pressed picture and back.</summary>
+    private void ShowPressedPicture(bool pressed)
+    {
+        if (_button_downtexture == null || PictureMaterial is not { } m) return;
+        if (pressed)
+        {
+            if (m.mainTexture != _button_downtexture) _button_uptexture = m.mainTexture;
+            m.mainTexture = _button_downtexture;
+        }
+        else if (_button_uptexture != null && m.mainTexture == _button_downtexture)
+        {
+            m.mainTexture = _button_uptexture;
+        }
+    }
 
     /// <summary>Activation: the lock length in enter-frame events, and the state clip set up.</summary>
     public override void Start()
@@ -50,6 +76,7 @@ public class SimpleButton : InteractiveObject
     public override void OnPointerDown()
     {
         if (StateClip is { totalFrames: > 1 } clip) clip.gotoAndStop(_button_downframe);
+        ShowPressedPicture(true);
         if (_button_downalpha != 1) alpha = _button_downalpha;
         base.OnPointerDown();
     }
@@ -57,6 +84,7 @@ public class SimpleButton : InteractiveObject
     public override void OnPointerUp()
     {
         StateClip?.gotoAndStop(_button_upframe);
+        ShowPressedPicture(false);
         if (alpha != 1) alpha = 1;
         if (_button_needwait)
         {

@@ -1,0 +1,212 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tessavon.Engine;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+/// <summary>The desktop host activity: what it does for each request of the game's Android bridge.</summary>
+[Collection(InProcessGame.Name)]
+public class DesktopActivityTests
+{
+    /// <summary>Stands for the bridge's node: records the callbacks the host makes by name.</summary>
+    public sealed class CallbackRecorder : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+        public void CallBackNetState(string s) => Calls.Add("net:" + s);
+        public void LeaderBoardScoreCallback(string s) => Calls.Add("board:" + s);
+    }
+
+    private sealed class FakeBrowser : IWebPageOpener
+    {
+        public List<Uri> Opened { get; } = new();
+        public bool Open(Uri address)
+        {
+            Opened.Add(address);
+            return true;
+        }
+    }
+
+    private sealed class Host : IDisposable
+    {
+        public readonly TempDir dir = new();
+        public readonly HeadlessHost host = new();
+        public readonly FakeBrowser browser = new();
+        public readonly CallbackRecorder bridge;
+        public readonly DesktopActivity activity;
+
+        public Host(string feedback = "", string serverHost = "http://127.0.0.30", string moreGames = "")
+        {
+            var cameraNode = new Node("Main Camera", host.engine) { localPosition = new System.Numerics.Vector3(0, 0, -10) };
+            host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
+            bridge = new Node(DesktopActivity.BridgeNode, host.engine).AddBehaviour(new CallbackRecorder());
+            var assets = new AssetCatalog(AssetLocator.Find(null, AppContext.BaseDirectory), host.engine.Log);
+            activity = DesktopActivity.Attach(host.engine, assets, new OnlineSettings { FeedbackAddress = feedback, MoreGamesAddress = moreGames }, dir.Path, browser, () => serverHost);
+        }
+
+        public void Dispose()
+        {
+            host.Dispose();
+            dir.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/apps/starlit-orchard", true)]
+    [InlineData("http://example.org/a?b=c&d=e", true)]
+    [InlineData("com.example.candy", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("http://user:secret@example.org/", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/a\n--help", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_handed_to_the_browser(string address, bool opened)
+    {
+        using var h = new Host();
+        h.activity.onEvent("OpenGooglePlay", address);
+        Assert.Equal(opened ? 1 : 0, h.browser.Opened.Count);
+        if (!opened) Assert.True(h.host.engine.Log.Contains("ignored"));
+    }
+
+    [Fact]
+    public void The_browser_is_started_directly_with_the_address_as_its_one_argument()
+    {
+        var uri = DesktopActivityBrowser.Check("https://example.org/app?x=1;rm -rf", out _);
+        Assert.Null(uri);
+        var info = DesktopActivityBrowser.StartInfo(DesktopActivityBrowser.Check("https://example.org/app?x=1&y=$(id)", out _)!);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal("https://example.org/app?x=1&y=$(id)", Assert.Single(info.ArgumentList));
+        if (OperatingSystem.IsLinux()) Assert.Equal("xdg-open", info.FileName);
+    }
+
+    [Theory]
+    [InlineData("FeedBack", "quor")]
+    [InlineData("MoreGame", "")]
+    public void Pages_of_the_settings_open_and_without_an_address_a_toast_says_so(string eventName, string argument)
+    {
+        using (var none = new Host())
+        {
+            none.activity.onEvent(eventName, argument);
+            Assert.Empty(none.browser.Opened);
+            Assert.NotNull(none.activity.Overlay.ToastText);
+        }
+        using var h = new Host(feedback: "https://example.org/feedback", moreGames: "https://example.org/more");
+        h.activity.onEvent(eventName, argument);
+        Assert.Equal(eventName == "FeedBack" ? "https://example.org/feedback" : "https://example.org/more", Assert.Single(h.browser.Opened).AbsoluteUri);
+    }
+
+    [Fact]
+    public void A_message_box_shows_title_and_text_over_the_game_takes_every_touch_and_closes_on_a_tap()
+    {
+        using var h = new Host();
+        h.activity.onEvent("ShowWindows", "Network Error|Please open the network to Update More game levels!");
+        var overlay = h.activity.Overlay;
+        Assert.Equal("message", overlay.PanelKind);
+        Assert.Equal("Network Error", overlay.PanelLines[0]);
+        Assert.Equal("Please open the network to Update More game levels!", string.Join(" ", overlay.PanelLines.Skip(1)));
+        Assert.Contains(h.host.Drawn().Items, d => d.layer == SortingLayers.IndexOf("FlowAd"));
+
+        h.host.Step();
+        h.host.Tap(20, 780);               // far from the box: still the box's
+        Assert.Null(overlay.PanelKind);
+    }
+
+    [Fact]
+    public void A_toast_shows_for_a_moment_and_goes()
+    {
+        using var h = new Host();
+        h.activity.onEvent("TostMessage", "Saved!");
+        Assert.Equal("Saved!", h.activity.Overlay.ToastText);
+        h.host.RunFor(2f);
+        Assert.Equal("Saved!", h.activity.Overlay.ToastText);
+        h.host.RunFor(1f);
+        Assert.Null(h.activity.Overlay.ToastText);
+    }
+
+    [Fact]
+    public void Submitted_scores_make_a_local_leaderboard_that_answers_with_the_best_and_survives_a_restart()
+    {
+        using var h = new Host();
+        h.activity.onEvent("SubmitScoreAuto\0", "1500");
+        h.activity.onEvent("SubmitScoreAuto\0", "1600");
+        h.activity.onEvent("SubmitScoreAuto\0", "abc");
+        h.activity.onEvent("SubmitScoreAuto", "9999");      // without the NUL it is another event
+        Assert.Empty(h.bridge.Calls);                        // answers come on the next frame
+        h.host.Step();
+        Assert.Equal(["board:1500", "board:1600"], h.bridge.Calls);
+
+        h.activity.onEvent("ShowLeaderBoard", "quor");
+        Assert.Equal(["Best Scores", "1.  1600", "2.  1500"], h.activity.Overlay.PanelLines);
+        h.host.Step();
+        Assert.Equal("board:1600", h.bridge.Calls[^1]);
+
+        var again = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log);
+        Assert.Equal([1600, 1500], again.Scores);
+
+        File.WriteAllText(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName), "{ broken");
+        var broken = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log);
+        Assert.Empty(broken.Scores);
+        Assert.True(File.Exists(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName + ".bad")));
+    }
+
+    [Fact]
+    public void The_network_check_asks_whether_the_data_server_answers()
+    {
+        using (var down = new Host(serverHost: "http://127.0.0.31"))      // nothing listens there
+        {
+            down.activity.onEvent("GetNetWork", "quor");
+            Assert.True(Pump(down.host, () => down.bridge.Calls.Count > 0));
+            Assert.Equal(["net:0"], down.bridge.Calls);
+        }
+
+        var listener = new TcpListener(IPAddress.Parse("127.0.0.32"), 7538);
+        listener.Start();
+        try
+        {
+            _ = Task.Run(async () =>
+            {
+                using var client = await listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                int read = await stream.ReadAsync(new byte[4096]);
+                Assert.True(read > 0);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 405 Method Not Allowed\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            });
+            using var up = new Host(serverHost: "http://127.0.0.32");
+            up.activity.onEvent("GetNetWork", "quor");
+            Assert.True(Pump(up.host, () => up.bridge.Calls.Count > 0));
+            Assert.Equal(["net:1"], up.bridge.Calls);
+        }
+        finally { listener.Stop(); }
+    }
+
+    [Fact]
+    public void Advertisements_keep_their_state_and_other_requests_are_logged()
+    {
+        using var h = new Host();
+        h.activity.onEvent("ShowAds", "quor");
+        h.activity.onEvent("Interstitial", "quor");
+        Assert.True(h.activity.BannerShown);
+        h.activity.onEvent("HideAds", "quor");
+        Assert.Equal((false, 1), (h.activity.BannerShown, h.activity.InterstitialsAsked));
+        h.activity.onEvent("SubPhoneUUID", "device-7");
+        Assert.Equal("device-7", h.activity.PlayerId);
+        h.activity.onEvent("Share", "quor");
+        Assert.True(h.host.engine.Log.Contains("host request Share(quor) ignored"));
+        Assert.Null(h.activity.Overlay.PanelKind);
+    }
+
+    private static bool Pump(HeadlessHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 15)
+        {
+            host.Step();
+            if (done()) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+}
