@@ -105,7 +105,7 @@ public class SaveFaultTests
             Assert.True(game.ExitCode == 0, $"{how}: exit code {game.ExitCode}\n{string.Join("\n", lines)}");
             Assert.Contains(lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains("starting with defaults", StringComparison.Ordinal));
         }
-        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         using var store = new SqlitePreferenceStore(prefs, new EngineLog { Sink = null });
         Assert.Null(store.SetAsidePath);
         Assert.Equal(1, store.GetInt("logTime"));
