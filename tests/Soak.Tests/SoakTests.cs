@@ -96,11 +96,11 @@ public class SoakTests
     }
 
     /// <summary>
-    /// What the long soak found: two page buttons pressed within one camera slide (here "Play Game", then
-    /// "Back Menu" three frames later, while the high-score page is still on the screen) start a second
-    /// switch that forgets the page being left, which then stays alive with its windows and their ids.
+    /// Two page buttons pressed within one camera slide (here "Play Game", then "Back Menu" three frames
+    /// later, while the high-score page is still on the screen): the second switch is refused, so no page
+    /// is forgotten alive with its windows and their ids.
     /// </summary>
-    [Fact(Skip = "the page switcher forgets the page being left when a second switch starts during a slide; reported, awaiting a fix in the page switcher")]
+    [Fact]
     public void A_second_switch_during_a_slide_leaves_no_page_behind()
     {
         FreshProcess.Reset();

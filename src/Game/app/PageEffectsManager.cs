@@ -44,6 +44,12 @@ public class PageEffectsManager
 
     private void Switch(int Page_id, ParamTable? Para, string direct)
     {
+        // A second switch during a slide would forget the page being left, which then never goes away.
+        if (PreGameView != null)
+        {
+            stage.engine.Log.Warn($"page switcher: the switch to page {Page_id} is ignored, the switch to page {GAME_STATE} is still under way");
+            return;
+        }
         PreGameView = CurGameView;
         CurGameView = null;
         GAME_BEFORE_STATE = GAME_STATE;
