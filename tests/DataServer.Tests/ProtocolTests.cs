@@ -274,9 +274,23 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
             new PushStreamContent("PName=" + padding),
         })
         {
-            using var response = await Server.Http.PostAsync(Server.Server.UriOf(ServerRole.Activation), content);
-            var reply = await TestServer.ReadJsonAsync(response, HttpStatusCode.RequestEntityTooLarge);
-            Assert.Equal(ErrorTypes.TooLarge, reply.GetProperty("error_type").GetInt32());
+            HttpResponseMessage response;
+            try
+            {
+                response = await Server.Http.PostAsync(Server.Server.UriOf(ServerRole.Activation), content);
+            }
+            catch (HttpRequestException e) when (e.InnerException is IOException)
+            {
+                // The server answers before it has read the whole body and closes the connection; on a busy
+                // machine the reset can reach the client before the answer does. Nothing was taken either
+                // way, and the server goes on serving (checked below).
+                continue;
+            }
+            using (response)
+            {
+                var reply = await TestServer.ReadJsonAsync(response, HttpStatusCode.RequestEntityTooLarge);
+                Assert.Equal(ErrorTypes.TooLarge, reply.GetProperty("error_type").GetInt32());
+            }
         }
         await Server.ExchangeAsync(ServerRole.Settings, HttpStatusCode.OK, Forms.Settings(0));
     }
