@@ -66,7 +66,8 @@ public sealed class DesktopActivityOverlay
         _toastUntil = _engine.time.time + ToastSeconds;
         var font = _assets.Font("marquee");
         var holder = Holder("HostToast");
-        holder.localPosition = new Vector3(0, -3.0f, holder.localPosition.Z);
+        // Along the bottom edge, below the pages' lowest buttons and the board's gauge.
+        holder.localPosition = new Vector3(0, -3.75f, holder.localPosition.Z);
         _toast = holder;
         string line = font != null ? DesktopActivityText.Wrap(font, ToastText, 380, 0.8f, 1)[0] : ToastText;
         float width = font != null ? DesktopActivityText.Measure(font, line) * 0.8f : 200;

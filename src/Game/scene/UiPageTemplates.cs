@@ -136,12 +136,13 @@ public static class UiPageTemplates
     {
         var back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
         back.localScale = new Vector3(0.9f, 1.25f, 1);
-        UiTemplates.Sort(back, "win", 1);
+        // Above every announcement window (orders 10–14) and tip (20) that may still be open.
+        UiTemplates.Sort(back, "win", 40);
         var caption = UiTemplates.Picture(assets, "win_paused_caption", n, 0, -110, "caption");
-        UiTemplates.Sort(caption, "win", 2);
+        UiTemplates.Sort(caption, "win", 41);
         w.Resume = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, -30, out w.ResumeTxt);
         w.Menu = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 45, out w.MenuTxt);
         w.More = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 120, out w.MoreTxt);
-        foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 2);
+        foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 41);
     });
 }

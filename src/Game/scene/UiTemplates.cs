@@ -259,6 +259,10 @@ public static class UiTemplates
     // ---- in-game windows ---------------------------------------------------------------------------
 
     private const string WinLayer = "win";
+    /// <summary>Where the level window sits from the window origin (design units, y down: above the middle).</summary>
+    public const float LevelTipOffsetY = -110;
+    /// <summary>Where the combo and mission announcements sit from the window origin (below the middle).</summary>
+    public const float AnnouncementOffsetY = 150;
 
     private static Node WindowBack(AssetCatalog assets, Node n)
     {
@@ -287,9 +291,11 @@ public static class UiTemplates
         var digits = Number(assets, new NumberStyle("LevelNum", 3, sortName: WinLayer, sortId: 14, scale: 1.4f));
         return Window<LevelTip>("LevelTip", (n, w) =>
         {
-            WindowBack(assets, n);
-            Caption(assets, "win_leveltip_caption", n, 0, -40);
-            w.levelNum = NumberAt(digits, n, 0, 40);
+            // Above the middle, so a combo announcement (below the middle) never runs into it.
+            var back = WindowBack(assets, n);
+            back.localPosition = new Vector3(0, -LevelTipOffsetY / 100f, 0);
+            Caption(assets, "win_leveltip_caption", n, 0, LevelTipOffsetY - 40);
+            w.levelNum = NumberAt(digits, n, 0, LevelTipOffsetY + 40);
         });
     }
 
@@ -298,8 +304,8 @@ public static class UiTemplates
         var digits = Number(assets, new NumberStyle("ScoreBigNum", 3, sortName: WinLayer, sortId: 14));
         return Window<ComboWin>("ComboWin", (n, w) =>
         {
-            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, 0);
-            w.ComboNum = NumberAt(digits, n, 110, 0);
+            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, AnnouncementOffsetY);
+            w.ComboNum = NumberAt(digits, n, 110, AnnouncementOffsetY);
         });
     }
 
@@ -319,10 +325,10 @@ public static class UiTemplates
         return Window<MissionSuccessWin>("MissionSuccessWin", (n, w) =>
         {
             // The mission caption always shows; the combo caption and count only for a combo.
-            Caption(assets, "win_mission_caption", n, 0, -24);
-            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, 26);
+            Caption(assets, "win_mission_caption", n, 0, AnnouncementOffsetY - 24);
+            w.ComboTxt = Caption(assets, "win_combo_caption", n, -40, AnnouncementOffsetY + 26);
             w.ComboTxt.node.localScale = new Vector3(0.6f, 0.6f, 1);
-            w.ComboNum = NumberAt(digits, n, 50, 26);
+            w.ComboNum = NumberAt(digits, n, 50, AnnouncementOffsetY + 26);
         });
     }
 

@@ -39,7 +39,7 @@ public class PausedWin : WindowsBase
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,
             [ImageText.Fonts_SortLayer] = "win",
-            [ImageText.Fonts_SortId] = 3,
+            [ImageText.Fonts_SortId] = 42,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
     }
