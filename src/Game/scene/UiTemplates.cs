@@ -260,7 +260,7 @@ public static class UiTemplates
 
     private const string WinLayer = "win";
     /// <summary>Where the level window sits from the window origin (design units, y down: above the middle).</summary>
-    public const float LevelTipOffsetY = -110;
+    public const float LevelTipOffsetY = -130;
     /// <summary>Where the combo and mission announcements sit from the window origin (below the middle).</summary>
     public const float AnnouncementOffsetY = 150;
 
@@ -294,6 +294,7 @@ public static class UiTemplates
             // Above the middle, so a combo announcement (below the middle) never runs into it.
             var back = WindowBack(assets, n);
             back.localPosition = new Vector3(0, -LevelTipOffsetY / 100f, 0);
+            back.localScale = new Vector3(0.85f, 0.8f, 1);
             Caption(assets, "win_leveltip_caption", n, 0, LevelTipOffsetY - 40);
             w.levelNum = NumberAt(digits, n, 0, LevelTipOffsetY + 40);
         });
