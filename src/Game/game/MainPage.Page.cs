@@ -204,6 +204,8 @@ public partial class MainPage
     {
         if (deleted) return;
         Clear();
+        _popScores?.Dispose();
+        _popScores = null;
         base.Dispose();
         DestroyNode();
     }
@@ -492,14 +494,15 @@ public partial class MainPage
         if (showPoint) ShowPointWin(point);
     }
 
+    // Finished match points wait here for the next match.
+    private PopScorePool? _popScores;
+
     /// <summary>The points of a match floating up where it happened.</summary>
     public void ShowPopScore(float xx, float yy, int Num)
     {
-        if (PopScoreStyle_link == null) return;
-        var pop = PopScoreStyle_link.Clone();
-        addChild(pop, true);
-        pop.SetFlashPostion(xx, yy);
-        pop.init(Num, 0, 0, null);
+        if (PopScoreStyle_link == null || deleted) return;
+        _popScores ??= new PopScorePool(PopScoreStyle_link, this);
+        _popScores.Show(xx, yy, Num);
     }
 
     public void ShowGameOver()
