@@ -1,12 +1,15 @@
 using Tessavon.Core.Display;
+using Tessavon.Core.Window;
 
 namespace Game.Tests.Board;
 
 [Collection(BoardCollection.Name)]
-public class PopScoreTests
+public class ScoreDisplayReuseTests
 {
-    private static int ShownDigits(PopScoreStyle pop) =>
-        pop.Txt!.NumList!.Count(s => s.visible && s.NumberArray.Any(p => p.visible));
+    private static int ShownDigits(GameScoreScript d) =>
+        d.NumList!.Count(s => s.visible && s.NumberArray.Any(p => p.visible));
+
+    private static int ShownDigits(PopScoreStyle pop) => ShownDigits(pop.Txt!);
 
     private static PopScoreStyle Rise(BoardFixture f, PopScoreStyle pop)
     {
@@ -56,5 +59,41 @@ public class PopScoreTests
         page.Dispose();
         f.host.Step();
         Assert.All(pops, p => Assert.True(p.deleted && p.node.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_closed_combo_window_hands_its_digits_to_the_next_one()
+    {
+        using var f = new BoardFixture();
+        var page = f.page;
+        page.ShowComboWin(12);
+        var first = WindowsBase._winpool.OfType<ComboWin>().Single();
+        var digits = first.ComboNum!;
+        Assert.Equal(2, ShownDigits(digits));
+        f.host.RunFor(2.0);
+        Assert.False(WindowsBase.ContainWindow(ComboWin.ComboWinWindow_Id));
+        Assert.False(digits.deleted);
+        int nodes = f.host.engine.CountNodes();
+
+        page.ShowComboWin(3);
+        var next = WindowsBase._winpool.OfType<ComboWin>().Single();
+        Assert.NotSame(first, next);
+        Assert.Same(digits, next.ComboNum);
+        f.host.Step();
+        Assert.Equal(nodes + 2, f.host.engine.CountNodes());
+        Assert.Equal(3, digits.currentScore);
+        Assert.Equal(1, ShownDigits(digits));
+        Assert.True(digits.node.activeInHierarchy);
+        Assert.Same(next.node, digits.node.parent);
+        Assert.Equal((110f, 0f), (digits.x, digits.y));
+
+        // A window replaced while open gives its digits on as well; the page's end takes them.
+        page.ShowComboWin(45);
+        Assert.Same(digits, WindowsBase._winpool.OfType<ComboWin>().Single().ComboNum);
+        Assert.Equal(2, ShownDigits(digits));
+        Assert.False(f.host.engine.Log.Contains("GameScoreScript.init called twice"));
+        page.Dispose();
+        f.host.Step();
+        Assert.True(digits.deleted && digits.node.IsDestroyed);
     }
 }
