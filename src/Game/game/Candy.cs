@@ -38,28 +38,41 @@ public class Candy : DisplayObjectContainer
 
     private MainPage? Page => root as MainPage;
 
-    /// <summary>The code shown; setting it replaces the face.</summary>
+    // The faces made so far, by code − 1: each is built the first time its code shows and kept,
+    // hidden, while another code shows.
+    private DisplayObject?[] _faces = System.Array.Empty<DisplayObject?>();
+
+    /// <summary>The code shown; setting it hides the face shown and shows the face of the new code, fully opaque at (0, 0).</summary>
     public int myChara
     {
         get => _myChara;
         set
         {
             _myChara = value;
-            if (faceobject != null)
-            {
-                faceobject.Dispose();
-                faceobject = null;
-            }
-            if (value < 1 || value > Candys_link.Length)
-            {
-                if (value != 0) EngineAccess.Warn($"candy {myPosY}{myPosX}: no face for code {value}");
-                return;
-            }
-            if (Candys_link[value - 1] is not { } face) return;
-            faceobject = face.Clone();
-            addChild(faceobject, true);
-            faceobject.SetFlashPostion(0, 0);
+            var next = FaceOf(value);
+            if (faceobject != null && faceobject != next) faceobject.visible = false;
+            faceobject = next;
+            if (next == null) return;
+            next.visible = true;
+            next.alpha = 1;
+            next.SetFlashPostion(0, 0);
         }
+    }
+
+    /// <summary>The kept face of a code, built on its first use; null (with a warning) for a code without a face.</summary>
+    private DisplayObject? FaceOf(int code)
+    {
+        if (code < 1 || code > Candys_link.Length)
+        {
+            if (code != 0) EngineAccess.Warn($"candy {myPosY}{myPosX}: no face for code {code}");
+            return null;
+        }
+        if (_faces.Length != Candys_link.Length) System.Array.Resize(ref _faces, Candys_link.Length);
+        if (_faces[code - 1] is { deleted: false } kept) return kept;
+        if (Candys_link[code - 1] is not { } template) return null;
+        var face = template.Clone();
+        addChild(face, true);
+        return _faces[code - 1] = face;
     }
 
     /// <summary>Takes the grid slot and the current position as home, and sets up the step timer and input.</summary>

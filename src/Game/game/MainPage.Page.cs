@@ -204,7 +204,11 @@ public partial class MainPage
     {
         if (deleted) return;
         Clear();
+        _popScores?.Dispose();
+        _popScores = null;
         base.Dispose();
+        _windowDigits?.Dispose();
+        _windowDigits = null;
         DestroyNode();
     }
 
@@ -477,11 +481,31 @@ public partial class MainPage
 
     public void ShowNoMoreMove() => OpenWindow(NoMoreWin_link, NoMoreWin.NoMoreWin_Id)?.init();
 
-    public void ShowMissionSuccessWin(int Num) => OpenWindow(MissionSuccessWin_link, MissionSuccessWin.MissionSuccessWindow_Id)?.init(Num);
+    // The number displays of closed announcement windows, for the next ones.
+    private DigitDisplayShelf? _windowDigits;
 
-    public void ShowComboWin(int Num) => OpenWindow(ComboWin_link, ComboWin.ComboWinWindow_Id)?.init(Num);
+    private DigitDisplayShelf WindowDigits => _windowDigits ??= new DigitDisplayShelf(this);
 
-    public void ShowPointWin(int Num) => OpenWindow(PointWin_link, PointWin.PointWin_Id)?.init(Num);
+    public void ShowMissionSuccessWin(int Num)
+    {
+        if (OpenWindow(MissionSuccessWin_link, MissionSuccessWin.MissionSuccessWindow_Id) is not { } w) return;
+        if (Num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
+        w.init(Num);
+    }
+
+    public void ShowComboWin(int Num)
+    {
+        if (OpenWindow(ComboWin_link, ComboWin.ComboWinWindow_Id) is not { } w) return;
+        if (Num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
+        w.init(Num);
+    }
+
+    public void ShowPointWin(int Num)
+    {
+        if (OpenWindow(PointWin_link, PointWin.PointWin_Id) is not { } w) return;
+        if (Num > 0) w.PointNum = WindowDigits.Lend(w, w.PointNum);
+        w.init(Num);
+    }
 
     /// <summary>After a scored vanish: the mission-success window, else the combo window when in a chain; then the points when asked.</summary>
     public void viewScore(int point, int comboNum, int missionSuccess, bool showPoint)
@@ -492,14 +516,15 @@ public partial class MainPage
         if (showPoint) ShowPointWin(point);
     }
 
+    // Finished match points wait here for the next match.
+    private PopScorePool? _popScores;
+
     /// <summary>The points of a match floating up where it happened.</summary>
     public void ShowPopScore(float xx, float yy, int Num)
     {
-        if (PopScoreStyle_link == null) return;
-        var pop = PopScoreStyle_link.Clone();
-        addChild(pop, true);
-        pop.SetFlashPostion(xx, yy);
-        pop.init(Num, 0, 0, null);
+        if (PopScoreStyle_link == null || deleted) return;
+        _popScores ??= new PopScorePool(PopScoreStyle_link, this);
+        _popScores.Show(xx, yy, Num);
     }
 
     public void ShowGameOver()

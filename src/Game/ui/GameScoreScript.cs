@@ -26,6 +26,9 @@ public class GameScoreScript : DisplayObjectContainer
 
     private bool _built;
 
+    /// <summary>Whether <see cref="init"/> has built the slots.</summary>
+    public bool isBuilt => _built;
+
     /// <summary>Builds the slots and shows <see cref="currentScore"/>. Called once per display.</summary>
     public void init()
     {

@@ -30,7 +30,7 @@ public class PopScoreStyle : DisplayObject
         if (inity != 0) y = inity;
         if (Txt != null)
         {
-            Txt.init();
+            if (!Txt.isBuilt) Txt.init();
             Txt.setNumber(score);
         }
         if (Para != null) endEvent = Para.GetBool("endEvent", endEvent);
@@ -38,6 +38,20 @@ public class PopScoreStyle : DisplayObject
         framespeed = 0.05f;
         Tween.ScaleFrom(node, TweenArgs.Hash("scale", Vector3.Zero, "easetype", "easeOutBack", "time", 0.3f,
             "oncompletetarget", node, "oncomplete", "ScoreShow"));
+    }
+
+    /// <summary>
+    /// Back to the state of a newly built number, for showing it again: not ticking, no tick done, the
+    /// first rise, full size and opacity, and its display back to a lone zero.
+    /// </summary>
+    public void Rewind()
+    {
+        stop();
+        frame = 0;
+        yJian = 0.015f;
+        scale = 1;
+        alpha = 1;
+        if (Txt is { isBuilt: true }) Txt.setNumber(0);
     }
 
     public void ScoreShow() => play();

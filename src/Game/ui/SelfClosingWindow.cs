@@ -12,6 +12,15 @@ public abstract class SelfClosingWindow : WindowsBase
     public const float StayTime = 1.0f;
 
     private object? _hideRoutine;
+    private DigitDisplayShelf? _shelf;
+    private GameScoreScript? _shelved;
+
+    /// <summary>Has the window's number display go back to <paramref name="shelf"/> when the window closes.</summary>
+    internal void KeepNumberOn(DigitDisplayShelf shelf, GameScoreScript display)
+    {
+        _shelf = shelf;
+        _shelved = display;
+    }
 
     /// <summary>
     /// Opens the window with a number: a positive one is shown in its display; without one (0 or less) the
@@ -23,7 +32,8 @@ public abstract class SelfClosingWindow : WindowsBase
         {
             if (number != null)
             {
-                number.init();
+                // A display handed over from a closed window is built already.
+                if (!number.isBuilt) number.init();
                 number.setNumber(Num);
             }
         }
@@ -54,6 +64,10 @@ public abstract class SelfClosingWindow : WindowsBase
     {
         if (_hideRoutine != null && IsAttached) engine.Routines.Stop(_hideRoutine);
         _hideRoutine = null;
+        // The number display leaves before the window's node goes.
+        if (_shelf != null && _shelved != null && IsAttached && !node.IsDestroyed) _shelf.Take(_shelved);
+        _shelf = null;
+        _shelved = null;
         base.Dispose();
     }
 }

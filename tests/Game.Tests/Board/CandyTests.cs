@@ -193,6 +193,40 @@ public class CandyStepTests
         Assert.True(f.host.StepUntil(() => piece.currFrameName == "C_nom", 100));
     }
 
+    // The faces a piece shows: the material names of its visible face nodes.
+    private static string[] ShownFaces(Candy piece) =>
+        piece.node.children.Where(n => n.activeSelf && n.renderer?.material?.name.StartsWith("candy_", StringComparison.Ordinal) == true)
+            .Select(n => n.renderer!.material!.name).ToArray();
+
+    [Fact]
+    public void A_piece_shows_only_the_face_of_its_code_and_builds_each_face_once()
+    {
+        using var f = new BoardFixture();
+        var piece = f.page.PieceAt(3, 3);
+        piece.myChara = 1;
+        var one = piece.faceobject;
+        piece.myChara = 2;
+        Assert.Equal(new[] { "candy_2" }, ShownFaces(piece));
+        piece.faceobject!.alpha = 0;
+
+        piece.myChara = 1;
+        Assert.Same(one, piece.faceobject);
+        Assert.Equal(new[] { "candy_1" }, ShownFaces(piece));
+        Assert.Equal(1, piece.faceobject!.alpha);
+        int nodes = f.host.engine.CountNodes();
+        piece.myChara = 2;
+        Assert.Equal(1, piece.faceobject!.alpha);
+        piece.myChara = 1;
+        Assert.Equal(nodes, f.host.engine.CountNodes());
+
+        piece.myChara = 14;
+        Assert.Null(piece.faceobject);
+        Assert.Empty(ShownFaces(piece));
+        Assert.True(f.host.engine.Log.Contains("candy 33: no face for code 14"));
+        piece.myChara = 2;
+        Assert.Equal(new[] { "candy_2" }, ShownFaces(piece));
+    }
+
     [Fact]
     public void An_unknown_piece_label_is_logged()
     {
