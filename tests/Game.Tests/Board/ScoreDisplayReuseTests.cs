@@ -85,7 +85,7 @@ public class ScoreDisplayReuseTests
         Assert.Equal(1, ShownDigits(digits));
         Assert.True(digits.node.activeInHierarchy);
         Assert.Same(next.node, digits.node.parent);
-        Assert.Equal((110f, 0f), (digits.x, digits.y));
+        Assert.Equal((110f, UiTemplates.AnnouncementOffsetY), (digits.x, digits.y));
 
         // A window replaced while open gives its digits on as well; the page's end takes them.
         page.ShowComboWin(45);
