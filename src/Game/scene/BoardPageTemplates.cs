@@ -242,6 +242,8 @@ public static class BoardPageTemplates
             Picture(assets, "gauge_back", gauge, 0, 0, "gauge_back");
             var bar = Picture(assets, "gauge_bar", gauge, 0, 0, "timebar");
             page.GameTimerObject.timebar = On(bar, new DisplayObject(), 0, 0);
+            // The bar is shut until the gauge starts and fills it, so the page slides in with an empty gauge.
+            page.GameTimerObject.timebar.mask.rect = new RectF(0, -GameTimer.maskHeight / 200f, 0, GameTimer.maskHeight / 100f);
             Picture(assets, "gauge_frame", gauge, GameTimer.maskWidth / 2f, 0, "gauge_frame");
 
             var finger = new Node("Finger");
