@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Xunit;
 
@@ -48,8 +47,8 @@ public class BoardWindowTests
             wait $game
             """);
 
-        var (code, output) = Run(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
-            "--screenshot", png, "--frames", "600", "--seed", "7", "--data-dir", dir.Combine("data")]);
+        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
+            "--screenshot", png, "--frames", "600", "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);
         Assert.True(code == 0, $"the run exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
 
@@ -77,30 +76,5 @@ public class BoardWindowTests
         int r = img.Data[i], g = img.Data[i + 1], b = img.Data[i + 2];
         int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
         return max >= 150 && max - min >= 80;
-    }
-
-    private static (int code, string output) Run(string home, string[] command)
-    {
-        var psi = new ProcessStartInfo(Xvfb.RunPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24" }) psi.ArgumentList.Add(a);
-        foreach (var a in command) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = home;
-        psi.Environment.Remove("ALSA_CONFIG_PATH");
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(HangGuard))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the run did not end within {HangGuard.TotalMinutes} minutes");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
     }
 }

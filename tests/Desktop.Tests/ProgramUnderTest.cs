@@ -3,8 +3,11 @@ using Xunit;
 
 namespace Pellorand.Desktop.Tests;
 
-/// <summary>Where the window tests find the real program, and the quiet sound set-up they run it with.</summary>
-internal static class ProgramUnderTest
+/// <summary>
+/// Where the tests find the real program, built if missing. The soak tests compile this file too; the quiet
+/// sound set-up and the virtual screen the window tests use are in ProgramUnderTest.VirtualScreen.cs.
+/// </summary>
+internal static partial class ProgramUnderTest
 {
     public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -27,13 +30,5 @@ internal static class ProgramUnderTest
             Assert.True(build.ExitCode == 0 && File.Exists(dll), $"could not build the program at {dll}");
         }
         return dll;
-    }
-
-    /// <summary>Makes a HOME whose ALSA configuration plays into a null device, so the real sound path runs.</summary>
-    public static string QuietHome(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
-        return folder;
     }
 }

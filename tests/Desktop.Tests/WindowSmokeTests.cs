@@ -26,8 +26,10 @@ public class WindowSmokeTests
         string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("out.png");
 
-        var (code, output) = RunProgram(home,
-            ["--screenshot", png, "--frames", "30", "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"]);
+        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home,
+            [ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
+             "--screenshot", png, "--frames", "30", "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"],
+            HangGuard);
         Assert.True(code == 0, $"the program exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
         Assert.True(File.Exists(Path.Combine(dir.Combine("data"), DataFolder.PreferencesFile)), "the preferences were not kept in --data-dir");
@@ -78,31 +80,5 @@ public class WindowSmokeTests
     {
         int i = (y * img.Width + x) * 4;
         return Pack(img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static (int code, string output) RunProgram(string home, string[] args)
-    {
-        string dll = ProgramUnderTest.ProgramDll();
-        var psi = new ProcessStartInfo(Xvfb.RunPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24", ProgramUnderTest.DotnetHost(), dll }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = home;
-        psi.Environment.Remove("ALSA_CONFIG_PATH");
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(HangGuard))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not exit within {HangGuard.TotalMinutes} minutes");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
     }
 }

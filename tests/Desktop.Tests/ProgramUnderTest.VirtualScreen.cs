@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+/// <summary>The quiet sound set-up the window tests run the program with, and the virtual screen they run it on.</summary>
+internal static partial class ProgramUnderTest
+{
+    /// <summary>Makes a HOME whose ALSA configuration plays into a null device, so the real sound path runs.</summary>
+    public static string QuietHome(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        return folder;
+    }
+
+    /// <summary>
+    /// Runs a command under xvfb-run on a 1024 × 1024 virtual screen with <paramref name="home"/> as HOME and
+    /// returns its exit code and everything it printed; a run that outlasts <paramref name="hangGuard"/> is killed and fails the test.
+    /// </summary>
+    public static (int code, string output) RunOnVirtualScreen(string home, IEnumerable<string> command, TimeSpan hangGuard)
+    {
+        var psi = new ProcessStartInfo(Xvfb.RunPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment.Remove("ALSA_CONFIG_PATH");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(hangGuard))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the run did not end within {hangGuard.TotalMinutes} minutes");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, $"--- stdout\n{stdout.Result}\n--- stderr\n{stderr.Result}");
+    }
+}
