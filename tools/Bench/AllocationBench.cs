@@ -9,10 +9,7 @@ internal static class AllocationBench
 
     public static int Run(BenchArgs args)
     {
-        var r = Measure(args.Int("--frames", 20000), args.Int("--seed", 1, int.MinValue));
-        if (r == null) return 1;
-        Print(r);
-        return 0;
+        return BenchSetup.Report(Measure(args.Int("--frames", 20000), args.Int("--seed", 1, int.MinValue)), Print);
     }
 
     public static void Print(Result r)

@@ -24,5 +24,13 @@ internal static class BenchSetup
     public static void Figure(string name, double value, string unit, string target, bool met) =>
         Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} target {target,-10} {(met ? "met" : "MISSED")}");
 
+    /// <summary>Prints a measurement; the exit code is 1 when it could not be taken (<paramref name="result"/> is null).</summary>
+    public static int Report<T>(T? result, Action<T> print) where T : class
+    {
+        if (result == null) return 1;
+        print(result);
+        return 0;
+    }
+
     public static string Ms(double ms) => $"{ms:0.000} ms";
 }

@@ -20,10 +20,7 @@ internal static class FrameRatioBench
         int frames = args.Int("--frames", 6000);
         int blocks = args.Int("--blocks", 6);
         int seed = args.Int("--seed", 1, int.MinValue);
-        var r = Measure(frames, blocks, seed);
-        if (r == null) return 1;
-        Print(r);
-        return 0;
+        return BenchSetup.Report(Measure(frames, blocks, seed), Print);
     }
 
     public static void Print(Result r)

@@ -6,10 +6,7 @@ internal static class MemoryBench
     public static int Run(BenchArgs args, string[] rawArgs)
     {
         if (!VirtualDisplay.Present) return VirtualDisplay.Rerun(rawArgs);
-        var r = Measure(args.Int("--frames", 30000), args.Int("--seed", 1, int.MinValue));
-        if (r == null) return 1;
-        Print(r);
-        return 0;
+        return BenchSetup.Report(Measure(args.Int("--frames", 30000), args.Int("--seed", 1, int.MinValue)), Print);
     }
 
     public static void Print(Result r)

@@ -8,10 +8,7 @@ internal static partial class StartupBench
     public static int Run(BenchArgs args, string[] rawArgs)
     {
         if (!VirtualDisplay.Present) return VirtualDisplay.Rerun(rawArgs);
-        var r = Measure(args.Int("--runs", 7));
-        if (r == null) return 1;
-        Print(r);
-        return 0;
+        return BenchSetup.Report(Measure(args.Int("--runs", 7)), Print);
     }
 
     public static void Print(Result r)
