@@ -19,8 +19,8 @@ public class AutoplayProgramTests
 
     private static string Run(string data, int seed)
     {
-        var psi = new ProcessStartInfo(GameProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { GameProgram.ProgramDll(), "--headless-frames", "9000", "--autoplay", "--seed", $"{seed}", "--data-dir", data })
+        var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { ProgramUnderTest.ProgramDll(), "--headless-frames", "9000", "--autoplay", "--seed", $"{seed}", "--data-dir", data })
             psi.ArgumentList.Add(arg);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

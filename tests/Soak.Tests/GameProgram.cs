@@ -14,8 +14,8 @@ public sealed class GameProgram : IDisposable
 
     public static GameProgram Start(params string[] args)
     {
-        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(ProgramDll());
+        var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(ProgramUnderTest.ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         var p = new Process { StartInfo = psi };
@@ -82,28 +82,5 @@ public sealed class GameProgram : IDisposable
     {
         if (!_process.HasExited) _process.Kill();
         _process.Dispose();
-    }
-
-    public static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    /// <summary>The program as the Desktop project builds it (with its assets beside it), built if missing.</summary>
-    public static string ProgramDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = baseDir.Name;
-        string configuration = baseDir.Parent?.Name ?? "Debug";
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pellorand.slnx"))) root = root.Parent;
-        Assert.True(root != null, $"cannot find the repository (Pellorand.slnx) above {AppContext.BaseDirectory}");
-        string desktop = Path.Combine(root.FullName, "src", "Desktop");
-        string dll = Path.Combine(desktop, "bin", configuration, tfm, "Pellorand.dll");
-        if (!File.Exists(dll))
-        {
-            var build = Process.Start(new ProcessStartInfo(DotnetHost(), ["build", desktop, "-c", configuration]) { UseShellExecute = false })!;
-            build.WaitForExit();
-            Assert.True(build.ExitCode == 0 && File.Exists(dll), $"could not build the program at {dll}");
-        }
-        return dll;
     }
 }
