@@ -3,6 +3,10 @@ namespace Pellorand.DataServer.Tests;
 /// <summary>Well-formed forms of the four exchanges, fields in the game's order.</summary>
 public static class Forms
 {
+    /// <summary>The fields, in the order given, as a url-encoded form body.</summary>
+    public static FormUrlEncodedContent Encode(IEnumerable<(string Name, string Value)> fields) =>
+        new(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));
+
     public static (string, string)[] Activation(string phoneId, string appId = "50") =>
     [
         ("synctype", "updatedata"), ("appId", appId), ("phoneType", "android"), ("phoneId", phoneId),

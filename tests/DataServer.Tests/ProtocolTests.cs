@@ -256,7 +256,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.Server.UriOf(role), path));
         if (method == "POST")
         {
-            request.Content = new FormUrlEncodedContent(Forms.Activation("bad").Select(f => KeyValuePair.Create(f.Item1, f.Item2)));
+            request.Content = Forms.Encode(Forms.Activation("bad"));
         }
         using var response = await Server.Http.SendAsync(request);
         var reply = await TestServer.ReadJsonAsync(response, status);

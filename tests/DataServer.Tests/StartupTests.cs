@@ -40,8 +40,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal((7538, 7539, 7540, 7541), (second.ActivationPort, second.SettingsPort, second.StatisticsPort, second.FilePort));
 
         using var http = new HttpClient();
-        using var reply = await http.PostAsync(new Uri(second.ServerHost + ":7539/"), new FormUrlEncodedContent(
-            Forms.Settings(0).Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+        using var reply = await http.PostAsync(new Uri(second.ServerHost + ":7539/"), Forms.Encode(Forms.Settings(0)));
         Assert.Equal("success", (await reply.Content.ReadFromJsonAsync<Dictionary<string, object>>())!["state"].ToString());
         Assert.Empty(first.Store.ExchangeLog());
         Assert.Single(second.Store.ExchangeLog());
@@ -76,11 +75,9 @@ public sealed class StartupTests : IDisposable
             await using var server = await DataServerApp.StartAsync(Options("127.0.0.4", db: "kept.db"));
             if (expectedActivations == 1)
             {
-                await http.PostAsync(server.UriOf(ServerRole.Activation), new FormUrlEncodedContent(
-                    Forms.Upload("kept", 8, 300).Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+                await http.PostAsync(server.UriOf(ServerRole.Activation), Forms.Encode(Forms.Upload("kept", 8, 300)));
             }
-            using var reply = await http.PostAsync(server.UriOf(ServerRole.Activation), new FormUrlEncodedContent(
-                Forms.Activation("kept").Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+            using var reply = await http.PostAsync(server.UriOf(ServerRole.Activation), Forms.Encode(Forms.Activation("kept")));
             var json = await TestServer.ReadJsonAsync(reply, HttpStatusCode.OK);
             Assert.Equal((8, "300"), (json.GetProperty("Gems").GetInt32(), json.GetProperty("score").GetString()));
             Assert.Equal(expectedActivations, server.Store.FindDevice(50, "kept")!.Activations);

@@ -37,7 +37,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>Posts the fields, in the order given, as a url-encoded form to the root of a port.</summary>
     public Task<HttpResponseMessage> PostAsync(ServerRole role, params (string Name, string Value)[] fields) =>
-        Http.PostAsync(Server.UriOf(role), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
+        Http.PostAsync(Server.UriOf(role), Forms.Encode(fields));
 
     /// <summary>Posts a form and reads the JSON reply, checking the status code.</summary>
     public async Task<JsonElement> ExchangeAsync(ServerRole role, HttpStatusCode expected, params (string Name, string Value)[] fields)
