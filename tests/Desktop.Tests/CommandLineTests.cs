@@ -4,18 +4,10 @@ namespace Pellorand.Desktop.Tests;
 
 public class CommandLineTests
 {
-    private static (int code, DesktopOptions? options, string error) Run(params string[] args)
-    {
-        DesktopOptions? seen = null;
-        var error = new StringWriter();
-        int code = DesktopCommandLine.Run(args, o => { seen = o; return 0; }, error);
-        return (code, seen, error.ToString());
-    }
-
     [Fact]
     public void Options_reach_the_game()
     {
-        var (code, o, _) = Run("--seed", "-7", "--data-dir", "/tmp/x", "--debug", "--width", "600", "--height", "900",
+        var (code, o, _) = ParsedCommandLine.Parse("--seed", "-7", "--data-dir", "/tmp/x", "--debug", "--width", "600", "--height", "900",
             "--screenshot", "shot.png", "--frames", "30");
         Assert.Equal(0, code);
         Assert.NotNull(o);
@@ -30,20 +22,20 @@ public class CommandLineTests
     [Fact]
     public void Defaults_are_a_480_by_800_window_that_runs_until_closed()
     {
-        var (_, o, _) = Run();
+        var (_, o, _) = ParsedCommandLine.Parse();
         Assert.NotNull(o);
         Assert.Equal((480, 800), (o.Width, o.Height));
         Assert.Null(o.WindowFrameLimit);
         Assert.Null(o.Seed);
-        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, Run("--screenshot", "a.png").options!.WindowFrameLimit);
-        Assert.Equal(1, Run("--measure-startup").options!.WindowFrameLimit);
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, ParsedCommandLine.Parse("--screenshot", "a.png").options!.WindowFrameLimit);
+        Assert.Equal(1, ParsedCommandLine.Parse("--measure-startup").options!.WindowFrameLimit);
         Assert.False(o.LevelSelect || o.DownloadLevels);
     }
 
     [Fact]
     public void The_level_select_and_the_level_download_can_be_asked_for()
     {
-        var (code, o, _) = Run("--level-select", "--download-levels");
+        var (code, o, _) = ParsedCommandLine.Parse("--level-select", "--download-levels");
         Assert.Equal(0, code);
         Assert.True(o!.LevelSelect);
         Assert.True(o.DownloadLevels);
@@ -62,7 +54,7 @@ public class CommandLineTests
     [InlineData("--fullscreen", "--fullscreen")]
     public void Bad_options_are_refused_with_a_message_and_a_usage_exit_code(string args, string message)
     {
-        var (code, o, error) = Run(args.Split(' '));
+        var (code, o, error) = ParsedCommandLine.Parse(args.Split(' '));
         Assert.Equal(DesktopCommandLine.UsageError, code);
         Assert.Null(o);
         Assert.Contains(message, error);

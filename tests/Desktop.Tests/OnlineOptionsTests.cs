@@ -7,14 +7,6 @@ namespace Pellorand.Desktop.Tests;
 [Collection(InProcessGame.Name)]
 public class OnlineOptionsTests
 {
-    private static (int code, DesktopOptions? options, string error) Run(params string[] args)
-    {
-        DesktopOptions? seen = null;
-        var error = new StringWriter();
-        int code = DesktopCommandLine.Run(args, o => { seen = o; return 0; }, error);
-        return (code, seen, error.ToString());
-    }
-
     [Theory]
     [InlineData("--server-host", "http://127.0.0.9:7538", "names a port")]
     [InlineData("--server-host", "ftp://127.0.0.9", "not an http")]
@@ -22,7 +14,7 @@ public class OnlineOptionsTests
     [InlineData("--image-host", "http://h/?x=1", "query")]
     public void Unusable_addresses_are_refused_before_the_game_starts(string option, string value, string why)
     {
-        var (code, options, error) = Run(option, value);
+        var (code, options, error) = ParsedCommandLine.Parse(option, value);
         Assert.Equal(DesktopCommandLine.UsageError, code);
         Assert.Null(options);
         Assert.Contains(why, error);
@@ -36,7 +28,7 @@ public class OnlineOptionsTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, OnlineSettings.FileName),
             """{ "serverHost": "http://127.0.0.33", "textHost": "http://127.0.0.33:7541/", "feedbackAddress": "https://example.org/fb", "requestTimeoutSeconds": 3 }""");
-        var (_, options, _) = Run("--data-dir", data, "--server-host", "http://127.0.0.34/", "--image-host", "http://127.0.0.34:9000/img");
+        var (_, options, _) = ParsedCommandLine.Parse("--data-dir", data, "--server-host", "http://127.0.0.34/", "--image-host", "http://127.0.0.34:9000/img");
         var before = (Constant.TxtServiceHost, Constant.ImageServiceHost, GameBaseData.DefaultServerHost);
         try
         {
