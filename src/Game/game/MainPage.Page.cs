@@ -654,6 +654,8 @@ public partial class MainPage
         var band = URowBomb_link.Clone();
         addChild(band, true);
         band.SetFlashPostion(xx, yy);
+        // A band runs the length of the board, not over the panels and gauge around it.
+        band.ClipTo(BoardClip());
         band.init(type);
     }
 
