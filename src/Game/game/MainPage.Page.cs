@@ -88,6 +88,10 @@ public partial class MainPage
             addChild(display, true);
             display.init();
         }
+        // The level and its target have no value before the first game starts: their displays stay
+        // hidden while the page slides in, and show from the first value set.
+        LevelNum?.visible = false;
+        MissionNum?.visible = false;
         foreach (var button in new[] { PausedBtn, SoundBtn })
             if (button != null) addChild(button, true);
         Caption(ScoreTxt, "SCORE");
@@ -241,6 +245,7 @@ public partial class MainPage
         set
         {
             _level = value;
+            LevelNum?.visible = true;
             LevelNum?.TweenToNumber(value, null);
         }
     }
@@ -295,6 +300,7 @@ public partial class MainPage
         set
         {
             _missionScore = value;
+            MissionNum?.visible = true;
             MissionNum?.TweenToNumber(value, null);
         }
     }
