@@ -88,6 +88,10 @@ public partial class MainPage
             addChild(display, true);
             display.init();
         }
+        // The level and its target have no value before the first game starts: their displays stay
+        // hidden while the page slides in, and show from the first value set.
+        LevelNum?.visible = false;
+        MissionNum?.visible = false;
         foreach (var button in new[] { PausedBtn, SoundBtn })
             if (button != null) addChild(button, true);
         Caption(ScoreTxt, "SCORE");
@@ -241,6 +245,7 @@ public partial class MainPage
         set
         {
             _level = value;
+            LevelNum?.visible = true;
             LevelNum?.TweenToNumber(value, null);
         }
     }
@@ -295,6 +300,7 @@ public partial class MainPage
         set
         {
             _missionScore = value;
+            MissionNum?.visible = true;
             MissionNum?.TweenToNumber(value, null);
         }
     }
@@ -654,6 +660,8 @@ public partial class MainPage
         var band = URowBomb_link.Clone();
         addChild(band, true);
         band.SetFlashPostion(xx, yy);
+        // A band runs the length of the board, not over the panels and gauge around it.
+        band.ClipTo(BoardClip());
         band.init(type);
     }
 

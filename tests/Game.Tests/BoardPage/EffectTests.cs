@@ -46,6 +46,43 @@ public class EffectTests
         Assert.True(band.node.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1, 240f, 151f)]
+    [InlineData(2, 40f, 420f)]
+    public void A_line_band_and_its_sparks_are_drawn_only_within_the_board(int direct, float x, float y)
+    {
+        using var f = new BoardPageRun();
+        f.page.ShowRowBombEffect(direct, x, y);
+        var band = f.page.container_childsList!.OfType<URowBomb>().Single();
+        var pieceClip = f.host.Drawn().Items.First(d => IsUnder(d.node, f.page.container_mc!.node)).clip!.Value;
+
+        bool bandDrawn = false, sparkDrawn = false;
+        while (!band.deleted)
+        {
+            f.host.Step();
+            foreach (var d in f.host.Drawn().Items.Where(d => IsUnder(d.node, band.node)))
+            {
+                // The pieces' own clip is the board's 8 × 8 cells.
+                var clip = Assert.NotNull(d.clip);
+                Assert.Equal(pieceClip.x, clip.x, 3);
+                Assert.Equal(pieceClip.y, clip.y, 3);
+                Assert.Equal(pieceClip.xMax, clip.xMax, 3);
+                Assert.Equal(pieceClip.yMax, clip.yMax, 3);
+                if (IsUnder(d.node, band.RowBomb_BG_Obj?.node)) bandDrawn = true;
+                else sparkDrawn = true;
+            }
+        }
+        if (Shell.GameRun.Assets.Picture("line_band") != null) Assert.True(bandDrawn);
+        if (Shell.GameRun.Assets.Picture("spark_1") != null) Assert.True(sparkDrawn);
+    }
+
+    private static bool IsUnder(Tessavon.Engine.Node n, Tessavon.Engine.Node? ancestor)
+    {
+        for (var p = n; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     [Fact]
     public void A_spark_asked_with_a_drop_chance_of_nine_in_ten_or_more_is_always_dropped()
     {

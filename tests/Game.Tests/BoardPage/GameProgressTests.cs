@@ -7,6 +7,45 @@ namespace Game.Tests.BoardPage;
 public class GameProgressTests
 {
     [Fact]
+    public void The_level_and_target_displays_show_no_number_while_the_page_slides_in_and_then_show_1_and_300()
+    {
+        using var run = new Shell.GameRun();
+        var manager = run.stage.pageManager!;
+        run.stage.GoToPage(GameConfig.MAIN_INDEX, null);
+        Assert.True(run.host.StepUntil(() => manager.CurGameView is MainPage && manager.PreGameView != null, 60));
+        var page = (MainPage)manager.CurGameView!;
+        bool picturesExist = Shell.GameRun.Assets.Font("LevelNum") != null && Shell.GameRun.Assets.Font("ScoreNum") != null;
+
+        int slideFrames = 0;
+        while (manager.PreGameView != null)
+        {
+            var drawn = run.host.Drawn().Items;
+            Assert.DoesNotContain(drawn, d => IsUnder(d.node, page.LevelNum!.node) || IsUnder(d.node, page.MissionNum!.node));
+            // The score and the mine count do show their 0 meanwhile.
+            if (picturesExist) Assert.Contains(drawn, d => IsUnder(d.node, page.ScoreNum!.node));
+            run.host.Step();
+            Assert.True(++slideFrames < 120, "the slide ends");
+        }
+        Assert.True(slideFrames > 10, $"frames seen during the slide: {slideFrames}");
+
+        Assert.True(run.host.StepUntil(() => page.currFrameName == "WAIT", 2000));
+        Assert.Equal((1, 300), (page.LevelNum!.currentScore, page.MissionNum!.currentScore));
+        if (picturesExist)
+        {
+            var drawn = run.host.Drawn().Items;
+            Assert.Contains(drawn, d => IsUnder(d.node, page.LevelNum.node));
+            Assert.Equal(3, drawn.Count(d => IsUnder(d.node, page.MissionNum.node) && d.node.activeInHierarchy && d.renderer.enabled));
+        }
+    }
+
+    private static bool IsUnder(Node n, Node ancestor)
+    {
+        for (var p = n; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    [Fact]
     public void The_first_game_starts_at_level_one_with_a_target_of_300_and_a_full_gauge()
     {
         using var f = new BoardPageRun();

@@ -48,6 +48,16 @@ public class URowBomb : DisplayObjectContainer
         moving2.start(0);
     }
 
+    /// <summary>
+    /// Keeps the band and its sparks inside an area of the parent's space (engine units, y up), such as
+    /// the board: call it once the effect has its place.
+    /// </summary>
+    public void ClipTo(RectF parentArea)
+    {
+        var at = node.localPosition;
+        mask.rect = parentArea with { x = parentArea.x - at.X, y = parentArea.y - at.Y };
+    }
+
     /// <summary>One tick of the 0.4 s: fade, a spark, and the band's width.</summary>
     public void OnMoveFonting(Event e)
     {
