@@ -9,7 +9,7 @@ public class KeyboardTests
 {
     private static SoakSession Start()
     {
-        FreshProcess.Reset();
+        ProcessState.Reset();
         var s = new SoakSession(Assets.Catalog, seed: 3);
         s.Player.Enabled = false;
         KeyboardShortcuts.Attach(s.Engine, overlay: null);

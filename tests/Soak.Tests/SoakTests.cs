@@ -17,7 +17,7 @@ public class SoakTests
     [Fact]
     public void Whole_games_with_monkey_bursts_between_them_leave_no_error_no_leak_and_never_stick()
     {
-        FreshProcess.Reset();
+        ProcessState.Reset();
         using var s = new SoakSession(Assets.Catalog, seed: 11);
         for (int g = 0; g < 6; g++)
         {
@@ -43,7 +43,7 @@ public class SoakTests
     [InlineData(3)]
     public void Random_input_at_random_moments_on_every_page_never_breaks_the_game(int seed)
     {
-        FreshProcess.Reset();
+        ProcessState.Reset();
         using var s = new SoakSession(Assets.Catalog, seed);
         // The first bursts meet the menu and its slides; the later ones a game under way, its windows and animations.
         s.Monkey(600);
@@ -72,7 +72,7 @@ public class SoakTests
     [MemberData(nameof(Faults))]
     public void The_monitor_reports_each_kind_of_fault(string what, Action<SoakSession> plant, string reported)
     {
-        FreshProcess.Reset();
+        ProcessState.Reset();
         using var s = new SoakSession(Assets.Catalog, seed: 5);
         // Take the menu's first count, play into a game and wait for the board to fall.
         s.Player.Enabled = false;
@@ -103,7 +103,7 @@ public class SoakTests
     [Fact]
     public void A_second_switch_during_a_slide_leaves_no_page_behind()
     {
-        FreshProcess.Reset();
+        ProcessState.Reset();
         using var s = new SoakSession(Assets.Catalog, seed: 1);
         s.Player.Enabled = false;
         s.Step(60);

@@ -32,19 +32,9 @@ internal sealed class GameWorld : IDisposable
 
     public static void ResetProcessState()
     {
-        GameData.ForgetInstance();
+        ProcessState.Reset();
         World.PortraitDesign();
-        GameConfig.Platform = Constant.IPHONE;
-        GameConfig.SaveServiceType = Constant.SAVE_LEVELMODE;
         DisplayObject.OBEJCT_ID = 0;
-        // The data store's start-up changes the screen limits; put back their values at class start.
-        ScreenAdaptation.min_width = 480f;
-        ScreenAdaptation.min_height = 800f;
-        ScreenAdaptation.min_main_ad_width = 480f;
-        ScreenAdaptation.min_main_ad_height = 480f;
-        ScreenAdaptation.maxRatio = 0.75f;
-        ScreenAdaptation.MainAdShowRatio = 0.65f;
-        ScreenAdaptation.AdaptionMainRatio = 0.72f;
     }
 
     public static string AssetsFolder()

@@ -1,12 +1,11 @@
 using Tessavon.Core.Display;
 
-namespace Pellorand.Soak.Tests;
-
 /// <summary>
-/// The game keeps process-wide state (the player data store, constants, level table, screen fit). Tests
-/// that start a game in this process put it back where a new process starts, as the game's own tests do.
+/// The game's process-wide state: the player data store, the configuration, the level table, the screen
+/// fit and the design-space tweens. <see cref="Reset"/> puts it back where a new process starts, for
+/// running several games one after another in one process (tests and soak runs).
 /// </summary>
-internal static class FreshProcess
+public static class ProcessState
 {
     public static void Reset()
     {
