@@ -75,17 +75,12 @@ public class itemBox : DisplayObjectContainer
                     page.useItem(Num);
                     break;
                 case 3:
-                    page.FingerObject?.FollowMouse(2);
-                    page.mode = 1;
-                    page.resetFocus();
-                    page.itemMode = "H";
-                    page.useItem(Num);
-                    break;
                 case 4:
-                    page.FingerObject?.FollowMouse(3);
+                    // Row (3) or column (4) bomb: the cursor shows its frame and the next press picks the line.
+                    page.FingerObject?.FollowMouse(_type - 1);
                     page.mode = 1;
                     page.resetFocus();
-                    page.itemMode = "V";
+                    page.itemMode = _type == 3 ? "H" : "V";
                     page.useItem(Num);
                     break;
                 case 5:
