@@ -51,15 +51,27 @@ public static class DataServerApp
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
-        if (options.ConsoleLog)
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        if (options.ConsoleLog && options.JsonLog)
+        {
+            builder.Logging.AddJsonConsole(console =>
+            {
+                console.TimestampFormat = "O";
+                console.UseUtcTimestamp = true;
+            });
+        }
+        else if (options.ConsoleLog)
         {
             builder.Logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
                 console.TimestampFormat = "HH:mm:ss ";
             });
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-            builder.Logging.SetMinimumLevel(LogLevel.Information);
+        }
+        if (options.LogProvider is not null)
+        {
+            builder.Logging.AddProvider(options.LogProvider);
         }
 
         var listeners = new Dictionary<ServerRole, ListenOptions>();
@@ -83,15 +95,23 @@ public static class DataServerApp
             }
         });
 
-        var store = new DataStore(options.DatabasePath, options.Clock);
         var settings = new SettingsHolder(options.Settings ?? new ServerSettings());
-        builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton<ProtocolEndpoints>();
         builder.Services.AddSingleton(services => new FileHost(options.ContentDirectory, services.GetRequiredService<ILogger<FileHost>>()));
 
         var app = builder.Build();
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pellorand.DataServer");
+        var loggers = app.Services.GetRequiredService<ILoggerFactory>();
+        var logger = loggers.CreateLogger("Pellorand.DataServer");
+        DataStore store;
+        try
+        {
+            store = DataStore.Open(options.DatabasePath, options.Clock, loggers.CreateLogger<DataStore>());
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         if (!IPAddress.IsLoopback(options.Address))
         {
             logger.LogWarning("Listening on {Address}, reachable from other machines: the game's protocol carries no login, so anyone who can reach it can post", options.Address);
@@ -110,10 +130,12 @@ public static class DataServerApp
         app.Use(ErrorReplies.FillEmpty);
         app.UseRouting();
 
-        var protocol = app.Services.GetRequiredService<ProtocolEndpoints>();
+        var protocol = new ProtocolEndpoints(store, settings, loggers.CreateLogger<ProtocolEndpoints>());
         var files = app.Services.GetRequiredService<FileHost>();
         app.MapPost("/", (HttpContext context, CancellationToken cancel) => protocol.Post(context, cancel));
         string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
+        var health = new HealthEndpoint(store, app.Lifetime.ApplicationStopping);
+        app.MapMethods(HealthEndpoint.Path, fileMethods, health.Answer);
         app.MapMethods("/" + FileHost.ConfigFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.ConfigFolder, name));
         app.MapMethods("/" + FileHost.IconFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.IconFolder, name));
 
@@ -124,6 +146,7 @@ public static class DataServerApp
         catch
         {
             await app.DisposeAsync();
+            await store.DisposeAsync();
             throw;
         }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 
 namespace Pellorand.DataServer;
 
@@ -21,7 +22,10 @@ public sealed class DataServerOptions
     /// <summary>Folder holding "GameConfig/Pellorand/", "images/icon/" and, optionally, "settings.json".</summary>
     public required string ContentDirectory { get; init; }
 
-    /// <summary>SQLite file with devices, results and click reports; created when missing.</summary>
+    /// <summary>
+    /// Where devices, results and click reports are kept: the path of an SQLite file (created when
+    /// missing) or a PostgreSQL connection string ("Host=…;Database=…;Username=…").
+    /// </summary>
     public required string DatabasePath { get; init; }
 
     /// <summary>
@@ -32,6 +36,18 @@ public sealed class DataServerOptions
 
     /// <summary>Write log lines to the console (the command line does; in-process servers stay quiet by default).</summary>
     public bool ConsoleLog { get; init; }
+
+    /// <summary>
+    /// The least important lines written: <see cref="LogLevel.Information"/> gives one line per
+    /// exchange; <see cref="LogLevel.Warning"/> keeps only refusals and faults (for load).
+    /// </summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Console lines as JSON objects (one per line, with the message's named values) instead of text.</summary>
+    public bool JsonLog { get; init; }
+
+    /// <summary>A further place for the log lines (tests read them here).</summary>
+    public ILoggerProvider? LogProvider { get; init; }
 
     /// <summary>Clock for the time stamps of stored rows.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

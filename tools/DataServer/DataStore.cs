@@ -1,128 +1,190 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Pellorand.DataServer;
 
 /// <summary>
-/// The server's SQLite file: devices, result uploads, click reports and the exchange log.
-/// Every statement is parameterised; each write is one transaction.
+/// Where the server keeps devices, result uploads, click reports, the exchange log and the world
+/// table of scores: an SQLite file, or a PostgreSQL database that several servers can share. Every
+/// statement is parameterised. Writes go through a <see cref="WriteBatcher"/>: the task of a write
+/// completes only after the transaction holding it has committed.
 /// </summary>
-public sealed class DataStore
+public abstract class DataStore : IAsyncDisposable
 {
-    // Written by CreateSchema as "PRAGMA user_version = 1".
-    private const int SchemaVersion = 1;
+    /// <summary>How many rows the world table shows.</summary>
+    public const int WorldTableSize = 100;
 
-    private readonly string connectionString;
+    private const string DeviceColumns =
+        "app_id, phone_id, phone_type, gems, best_score, level_stars, level_scores, ratio, phone_name, emails, activations, created_at, updated_at";
+
     private readonly TimeProvider clock;
+    private readonly string activateSql;
+    private readonly string lockDeviceSql;
+    private readonly string updateDeviceSql;
+    private readonly string worldScoreSql;
+    private WriteBatcher? batcher;
+    private int disposed;
 
-    /// <summary>Opens (and creates when missing) the file; throws when it is not a usable database.</summary>
-    public DataStore(string path, TimeProvider clock)
+    /// <param name="greatest">The database's function for the larger of two values.</param>
+    /// <param name="forUpdate">What a SELECT ends with to lock the rows it reads until the commit.</param>
+    private protected DataStore(TimeProvider clock, ILogger logger, string greatest, string forUpdate)
     {
         this.clock = clock;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 10,
-        }.ToString();
-        CreateSchema();
+        Logger = logger;
+        activateSql =
+            $"""
+            INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
+            VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 1, @now, @now)
+            ON CONFLICT (app_id, phone_id) DO UPDATE SET
+                phone_type = excluded.phone_type, ratio = excluded.ratio, phone_name = excluded.phone_name,
+                emails = excluded.emails, activations = devices.activations + 1, updated_at = excluded.updated_at
+            RETURNING {DeviceColumns}
+            """;
+        lockDeviceSql = $"SELECT level_stars, level_scores FROM devices WHERE app_id = @app AND phone_id = @phone{forUpdate}";
+        updateDeviceSql =
+            $"""
+            UPDATE devices SET phone_type = @type, gems = @gems, best_score = {greatest}(best_score, @score),
+                level_stars = @stars, level_scores = @scores, ratio = @ratio, phone_name = @name, emails = @emails, updated_at = @now
+            WHERE app_id = @app AND phone_id = @phone
+            """;
+        worldScoreSql =
+            $"""
+            INSERT INTO world_scores (app_id, phone_id, name, score, achieved_at) VALUES (@app, @phone, @name, @score, @now)
+            ON CONFLICT (app_id, phone_id) DO UPDATE SET
+                name = excluded.name,
+                score = {greatest}(world_scores.score, excluded.score),
+                achieved_at = CASE WHEN excluded.score > world_scores.score THEN excluded.achieved_at ELSE world_scores.achieved_at END
+            """;
     }
+
+    /// <summary>"sqlite" or "postgresql".</summary>
+    public abstract string Kind { get; }
+
+    private protected ILogger Logger { get; }
+
+    /// <summary>
+    /// Opens the store named by <paramref name="database"/>: a PostgreSQL connection string
+    /// ("Host=…;Database=…;Username=…") or else the path of an SQLite file, created when missing.
+    /// The schema is created or upgraded. Throws when the database cannot be used.
+    /// </summary>
+    public static DataStore Open(string database, TimeProvider clock, ILogger? logger = null) =>
+        new SqliteStore(database, clock, logger ?? NullLogger.Instance);
+
+    /// <summary>Whether the text is a PostgreSQL connection string (it names a host) rather than a file path.</summary>
+    public static bool IsPostgres(string database) =>
+        database.Split(';').Any(part => part.Split('=', 2) is [var key, _]
+            && key.Trim() is var name
+            && (name.Equals("Host", StringComparison.OrdinalIgnoreCase) || name.Equals("Server", StringComparison.OrdinalIgnoreCase)));
 
     /// <summary>
     /// Records an activation: a new device is created with <paramref name="startingGems"/>; a known
     /// one keeps its gems and scores and has its phone type, screen ratio, name and e-mail refreshed.
     /// </summary>
-    public DeviceRecord Activate(ActivationRequest request, int startingGems)
+    public Task<DeviceRecord> ActivateAsync(ActivationRequest request, int startingGems, IReadOnlyList<string> fields)
     {
         var now = Now();
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, transaction,
-            """
-            INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
-            VALUES ($app, $phone, $type, $gems, $ratio, $name, $emails, 1, $now, $now)
-            ON CONFLICT (app_id, phone_id) DO UPDATE SET
-                phone_type = excluded.phone_type, ratio = excluded.ratio, phone_name = excluded.phone_name,
-                emails = excluded.emails, activations = activations + 1, updated_at = excluded.updated_at
-            """,
-            ("$app", request.AppId), ("$phone", request.PhoneId), ("$type", request.PhoneType), ("$gems", startingGems),
-            ("$ratio", request.Ratio), ("$name", request.PhoneName), ("$emails", request.Emails), ("$now", now));
-        var device = FindDevice(connection, transaction, request.AppId, request.PhoneId)!;
-        transaction.Commit();
-        return device;
+        return Writes.Enqueue(session =>
+        {
+            DeviceRecord device;
+            using (var reader = session.Command(activateSql,
+                ("@app", request.AppId), ("@phone", request.PhoneId), ("@type", request.PhoneType), ("@gems", startingGems),
+                ("@ratio", request.Ratio), ("@name", request.PhoneName), ("@emails", request.Emails), ("@now", now)).ExecuteReader())
+            {
+                reader.Read();
+                device = ReadDevice(reader);
+            }
+            LogExchange(session, Exchanges.Activation, request.AppId, request.PhoneId, fields, Exchanges.Success, now);
+            return device;
+        });
     }
 
     /// <summary>
     /// Stores an upload as sent and updates its device: the gems become the uploaded count, the best
-    /// score and (in level mode) each level's stars and score only ever rise.
+    /// score and (in level mode) each level's stars and score only ever rise. A score above zero
+    /// enters the world table under the upload's name.
     /// </summary>
-    public void StoreResult(ResultUpload upload)
+    public Task StoreResultAsync(ResultUpload upload, IReadOnlyList<string> fields)
     {
         var now = Now();
         bool levelMode = upload.Mode == LevelLists.LevelMode;
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, transaction,
-            """
-            INSERT INTO results (app_id, phone_id, phone_type, mode, gems, score, level_stars, level_scores, ratio, phone_name, emails, received_at)
-            VALUES ($app, $phone, $type, $mode, $gems, $score, $stars, $scores, $ratio, $name, $emails, $now)
-            """,
-            ("$app", upload.AppId), ("$phone", upload.PhoneId), ("$type", upload.PhoneType), ("$mode", upload.Mode),
-            ("$gems", upload.Gems), ("$score", upload.Score), ("$stars", upload.LevelStars), ("$scores", upload.LevelScores),
-            ("$ratio", upload.Ratio), ("$name", upload.PhoneName), ("$emails", upload.Emails), ("$now", now));
+        return Writes.Enqueue(session =>
+        {
+            session.Execute(
+                """
+                INSERT INTO results (app_id, phone_id, phone_type, mode, gems, score, level_stars, level_scores, ratio, phone_name, emails, received_at)
+                VALUES (@app, @phone, @type, @mode, @gems, @score, @stars, @scores, @ratio, @name, @emails, @now)
+                """,
+                ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@mode", upload.Mode),
+                ("@gems", upload.Gems), ("@score", upload.Score), ("@stars", upload.LevelStars), ("@scores", upload.LevelScores),
+                ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
+            session.Execute(
+                """
+                INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
+                VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 0, @now, @now)
+                ON CONFLICT (app_id, phone_id) DO NOTHING
+                """,
+                ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
+                ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
 
-        var device = FindDevice(connection, transaction, upload.AppId, upload.PhoneId);
-        var stars = levelMode ? LevelLists.Merge(device?.LevelStars ?? "", upload.LevelStars) : device?.LevelStars ?? "";
-        var scores = levelMode ? LevelLists.Merge(device?.LevelScores ?? "", upload.LevelScores) : device?.LevelScores ?? "";
-        Execute(connection, transaction,
-            """
-            INSERT INTO devices (app_id, phone_id, phone_type, gems, best_score, level_stars, level_scores, ratio, phone_name, emails, activations, created_at, updated_at)
-            VALUES ($app, $phone, $type, $gems, $score, $stars, $scores, $ratio, $name, $emails, 0, $now, $now)
-            ON CONFLICT (app_id, phone_id) DO UPDATE SET
-                phone_type = excluded.phone_type, gems = excluded.gems, best_score = max(best_score, excluded.best_score),
-                level_stars = excluded.level_stars, level_scores = excluded.level_scores, ratio = excluded.ratio,
-                phone_name = excluded.phone_name, emails = excluded.emails, updated_at = excluded.updated_at
-            """,
-            ("$app", upload.AppId), ("$phone", upload.PhoneId), ("$type", upload.PhoneType), ("$gems", upload.Gems),
-            ("$score", upload.Score), ("$stars", stars), ("$scores", scores), ("$ratio", upload.Ratio),
-            ("$name", upload.PhoneName), ("$emails", upload.Emails), ("$now", now));
-        transaction.Commit();
+            string stars, scores;
+            using (var reader = session.Command(lockDeviceSql, ("@app", upload.AppId), ("@phone", upload.PhoneId)).ExecuteReader())
+            {
+                reader.Read();
+                (stars, scores) = (reader.GetString(0), reader.GetString(1));
+            }
+            if (levelMode)
+            {
+                stars = LevelLists.Merge(stars, upload.LevelStars);
+                scores = LevelLists.Merge(scores, upload.LevelScores);
+            }
+            session.Execute(updateDeviceSql,
+                ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
+                ("@score", upload.Score), ("@stars", stars), ("@scores", scores), ("@ratio", upload.Ratio),
+                ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
+            if (upload.Score > 0)
+            {
+                session.Execute(worldScoreSql,
+                    ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@name", upload.PhoneName), ("@score", upload.Score), ("@now", now));
+            }
+            LogExchange(session, Exchanges.Upload, upload.AppId, upload.PhoneId, fields, Exchanges.Success, now);
+            return true;
+        });
     }
 
     /// <summary>Stores a promotion click report.</summary>
-    public void StoreClick(ClickReport click)
+    public Task StoreClickAsync(ClickReport click, IReadOnlyList<string> fields)
     {
-        using var connection = Open();
-        Execute(connection, null,
-            """
-            INSERT INTO clicks (app_id, phone_id, phone_type, package, ad_type, is_valid, received_at)
-            VALUES ($app, $phone, $type, $package, $adType, $valid, $now)
-            """,
-            ("$app", click.AppId), ("$phone", click.PhoneId), ("$type", click.PhoneType), ("$package", click.Package),
-            ("$adType", click.AdType), ("$valid", click.IsValid), ("$now", Now()));
+        var now = Now();
+        return Writes.Enqueue(session =>
+        {
+            session.Execute(
+                """
+                INSERT INTO clicks (app_id, phone_id, phone_type, package, ad_type, is_valid, received_at)
+                VALUES (@app, @phone, @type, @package, @adType, @valid, @now)
+                """,
+                ("@app", click.AppId), ("@phone", click.PhoneId), ("@type", click.PhoneType), ("@package", click.Package),
+                ("@adType", click.AdType), ("@valid", click.IsValid), ("@now", now));
+            LogExchange(session, Exchanges.Click, click.AppId, click.PhoneId, fields, Exchanges.Success, now);
+            return true;
+        });
     }
 
     /// <summary>Adds a well-formed exchange to the log, with its field names in arrival order.</summary>
-    public void LogExchange(string exchange, int appId, string? phoneId, IReadOnlyList<string> fields, string outcome)
+    public Task LogExchangeAsync(string exchange, int appId, string? phoneId, IReadOnlyList<string> fields, string outcome)
     {
-        using var connection = Open();
-        Execute(connection, null,
-            "INSERT INTO exchanges (exchange, app_id, phone_id, fields, outcome, received_at) VALUES ($exchange, $app, $phone, $fields, $outcome, $now)",
-            ("$exchange", exchange), ("$app", appId), ("$phone", phoneId), ("$fields", string.Join(',', fields)),
-            ("$outcome", outcome), ("$now", Now()));
+        var now = Now();
+        return Writes.Enqueue(session =>
+        {
+            LogExchange(session, exchange, appId, phoneId, fields, outcome, now);
+            return true;
+        });
     }
 
-    public DeviceRecord? FindDevice(int appId, string phoneId)
-    {
-        using var connection = Open();
-        return FindDevice(connection, null, appId, phoneId);
-    }
+    public DeviceRecord? FindDevice(int appId, string phoneId) =>
+        Query($"SELECT {DeviceColumns} FROM devices WHERE app_id = @app AND phone_id = @phone", ReadDevice, ("@app", appId), ("@phone", phoneId))
+            .SingleOrDefault();
 
     public IReadOnlyList<DeviceRecord> Devices() =>
         Query($"SELECT {DeviceColumns} FROM devices ORDER BY created_at, phone_id", ReadDevice);
@@ -141,96 +203,70 @@ public sealed class DataStore
         r => new ExchangeRecord(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.IsDBNull(3) ? null : r.GetString(3),
             r.GetString(4).Split(','), r.GetString(5), Time(r, 6)));
 
-    private const string DeviceColumns =
-        "app_id, phone_id, phone_type, gems, best_score, level_stars, level_scores, ratio, phone_name, emails, activations, created_at, updated_at";
+    /// <summary>The best scores of an app, highest first; of equal scores the one reached first leads.</summary>
+    public IReadOnlyList<WorldScore> WorldTable(int appId, int count = WorldTableSize)
+    {
+        int rank = 0;
+        return Query(
+            "SELECT name, score, achieved_at FROM world_scores WHERE app_id = @app ORDER BY score DESC, achieved_at, phone_id LIMIT @count",
+            r => new WorldScore(++rank, r.GetString(0), r.GetInt32(1), Time(r, 2)), ("@app", appId), ("@count", count));
+    }
 
-    private static DeviceRecord ReadDevice(SqliteDataReader r) => new(
+    /// <summary>Whether the database answers a query.</summary>
+    public bool IsHealthy()
+    {
+        try
+        {
+            return Query("SELECT 1", r => r.GetInt32(0)) is [1];
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+        {
+            Logger.LogWarning("The {Kind} store does not answer: {Reason}", Kind, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Finishes the writes already queued and closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        if (batcher is not null)
+        {
+            await batcher.DisposeAsync();
+        }
+        await CloseAsync();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Starts the writers once the schema is in place; each session belongs to one writer.</summary>
+    private protected void StartWriters(IReadOnlyList<WriterSession> sessions) => batcher = new WriteBatcher(sessions, Logger);
+
+    /// <summary>An open connection for reading, returned to its pool when disposed.</summary>
+    private protected abstract DbConnection OpenReader();
+
+    /// <summary>Releases what the store holds after the writers have stopped.</summary>
+    private protected abstract ValueTask CloseAsync();
+
+    private WriteBatcher Writes => batcher ?? throw new InvalidOperationException("The store has not started.");
+
+    private static void LogExchange(WriterSession session, string exchange, int appId, string? phoneId, IReadOnlyList<string> fields, string outcome, string now) =>
+        session.Execute(
+            "INSERT INTO exchanges (exchange, app_id, phone_id, fields, outcome, received_at) VALUES (@exchange, @app, @phone, @fields, @outcome, @now)",
+            ("@exchange", exchange), ("@app", appId), ("@phone", phoneId), ("@fields", string.Join(',', fields)), ("@outcome", outcome), ("@now", now));
+
+    private static DeviceRecord ReadDevice(DbDataReader r) => new(
         r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetString(5), r.GetString(6),
         r.GetString(7), r.GetString(8), r.GetString(9), r.GetInt32(10), Time(r, 11), Time(r, 12));
 
-    private static DeviceRecord? FindDevice(SqliteConnection connection, SqliteTransaction? transaction, int appId, string phoneId)
+    private IReadOnlyList<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(connection, transaction, $"SELECT {DeviceColumns} FROM devices WHERE app_id = $app AND phone_id = $phone",
-            ("$app", appId), ("$phone", phoneId));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? ReadDevice(reader) : null;
-    }
-
-    private void CreateSchema()
-    {
-        using var connection = Open();
-        using var check = Command(connection, null, "PRAGMA user_version");
-        var version = Convert.ToInt32(check.ExecuteScalar(), CultureInfo.InvariantCulture);
-        if (version > SchemaVersion)
-        {
-            throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
-        }
-        Execute(connection, null, "PRAGMA journal_mode = WAL");
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, transaction,
-            """
-            CREATE TABLE IF NOT EXISTS devices (
-                app_id INTEGER NOT NULL,
-                phone_id TEXT NOT NULL,
-                phone_type TEXT NOT NULL,
-                gems INTEGER NOT NULL,
-                best_score INTEGER NOT NULL DEFAULT 0,
-                level_stars TEXT NOT NULL DEFAULT '',
-                level_scores TEXT NOT NULL DEFAULT '',
-                ratio TEXT NOT NULL DEFAULT '',
-                phone_name TEXT NOT NULL DEFAULT '',
-                emails TEXT NOT NULL DEFAULT '',
-                activations INTEGER NOT NULL DEFAULT 0,
-                created_at TEXT NOT NULL,
-                updated_at TEXT NOT NULL,
-                PRIMARY KEY (app_id, phone_id));
-            CREATE TABLE IF NOT EXISTS results (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                app_id INTEGER NOT NULL,
-                phone_id TEXT NOT NULL,
-                phone_type TEXT NOT NULL,
-                mode TEXT NOT NULL,
-                gems INTEGER NOT NULL,
-                score INTEGER NOT NULL,
-                level_stars TEXT NOT NULL,
-                level_scores TEXT NOT NULL,
-                ratio TEXT NOT NULL,
-                phone_name TEXT NOT NULL,
-                emails TEXT NOT NULL,
-                received_at TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS clicks (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                app_id INTEGER NOT NULL,
-                phone_id TEXT NOT NULL,
-                phone_type TEXT NOT NULL,
-                package TEXT NOT NULL,
-                ad_type INTEGER NOT NULL,
-                is_valid INTEGER NOT NULL,
-                received_at TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS exchanges (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                exchange TEXT NOT NULL,
-                app_id INTEGER NOT NULL,
-                phone_id TEXT,
-                fields TEXT NOT NULL,
-                outcome TEXT NOT NULL,
-                received_at TEXT NOT NULL);
-            """);
-        Execute(connection, transaction, "PRAGMA user_version = 1");
-        transaction.Commit();
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        return connection;
-    }
-
-    private IReadOnlyList<T> Query<T>(string sql, Func<SqliteDataReader, T> read)
-    {
-        using var connection = Open();
-        using var command = Command(connection, null, sql);
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        StoreCommands.Bind(command, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
@@ -240,26 +276,8 @@ public sealed class DataStore
         return rows;
     }
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(connection, transaction, sql, parameters);
-        command.ExecuteNonQuery();
-    }
+    private string Now() => clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
-        return command;
-    }
-
-    private string Now() => clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
-
-    private static DateTimeOffset Time(SqliteDataReader reader, int column) =>
+    private static DateTimeOffset Time(DbDataReader reader, int column) =>
         DateTimeOffset.Parse(reader.GetString(column), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 }

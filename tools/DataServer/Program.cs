@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using Microsoft.Extensions.Logging;
 using Pellorand.DataServer;
 
 var address = new Option<string>("--address") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
@@ -13,6 +14,14 @@ var database = new Option<string>("--db")
     Description = "SQLite file for devices, results and click reports (created when missing)",
     DefaultValueFactory = _ => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pellorand-DataServer", "dataserver.db"),
 };
+var logLevel = new Option<string>("--log-level")
+{
+    Description = "What is logged: debug, info (one line per exchange), quiet (only refusals and faults), none",
+    DefaultValueFactory = _ => "info",
+};
+logLevel.AcceptOnlyFromAmong("debug", "info", "quiet", "none");
+var logFormat = new Option<string>("--log-format") { Description = "Log lines as text or as JSON objects", DefaultValueFactory = _ => "text" };
+logFormat.AcceptOnlyFromAmong("text", "json");
 var activationPort = PortOption("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
 var settingsPort = PortOption("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
 var statisticsPort = PortOption("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
@@ -20,7 +29,7 @@ var filePort = PortOption("--file-port", "the file host", DataServerOptions.Defa
 
 var root = new RootCommand("Pellorand data server and file host")
 {
-    address, content, database, activationPort, settingsPort, statisticsPort, filePort,
+    address, content, database, logLevel, logFormat, activationPort, settingsPort, statisticsPort, filePort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -42,6 +51,14 @@ root.SetAction(async (parsed, cancel) =>
             ContentDirectory = parsed.GetValue(content)!,
             DatabasePath = parsed.GetValue(database)!,
             ConsoleLog = true,
+            LogLevel = parsed.GetValue(logLevel) switch
+            {
+                "debug" => LogLevel.Debug,
+                "quiet" => LogLevel.Warning,
+                "none" => LogLevel.None,
+                _ => LogLevel.Information,
+            },
+            JsonLog = parsed.GetValue(logFormat) == "json",
         }, cancel);
     }
     catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)

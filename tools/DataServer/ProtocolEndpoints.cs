@@ -17,66 +17,63 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         var current = settings.Current;
         return role switch
         {
-            ServerRole.Activation when ProtocolForms.IsUpload(form) => Upload(ProtocolForms.ReadUpload(form), form, current),
-            ServerRole.Activation => Activate(ProtocolForms.ReadActivation(form), form, current),
-            ServerRole.Settings => Settings(ProtocolForms.ReadSettings(form), form, current),
-            _ => Click(ProtocolForms.ReadClick(form), form, current),
+            ServerRole.Activation when ProtocolForms.IsUpload(form) => await Upload(ProtocolForms.ReadUpload(form), form, current),
+            ServerRole.Activation => await Activate(ProtocolForms.ReadActivation(form), form, current),
+            ServerRole.Settings => await Settings(ProtocolForms.ReadSettings(form), form, current),
+            _ => await Click(ProtocolForms.ReadClick(form), form, current),
         };
     }
 
-    private IResult Activate(ActivationRequest request, FormFields form, ServerSettings current)
+    private async Task<IResult> Activate(ActivationRequest request, FormFields form, ServerSettings current)
     {
         if (request.AppId != current.AppId)
         {
-            return UnknownApp(Exchanges.Activation, request.AppId, request.PhoneId, form);
+            return await UnknownApp(Exchanges.Activation, request.AppId, request.PhoneId, form);
         }
-        var device = store.Activate(request, current.StartingGems);
-        store.LogExchange(Exchanges.Activation, request.AppId, request.PhoneId, form.Names, Exchanges.Success);
+        var device = await store.ActivateAsync(request, current.StartingGems, form.Names);
         logger.LogInformation("Activation of {Phone} ({Count}): {Gems} gems, best score {Score}",
             LogText.Safe(request.PhoneId), device.Activations == 1 ? "new device" : $"activation {device.Activations}", device.Gems, device.BestScore);
         return Json(Replies.PlayerData(current, device));
     }
 
-    private IResult Settings(SettingsRequest request, FormFields form, ServerSettings current)
+    private async Task<IResult> Settings(SettingsRequest request, FormFields form, ServerSettings current)
     {
         if (request.AppId != current.AppId)
         {
-            return UnknownApp(Exchanges.Settings, request.AppId, null, form);
+            return await UnknownApp(Exchanges.Settings, request.AppId, null, form);
         }
-        store.LogExchange(Exchanges.Settings, request.AppId, null, form.Names, Exchanges.Success);
+        await store.LogExchangeAsync(Exchanges.Settings, request.AppId, null, form.Names, Exchanges.Success);
         bool upToDate = request.Version == current.SettingsVersion;
         logger.LogInformation("Settings request ({Type}) holding version {Version}: {Reply}",
             request.PhoneType, request.Version, upToDate ? "up to date" : $"version {current.SettingsVersion} sent");
         return Json(upToDate ? Replies.SettingsUpToDate(current) : Replies.Settings(current));
     }
 
-    private IResult Upload(ResultUpload upload, FormFields form, ServerSettings current)
+    private async Task<IResult> Upload(ResultUpload upload, FormFields form, ServerSettings current)
     {
         if (upload.AppId != current.AppId)
         {
-            return UnknownApp(Exchanges.Upload, upload.AppId, upload.PhoneId, form);
+            return await UnknownApp(Exchanges.Upload, upload.AppId, upload.PhoneId, form);
         }
-        store.StoreResult(upload);
-        store.LogExchange(Exchanges.Upload, upload.AppId, upload.PhoneId, form.Names, Exchanges.Success);
+        await store.StoreResultAsync(upload, form.Names);
         logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", LogText.Safe(upload.PhoneId), upload.Score, upload.Gems, upload.Mode);
         return Json(Replies.Stored());
     }
 
-    private IResult Click(ClickReport click, FormFields form, ServerSettings current)
+    private async Task<IResult> Click(ClickReport click, FormFields form, ServerSettings current)
     {
         if (click.AppId != current.AppId)
         {
-            return UnknownApp(Exchanges.Click, click.AppId, click.PhoneId, form);
+            return await UnknownApp(Exchanges.Click, click.AppId, click.PhoneId, form);
         }
-        store.StoreClick(click);
-        store.LogExchange(Exchanges.Click, click.AppId, click.PhoneId, form.Names, Exchanges.Success);
+        await store.StoreClickAsync(click, form.Names);
         logger.LogInformation("Promotion click of {Phone} on {Package} (ad type {AdType})", LogText.Safe(click.PhoneId), LogText.Safe(click.Package), click.AdType);
         return Json(Replies.Stored());
     }
 
-    private IResult UnknownApp(string exchange, int appId, string? phoneId, FormFields form)
+    private async Task<IResult> UnknownApp(string exchange, int appId, string? phoneId, FormFields form)
     {
-        store.LogExchange(exchange, appId, phoneId, form.Names, Exchanges.UnknownApp);
+        await store.LogExchangeAsync(exchange, appId, phoneId, form.Names, Exchanges.UnknownApp);
         logger.LogWarning("{Exchange} for unknown app id {AppId} answered with an error", exchange, appId);
         return Json(Replies.Error(ErrorTypes.UnknownApp, "unknown app"));
     }

@@ -59,5 +59,6 @@ public sealed class RunningDataServer : IAsyncDisposable
         }
         await app.StopAsync();
         await app.DisposeAsync();
+        await Store.DisposeAsync();
     }
 }

@@ -21,3 +21,6 @@ public sealed record ClickRecord(
 /// </summary>
 public sealed record ExchangeRecord(
     long Id, string Exchange, int AppId, string? PhoneId, IReadOnlyList<string> Fields, string Outcome, DateTimeOffset ReceivedAt);
+
+/// <summary>One row of the world table: a device's best score under the name of its latest upload.</summary>
+public sealed record WorldScore(int Rank, string Name, int Score, DateTimeOffset AchievedAt);

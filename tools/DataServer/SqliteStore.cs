@@ -1,0 +1,171 @@
+using System.Data.Common;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Pellorand.DataServer;
+
+/// <summary>
+/// The store in one SQLite file, in WAL mode: one long-lived writer connection batches the writes,
+/// pooled connections read beside it. Commits are synchronous (the log is flushed to disk before a
+/// reply says success).
+/// </summary>
+internal sealed class SqliteStore : DataStore
+{
+    // Held in "PRAGMA user_version".
+    private const int SchemaVersion = 2;
+
+    private readonly string readerConnectionString;
+
+    public SqliteStore(string path, TimeProvider clock, ILogger logger)
+        : base(clock, logger, greatest: "max", forUpdate: "")
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 10,
+        };
+        var writer = new SqliteConnection(builder.ToString());
+        try
+        {
+            writer.Open();
+            CreateSchema(writer);
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
+        builder.Mode = SqliteOpenMode.ReadWrite;
+        builder.Pooling = true;
+        readerConnectionString = builder.ToString();
+        StartWriters([new WriterSession(writer, e => e is SqliteException { SqliteErrorCode: 5 or 6 })]);
+    }
+
+    public override string Kind => "sqlite";
+
+    private protected override DbConnection OpenReader()
+    {
+        var connection = new SqliteConnection(readerConnectionString);
+        connection.Open();
+        return connection;
+    }
+
+    private protected override ValueTask CloseAsync()
+    {
+        using (var connection = new SqliteConnection(readerConnectionString))
+        {
+            SqliteConnection.ClearPool(connection);
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        int version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
+        }
+        Scalar(connection, "PRAGMA journal_mode = WAL");
+        Scalar(connection, "PRAGMA synchronous = FULL");
+        if (version == SchemaVersion)
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        if (version < 1)
+        {
+            Execute(connection,
+                """
+                CREATE TABLE IF NOT EXISTS devices (
+                    app_id INTEGER NOT NULL,
+                    phone_id TEXT NOT NULL,
+                    phone_type TEXT NOT NULL,
+                    gems INTEGER NOT NULL,
+                    best_score INTEGER NOT NULL DEFAULT 0,
+                    level_stars TEXT NOT NULL DEFAULT '',
+                    level_scores TEXT NOT NULL DEFAULT '',
+                    ratio TEXT NOT NULL DEFAULT '',
+                    phone_name TEXT NOT NULL DEFAULT '',
+                    emails TEXT NOT NULL DEFAULT '',
+                    activations INTEGER NOT NULL DEFAULT 0,
+                    created_at TEXT NOT NULL,
+                    updated_at TEXT NOT NULL,
+                    PRIMARY KEY (app_id, phone_id));
+                CREATE TABLE IF NOT EXISTS results (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    app_id INTEGER NOT NULL,
+                    phone_id TEXT NOT NULL,
+                    phone_type TEXT NOT NULL,
+                    mode TEXT NOT NULL,
+                    gems INTEGER NOT NULL,
+                    score INTEGER NOT NULL,
+                    level_stars TEXT NOT NULL,
+                    level_scores TEXT NOT NULL,
+                    ratio TEXT NOT NULL,
+                    phone_name TEXT NOT NULL,
+                    emails TEXT NOT NULL,
+                    received_at TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS clicks (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    app_id INTEGER NOT NULL,
+                    phone_id TEXT NOT NULL,
+                    phone_type TEXT NOT NULL,
+                    package TEXT NOT NULL,
+                    ad_type INTEGER NOT NULL,
+                    is_valid INTEGER NOT NULL,
+                    received_at TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS exchanges (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    exchange TEXT NOT NULL,
+                    app_id INTEGER NOT NULL,
+                    phone_id TEXT,
+                    fields TEXT NOT NULL,
+                    outcome TEXT NOT NULL,
+                    received_at TEXT NOT NULL);
+                """, transaction);
+        }
+        if (version < 2)
+        {
+            // The world table starts from the best scores the devices already hold.
+            Execute(connection,
+                """
+                CREATE TABLE IF NOT EXISTS world_scores (
+                    app_id INTEGER NOT NULL,
+                    phone_id TEXT NOT NULL,
+                    name TEXT NOT NULL,
+                    score INTEGER NOT NULL,
+                    achieved_at TEXT NOT NULL,
+                    PRIMARY KEY (app_id, phone_id));
+                CREATE INDEX IF NOT EXISTS world_scores_by_score ON world_scores (app_id, score DESC, achieved_at);
+                INSERT OR IGNORE INTO world_scores (app_id, phone_id, name, score, achieved_at)
+                    SELECT app_id, phone_id, phone_name, best_score, updated_at FROM devices WHERE best_score > 0;
+                """, transaction);
+        }
+        Execute(connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
+        transaction.Commit();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+}
