@@ -82,13 +82,13 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 if (int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int score) && score > 0)
                 {
                     Leaderboard.Submit(score);
-                    Answer("LeaderBoardScoreCallback", Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
+                    Answer(nameof(AndroidInterface.LeaderBoardScoreCallback), Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
                 }
                 else Ignore(eventName, argument, "not a score");
                 break;
             case "ShowLeaderBoard":
                 Overlay.ShowLeaderboard(Leaderboard.Scores);
-                if (Leaderboard.Best > 0) Answer("LeaderBoardScoreCallback", Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
+                if (Leaderboard.Best > 0) Answer(nameof(AndroidInterface.LeaderBoardScoreCallback), Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
                 break;
             case "SubPhoneUUID":
                 PlayerId = argument;
@@ -155,7 +155,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
     private void CheckNetwork()
     {
         string address = PhoneInterface.adaptationHost(_serverHost(), PhoneInterface.ActivationPort);
-        WebRequests.For(_engine).Get(address, r => Answer("CallBackNetState", r.statusCode > 0 ? "1" : "0"));
+        WebRequests.For(_engine).Get(address, r => Answer(nameof(AndroidInterface.CallBackNetState), r.statusCode > 0 ? "1" : "0"));
     }
 
     private void Ignore(string eventName, string argument, string why) =>

@@ -18,7 +18,7 @@ public sealed class DesktopActivityOverlay
     public const int LeaderboardRows = 8;
 
     /// <summary>A panel's touch handler: a release closes it.</summary>
-    private sealed class TapToClose(Action closed) : Behaviour, IPointerHandler
+    internal sealed class TapToClose(Action closed) : Behaviour, IPointerHandler
     {
         public void OnPointerDown() { }
         public void OnPointerDrag() { }

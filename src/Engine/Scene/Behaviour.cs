@@ -5,6 +5,7 @@ namespace Tessavon.Engine;
 /// per-frame call, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame while the behaviour is
 /// enabled and its node is active, and <see cref="OnDestroy"/> when the node is destroyed.
 /// </summary>
+[CalledByName]
 public abstract class Behaviour
 {
     private Node? _node;

@@ -279,7 +279,7 @@ public class LevelPage : PageInterface
         uTween.MoveTo(roadParent, uTween.Hash(
             "x", type == "next" ? -w : w,
             "time", SlideTime,
-            "oncomplete", "ChangePageComplete",
+            "oncomplete", nameof(ChangePageComplete),
             "oncompletetarget", node));
     }
 
@@ -410,9 +410,9 @@ public class LevelPage : PageInterface
                 "path", path,
                 "speed", 2f,
                 "delay", 1f,
-                "onstart", "MoveYouIconStart",
+                "onstart", nameof(MoveYouIconStart),
                 "onstarttarget", node,
-                "oncomplete", "MoveYouIconComplete",
+                "oncomplete", nameof(MoveYouIconComplete),
                 "oncompletetarget", node));
             return;
         }

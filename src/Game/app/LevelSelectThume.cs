@@ -91,7 +91,7 @@ public class LevelSelectThume : SelectPointBase
         _chosen = true;
         colliderEnable = false;
         // Local, so a press during a page slide does not pull the thumbnail back to where the slide started.
-        Tween.ShakePosition(node, TweenArgs.Hash("amount", new Vector3(0, 0.08f, 0), "time", 0.3f, "islocal", true, "oncomplete", "ShakeComplete"));
+        Tween.ShakePosition(node, TweenArgs.Hash("amount", new Vector3(0, 0.08f, 0), "time", 0.3f, "islocal", true, "oncomplete", nameof(ShakeComplete)));
     }
 
     /// <summary>The end of the press shake: the stage starts the level.</summary>

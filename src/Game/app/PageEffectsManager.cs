@@ -80,7 +80,7 @@ public class PageEffectsManager
             }
             CurGameView = page;
             stage.addChild(page, true);
-            CallPage(page, "OnInit", GAME_STATE);
+            CallPage(page, nameof(PageInterface.OnInit), GAME_STATE);
         }
         bool portrait = Portrait;
         float sign;
@@ -112,7 +112,7 @@ public class PageEffectsManager
             "time", portrait ? PortraitSlideTime : LandscapeSlideTime,
             "oncompletetarget", stage.node,
             "oncompleteparams", Para,
-            "oncomplete", "ChangeSceneComplete"));
+            "oncomplete", nameof(Stage.ChangeSceneComplete)));
     }
 
     private void Settle(ParamTable Para)
@@ -122,7 +122,7 @@ public class PageEffectsManager
             var old = PreGameView;
             stage.FlowAdsObject?.HideFlowAds();
             stage.removeChild(old, false);
-            CallPage(old, "Dispose");
+            CallPage(old, nameof(PageInterface.Dispose));
             PreGameView = null;
         }
         if (CurGameView == null) return;
@@ -132,7 +132,7 @@ public class PageEffectsManager
             var p = camera.position;
             camera.position = Portrait ? new Vector3(0, p.Y, -10) : new Vector3(p.X, 0, -10);
         }
-        CallPage(CurGameView, "OnShow", Para);
+        CallPage(CurGameView, nameof(PageInterface.OnShow), Para);
     }
 
     /// <summary>Runs the concrete page's own operation by name; a failure inside it is logged and ignored.</summary>

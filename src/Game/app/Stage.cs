@@ -189,7 +189,7 @@ public class Stage : DisplayObjectContainer
         }
         updateView_object = view;
         addChild(view, false);
-        MessageDispatch.Invoke(view, "init", [], out _);
+        MessageDispatch.Invoke(view, nameof(UpdateView.init), [], out _);
     }
 
     /// <summary>The download view ended: a downloaded file makes the announced version the local one.</summary>

@@ -90,7 +90,7 @@ public class SwipePages : AdapteInterface
         uTween.MoveTo(roadParent, uTween.Hash(
             "x", type == "next" ? -CoordinateSystem.Flash_DesignWidth : CoordinateSystem.Flash_DesignWidth,
             "time", SlideTime,
-            "oncomplete", "ChangePageComplete",
+            "oncomplete", nameof(ChangePageComplete),
             "oncompletetarget", node));
     }
 

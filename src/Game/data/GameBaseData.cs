@@ -6,6 +6,7 @@ using Tessavon.Engine;
 /// The player's data and the online settings: loaded from the preference store at start-up, written back
 /// as each value changes. Platform requests go to the host bridge in <see cref="GameInterface"/>.
 /// </summary>
+[CalledByName]
 public class GameBaseData
 {
     /// <summary>

@@ -11,6 +11,14 @@ public class Item : DisplayObjectContainer
     /// <summary>Share of the remaining distance flown per frame event.</summary>
     public const float Approach = 0.2f;
 
+    /// <summary>The first kind's picture calls a handler by name on each of its frames 6 to 10.</summary>
+    private const int FirstHandledFrame = 6;
+    private static readonly string[] FrameHandlers =
+    [
+        nameof(MenuPage.CandyAnim_6_handle), nameof(MenuPage.CandyAnim_7_handle), nameof(MenuPage.CandyAnim_8_handle),
+        nameof(MenuPage.CandyAnim_9_handle), nameof(MenuPage.CandyAnim_10_handle),
+    ];
+
     /// <summary>The five item pictures, by kind.</summary>
     public Template<MovieClip>?[] Items_link = [];
     public MovieClip? itemsMC;
@@ -39,7 +47,7 @@ public class Item : DisplayObjectContainer
                 itemsMC.framerate = 12;
                 itemsMC.init(2, 5, false, true, null);
                 itemsMC.rendererLayer("GroundLayer", 2);
-                for (int frame = 6; frame <= 10; frame++) itemsMC.addScriptAtFrame(frame, $"CandyAnim_{frame}_handle");
+                for (int i = 0; i < FrameHandlers.Length; i++) itemsMC.addScriptAtFrame(FirstHandledFrame + i, FrameHandlers[i]);
                 itemsMC.play();
             }
         }

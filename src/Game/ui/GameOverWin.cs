@@ -11,7 +11,7 @@ public class GameOverWin : SelfClosingWindow
 
     public override void WindowsOut(string Type)
     {
-        if (root is { } page && page.IsAttached) page.node.SendMessage("HandleCloseGameOver");
+        if (root is { } page && page.IsAttached) page.node.SendMessage(nameof(MainPage.HandleCloseGameOver));
         else Dispose();
     }
 }

@@ -78,7 +78,7 @@ public class PausedWin : WindowsBase
 
     public override void WindowsOut(string Type)
     {
-        if (root is { } page && page.IsAttached) page.node.SendMessage("ClosePausedWinHandle", Type);
+        if (root is { } page && page.IsAttached) page.node.SendMessage(nameof(MainPage.ClosePausedWinHandle), Type);
         else Dispose();
     }
 

@@ -37,7 +37,7 @@ public class PopScoreStyle : DisplayObject
         y1 = node.position.Y;
         framespeed = 0.05f;
         Tween.ScaleFrom(node, TweenArgs.Hash("scale", Vector3.Zero, "easetype", "easeOutBack", "time", 0.3f,
-            "oncompletetarget", node, "oncomplete", "ScoreShow"));
+            "oncompletetarget", node, "oncomplete", nameof(ScoreShow)));
     }
 
     /// <summary>
@@ -77,7 +77,7 @@ public class PopScoreStyle : DisplayObject
         {
             stop();
             Tween.ScaleTo(node, TweenArgs.Hash("scale", Vector3.Zero, "easetype", "easeInBack", "time", 0.3f,
-                "oncompletetarget", node, "oncomplete", "PopScoreCompleted"));
+                "oncompletetarget", node, "oncomplete", nameof(PopScoreCompleted)));
         }
     }
 

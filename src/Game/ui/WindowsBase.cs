@@ -118,13 +118,13 @@ public class WindowsBase : AdapteInterface
         switch (_win_inanimtype)
         {
             case AnimType.ScaleFrom_SmallToBig:
-                Tween.ScaleFrom(node, Completion(TweenArgs.Hash("scale", Vector3.Zero), ease, _win_intimes, _win_indelays, "WindowsIn", Para));
+                Tween.ScaleFrom(node, Completion(TweenArgs.Hash("scale", Vector3.Zero), ease, _win_intimes, _win_indelays, nameof(WindowsIn), Para));
                 break;
             case AnimType.MoveFrom_RightToLeft:
-                uTween.MoveFrom(this, DesignMove("x", HorizontalOff(), ease, _win_intimes, _win_indelays, "WindowsIn", Para));
+                uTween.MoveFrom(this, DesignMove("x", HorizontalOff(), ease, _win_intimes, _win_indelays, nameof(WindowsIn), Para));
                 break;
             case AnimType.MoveFrom_TopToButtom:
-                uTween.MoveFrom(this, DesignMove("y", -CoordinateSystem.Flash_Clip_height, ease, _win_intimes, _win_indelays, "WindowsIn", Para));
+                uTween.MoveFrom(this, DesignMove("y", -CoordinateSystem.Flash_Clip_height, ease, _win_intimes, _win_indelays, nameof(WindowsIn), Para));
                 break;
             default:
                 EngineAccess.Log("animation in type not defined");
@@ -139,20 +139,20 @@ public class WindowsBase : AdapteInterface
         switch (_win_outanimtype)
         {
             case AnimType.ScaleFrom_BigToSmall:
-                Tween.ScaleTo(node, Completion(TweenArgs.Hash("scale", Vector3.Zero), ease, _win_outtimes, _win_outdelays, "WindowsOut", Type));
+                Tween.ScaleTo(node, Completion(TweenArgs.Hash("scale", Vector3.Zero), ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             case AnimType.MoveTo_LeftToRight:
-                uTween.MoveTo(this, DesignMove("x", HorizontalOff(), ease, _win_outtimes, _win_outdelays, "WindowsOut", Type));
+                uTween.MoveTo(this, DesignMove("x", HorizontalOff(), ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             case AnimType.MoveTo_RightToLeft:
-                uTween.MoveTo(this, DesignMove("x", -HorizontalOff(), ease, _win_outtimes, _win_outdelays, "WindowsOut", Type));
+                uTween.MoveTo(this, DesignMove("x", -HorizontalOff(), ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             case AnimType.MoveTo_ButtomToTop:
-                uTween.MoveTo(this, DesignMove("y", -CoordinateSystem.Flash_Clip_height, ease, _win_outtimes, _win_outdelays, "WindowsOut", Type));
+                uTween.MoveTo(this, DesignMove("y", -CoordinateSystem.Flash_Clip_height, ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             case AnimType.FadeToZeroAndScaleToBiger:
                 Tween.FadeTo(node, TweenArgs.Hash("alpha", 0f, "easetype", ease, "time", _win_outtimes - 0.05f, "delay", _win_outdelays));
-                Tween.ScaleTo(node, Completion(TweenArgs.Hash("scale", new Vector3(2, 2, 2)), ease, _win_outtimes, _win_outdelays, "WindowsOut", Type));
+                Tween.ScaleTo(node, Completion(TweenArgs.Hash("scale", new Vector3(2, 2, 2)), ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             default:
                 EngineAccess.Log("animation in type not defined");

@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 
 public class PointerTests
 {
-    private sealed class Pad : Behaviour, IPointerHandler
+    internal sealed class Pad : Behaviour, IPointerHandler
     {
         public readonly List<string> Events = new();
         public void OnPointerDown() => Events.Add("down");

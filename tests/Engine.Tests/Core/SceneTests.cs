@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 
 public class SceneTests
 {
-    private sealed class Probe : Behaviour
+    internal sealed class Probe : Behaviour
     {
         public readonly List<string> Calls = new();
         public override void Start() => Calls.Add("start");

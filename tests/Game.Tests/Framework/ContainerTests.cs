@@ -9,7 +9,7 @@ namespace Game.Tests.Framework;
 public class ContainerTests
 {
     /// <summary>A sprite whose own disposal is counted (it should run only when it is disposed directly).</summary>
-    private sealed class CountingSprite : Sprite
+    internal sealed class CountingSprite : Sprite
     {
         public int OwnDisposals;
         public override void Dispose()

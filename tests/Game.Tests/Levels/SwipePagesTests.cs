@@ -6,7 +6,7 @@ namespace Game.Tests.Levels;
 
 public class SwipePagesTests
 {
-    private sealed class NumberedPage : SwipeOne
+    internal sealed class NumberedPage : SwipeOne
     {
         public int number;
         public bool initialised;

@@ -4,6 +4,7 @@ namespace Game.Tests.Shell;
 
 public class ReflectionTests : ProcessScope
 {
+    [CalledByName]
     public class BasePage
     {
         public string Show(int index) => $"base {index}";

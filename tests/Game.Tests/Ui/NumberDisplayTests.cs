@@ -211,7 +211,7 @@ public class NumberDisplayTests
         Assert.Equal("9", Shown(d));
     }
 
-    private sealed class CallbackProbe : Behaviour
+    internal sealed class CallbackProbe : Behaviour
     {
         public int calls;
         public void CountDone() => calls++;

@@ -9,7 +9,7 @@ namespace Game.Tests.Ui;
 public class WindowTests
 {
     /// <summary>A window that writes down when it opened and closed.</summary>
-    private sealed class ProbeWindow : WindowsBase
+    internal sealed class ProbeWindow : WindowsBase
     {
         public readonly List<(string what, double at, string para)> calls = new();
         public override void WindowsIn(string para) => calls.Add(("in", engine.time.timeAsDouble, para));

@@ -106,6 +106,6 @@ public class ScreenAdaptation : AdapteInterface
     {
         if (!canDraw || curPage == null) return;
         _ = lineMaterial;
-        Tessavon.Engine.MessageDispatch.Invoke(curPage, "GLdraw", [], out _);
+        Tessavon.Engine.MessageDispatch.Invoke(curPage, nameof(PageInterface.GLdraw), [], out _);
     }
 }
