@@ -71,10 +71,21 @@ public static class DesktopCommandLine
             Description = "Fetch the level file from the file host at start-up (the update view covers the screen meanwhile).",
         };
 
+        var record = new Option<string?>("--record")
+        {
+            HelpName = "FILE",
+            Description = "Write the seed, the start-up options and every key, pointer and focus event with its frame to FILE, for --replay.",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            HelpName = "FILE",
+            Description = "Play back a recording made with --record (in the window, or with --headless-frames) and report where the outcome differs.",
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, autoplay,
+            levelSelect, downloadLevels, uncapped, autoplay, record, replay,
         };
 
         root.Validators.Add(r =>
@@ -91,6 +102,15 @@ public static class DesktopCommandLine
                     r.AddError($"{dir.Name} needs a folder.");
             if (r.GetResult(assets) is { Implicit: false } a && a.GetValueOrDefault<string?>() is { } ad && !string.IsNullOrWhiteSpace(ad) && !Directory.Exists(ad))
                 r.AddError($"--assets: the folder {ad} does not exist.");
+            if (has(record) && has(replay)) r.AddError("--record and --replay cannot be combined.");
+            if (has(replay))
+                foreach (var fromRecording in new Option[] { seed, autoplay, levelSelect, downloadLevels, width, height, dataDir })
+                    if (has(fromRecording)) r.AddError($"{fromRecording.Name} cannot be combined with --replay (the recording holds it).");
+            foreach (var file in new[] { record, replay })
+                if (r.GetResult(file) is { Implicit: false, Tokens: [var ft] } && string.IsNullOrWhiteSpace(ft.Value))
+                    r.AddError($"{file.Name} needs a file name.");
+            if (r.GetResult(replay) is { Implicit: false, Tokens: [var rt] } && !string.IsNullOrWhiteSpace(rt.Value) && !File.Exists(rt.Value))
+                r.AddError($"--replay: the file {rt.Value} does not exist.");
             if (r.GetResult(screenshot) is { Implicit: false } s && string.IsNullOrWhiteSpace(s.GetValueOrDefault<string?>()))
                 r.AddError("--screenshot needs a file name.");
             if (r.GetResult(serverHost) is { Implicit: false } sh && OnlineSettings.CheckServerHost(sh.GetValueOrDefault<string?>(), out var shWhy) == null)
@@ -119,6 +139,8 @@ public static class DesktopCommandLine
             ImageHost = p.GetValue(imageHost),
             LevelSelect = p.GetValue(levelSelect),
             DownloadLevels = p.GetValue(downloadLevels),
+            Record = p.GetValue(record),
+            Replay = p.GetValue(replay),
         }));
         return root;
     }

@@ -32,6 +32,10 @@ public sealed record DesktopOptions
     public bool LevelSelect { get; init; }
     /// <summary>Fetch the level file from the file host at start-up, behind the download view.</summary>
     public bool DownloadLevels { get; init; }
+    /// <summary>Write the run's seed, start-up options and input to this file, from --record.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play back the recording in this file, from --replay.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>How many frames the window runs before it closes by itself (null: until closed).</summary>
     public int? WindowFrameLimit =>

@@ -14,18 +14,27 @@ public static class GameLauncher
     /// <summary>Runs the game; figures and summaries go to <paramref name="output"/>, failures to <paramref name="error"/>.</summary>
     public static int Run(DesktopOptions options, StartupTimer startup, TextWriter output, TextWriter error)
     {
+        string? replayDataDir = null;
         try
         {
-            return options.HeadlessFrames is int n ? RunHeadless(options, n, output) : RunWindow(options, startup, output, error);
+            var replay = options.Replay is { } file ? RecordingSession.Load(file) : null;
+            options = RecordingSession.Prepare(options, replay, out replayDataDir);
+            return options.HeadlessFrames is int n
+                ? RunHeadless(options, replay, n, output)
+                : RunWindow(options, replay, startup, output, error);
         }
-        catch (DataFolderException e)
+        catch (Exception e) when (e is DataFolderException or RecordingException)
         {
             error.WriteLine($"Pellorand: {e.Message}");
             return 1;
         }
+        finally
+        {
+            RecordingSession.RemoveReplayFolder(replayDataDir);
+        }
     }
 
-    private static int RunWindow(DesktopOptions options, StartupTimer startup, TextWriter output, TextWriter error)
+    private static int RunWindow(DesktopOptions options, InputRecording? replay, StartupTimer startup, TextWriter output, TextWriter error)
     {
         var engine = new GameEngine(new RealClock()).MakeCurrent();
         using var services = GameServices.Attach(engine, options);
@@ -45,6 +54,7 @@ public static class GameLauncher
             error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
             return 1;
         }
+        using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
         BuildScene(engine, services, options);
         StartPlayer(engine, options);
         if (options.MeasureStartup)
@@ -52,7 +62,8 @@ public static class GameLauncher
                 $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms)");
         int code = host.Run();
         if (code != 0) error.WriteLine("Pellorand: the screenshot could not be written.");
-        return code;
+        int outcome = session?.Finish(engine, output) ?? 0;
+        return code != 0 ? code : outcome;
     }
 
     private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options)
@@ -62,20 +73,27 @@ public static class GameLauncher
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
     }
 
-    private static int RunHeadless(DesktopOptions options, int frames, TextWriter output)
+    private static int RunHeadless(DesktopOptions options, InputRecording? replay, int frames, TextWriter output)
     {
         using var headless = new HeadlessHost(seed: options.Seed);
         var engine = headless.engine;
         engine.Log.KeepRecent = false;
         using var services = GameServices.Attach(engine, options);
+        using var session = RecordingSession.Start(engine, options, replay, engine.date.Now, output);
         BuildScene(engine, services, options);
         var player = StartPlayer(engine, options);
-        headless.Step(frames);
+        // A replay ends by itself at the recording's last frame.
+        int ran = 0;
+        while (ran < frames && !engine.QuitRequested)
+        {
+            headless.Step();
+            ran++;
+        }
         engine.NotifyQuit();
-        output.WriteLine($"ran {frames} frames headless: {engine.CountNodes()} nodes, {engine.BuildDrawList().Count} drawn, " +
+        output.WriteLine($"ran {ran} frames headless: {engine.CountNodes()} nodes, {engine.BuildDrawList().Count} drawn, " +
                           $"{engine.Log.ErrorCount} errors, {engine.Log.WarnCount} warnings logged");
         if (player != null) output.WriteLine($"built-in player: {player.Stats}");
-        return 0;
+        return session?.Finish(engine, output) ?? 0;
     }
 
     /// <summary>The built-in player, when asked for; seeded from --seed so a run repeats.</summary>

@@ -6,7 +6,7 @@ namespace Tessavon.Engine.RaylibBackend;
 
 /// <summary>
 /// Hands the window's input to the engine before each frame: the left mouse button as pointer presses,
-/// moves and releases (window pixels, top-left origin), the keys the game listens to, the window size
+/// moves and releases (window pixels, top-left origin), the keys the game listens to (arrows and Tab with the system's key repeat), the window size
 /// and focus changes.
 /// </summary>
 public sealed class InputFeeder
@@ -20,6 +20,23 @@ public sealed class InputFeeder
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.H, Key.H),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.One, Key.One),
+        (KeyboardKey.Kp1, Key.One),
+        (KeyboardKey.Two, Key.Two),
+        (KeyboardKey.Kp2, Key.Two),
+        (KeyboardKey.Three, Key.Three),
+        (KeyboardKey.Kp3, Key.Three),
+    ];
+
+    // Keys that repeat while held, as the system's key repeat sends them.
+    private static readonly (KeyboardKey raylib, Key engine)[] RepeatingKeys =
+    [
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
     ];
 
     private readonly GameEngine _engine;
@@ -44,6 +61,10 @@ public sealed class InputFeeder
         FeedPointer();
         foreach (var (r, e) in Keys)
             if (Rl.IsKeyPressed(r)) _engine.keys.Press(e);
+        foreach (var (r, e) in RepeatingKeys)
+            if (Rl.IsKeyPressed(r) || Rl.IsKeyPressedRepeat(r)) _engine.keys.Press(e);
+        if (Rl.IsKeyPressed(KeyboardKey.Tab) || Rl.IsKeyPressedRepeat(KeyboardKey.Tab))
+            _engine.keys.Press(Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? Key.BackTab : Key.Tab);
     }
 
     private void FeedFocus()

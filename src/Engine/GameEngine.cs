@@ -49,6 +49,8 @@ public sealed class GameEngine
     public string deviceUniqueIdentifier { get; set; } = "desktop";
     public bool IsFocused { get; private set; } = true;
     public bool QuitRequested { get; private set; }
+    /// <summary>Sees each frame's input first (recording and replay); null normally.</summary>
+    public IInputJournal? journal { get; set; }
 
     public IReadOnlyList<Node> roots => _roots;
 
@@ -106,6 +108,7 @@ public sealed class GameEngine
         _current = this;
         try
         {
+            journal?.OnFrameStart(this, time.frameCount + 1);
             double now = clock.Now;
             time.deltaTime = _firstFrame ? 0f : (float)(now - _lastTime);
             _firstFrame = false;
@@ -201,6 +204,7 @@ public sealed class GameEngine
     public void NotifyFocus(bool focused)
     {
         if (focused == IsFocused) return;
+        if (journal != null && !journal.OnFocus(this, time.frameCount + 1, focused)) return;
         IsFocused = focused;
         Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
     }

@@ -52,6 +52,11 @@ public class CommandLineTests
     [InlineData("--assets /no/such/folder/anywhere", "does not exist")]
     [InlineData("--frames", "--frames")]
     [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--record a.txt --replay b.txt", "--record and --replay cannot be combined")]
+    [InlineData("--replay /no/such/recording.txt", "--replay: the file /no/such/recording.txt does not exist")]
+    [InlineData("--replay /dev/null --seed 3", "--seed cannot be combined with --replay")]
+    [InlineData("--replay /dev/null --autoplay", "--autoplay cannot be combined with --replay")]
+    [InlineData("--record", "--record")]
     public void Bad_options_are_refused_with_a_message_and_a_usage_exit_code(string args, string message)
     {
         var (code, o, error) = ParsedCommandLine.Parse(args.Split(' '));

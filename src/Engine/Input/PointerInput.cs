@@ -33,6 +33,12 @@ public sealed class PointerInput
     public void Move(Vector2 screen) => Enqueue(new PointerEvent(PointerEventKind.Move, screen));
     public void Up(Vector2 screen) => Enqueue(new PointerEvent(PointerEventKind.Up, screen));
 
+    /// <summary>The events queued for the next frame, oldest first.</summary>
+    public IReadOnlyCollection<PointerEvent> Pending => _queue;
+
+    /// <summary>Forgets the events queued for the next frame.</summary>
+    public void ClearPending() => _queue.Clear();
+
     internal bool TryDequeue(out PointerEvent e) => _queue.TryDequeue(out e);
 
     internal void Apply(PointerEvent e)

@@ -9,6 +9,8 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteKey(string key);
+    /// <summary>Every stored value (an int or a string) by key.</summary>
+    IReadOnlyDictionary<string, object> Entries { get; }
     /// <summary>Kept for callers that flush explicitly; writes are already durable.</summary>
     void Save();
 }
@@ -24,5 +26,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value) => _values[key] = value;
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public void DeleteKey(string key) => _values.Remove(key);
+    public IReadOnlyDictionary<string, object> Entries => _values;
     public void Save() { }
 }

@@ -166,6 +166,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    public IReadOnlyDictionary<string, object> Entries => _values;
+
     public void Save() { }
 
     public void Dispose()

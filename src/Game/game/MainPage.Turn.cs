@@ -20,6 +20,9 @@ public partial class MainPage
     /// <summary>The label entered last ("" before the first).</summary>
     public string currFrameName = "";
 
+    /// <summary>Raised as a label is entered, before its work, with the label and the one entered before it.</summary>
+    public event Action<string, string>? StepEntered;
+
     // Set when the game is over: from then on only the game-over steps run, so that a step
     // continuing after the gauge emptied (the undo of a failed swap) cannot revive the board.
     private bool gameOverEntered;
@@ -55,8 +58,10 @@ public partial class MainPage
             EngineAccess.Log($"board step {frameName} ignored: the game is over");
             return;
         }
+        string previous = currFrameName;
         currFrameName = frameName;
         EngineAccess.Log(StepLogPrefix + frameName);
+        StepEntered?.Invoke(frameName, previous);
         switch (frameName)
         {
             // ---- a new board ----

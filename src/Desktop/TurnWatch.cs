@@ -1,0 +1,51 @@
+using Tessavon.Engine;
+
+namespace Pellorand.Desktop;
+
+/// <summary>
+/// Reports the end of every turn on the board page shown: each time the board waits for the player
+/// again (not on the resume after a pause) and when the game is over, with the score, level and the
+/// board's digest.
+/// </summary>
+public sealed class TurnWatch : IFrameSystem
+{
+    public const string WaitStep = "WAIT";
+    public const string GameOverStep = "GAMEOVER";
+    private const string PauseStep = "PAUSE";
+
+    private readonly GameEngine _engine;
+    private readonly Action<TurnRecord> _report;
+    private Stage? _stage;
+    private MainPage? _page;
+
+    private TurnWatch(GameEngine engine, Action<TurnRecord> report)
+    {
+        _engine = engine;
+        _report = report;
+    }
+
+    public static TurnWatch Attach(GameEngine engine, Action<TurnRecord> report)
+    {
+        var watch = new TurnWatch(engine, report);
+        engine.AddSystem(watch);
+        return watch;
+    }
+
+    public void Tick(GameEngine engine)
+    {
+        if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();
+        var shown = _stage?.pageManager?.CurGameView as MainPage;
+        if (shown == _page) return;
+        if (_page != null) _page.StepEntered -= OnStep;
+        _page = shown;
+        if (_page != null) _page.StepEntered += OnStep;
+    }
+
+    private void OnStep(string step, string previous)
+    {
+        if (_page == null) return;
+        bool turnEnd = step == GameOverStep || (step == WaitStep && previous != PauseStep);
+        if (!turnEnd) return;
+        _report(new TurnRecord(_engine.time.frameCount, step, _page.score, _page.level, BoardDigest.Of(_page.board)));
+    }
+}
