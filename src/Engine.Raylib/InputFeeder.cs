@@ -37,6 +37,7 @@ public sealed class InputFeeder
         (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Backspace, Key.Backspace),
     ];
 
     private readonly GameEngine _engine;
@@ -65,6 +66,9 @@ public sealed class InputFeeder
             if (Rl.IsKeyPressed(r) || Rl.IsKeyPressedRepeat(r)) _engine.keys.Press(e);
         if (Rl.IsKeyPressed(KeyboardKey.Tab) || Rl.IsKeyPressedRepeat(KeyboardKey.Tab))
             _engine.keys.Press(Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? Key.BackTab : Key.Tab);
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) _engine.keys.Type(c);
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0) _engine.keys.Wheel(wheel);
     }
 
     private void FeedFocus()

@@ -1,21 +1,46 @@
+using System.Text;
+
 namespace Tessavon.Engine;
 
 /// <summary>
 /// The keys the game answers. <see cref="BackTab"/> is Tab with Shift held; <see cref="One"/> to
 /// <see cref="Three"/> are the digit keys of the main block or the keypad.
 /// </summary>
-public enum Key { Escape, M, F11, Space, Enter, P, Tab, BackTab, Up, Down, Left, Right, H, B, One, Two, Three }
+public enum Key { Escape, M, F11, Space, Enter, P, Tab, BackTab, Up, Down, Left, Right, H, B, One, Two, Three, Backspace }
 
-/// <summary>Keys pressed since the previous frame, reported by the host.</summary>
+/// <summary>
+/// Keys pressed since the previous frame, reported by the host, with the text typed since then and the
+/// mouse wheel's steps. What is reported between frames is seen during the next frame only.
+/// </summary>
 public sealed class KeyInput
 {
+    /// <summary>Typed characters kept per frame; a flood beyond this is dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+
     private readonly List<Key> _pending = new();
     private readonly HashSet<Key> _thisFrame = new();
     private readonly List<Key> _thisFrameOrder = new();
+    private readonly StringBuilder _typedPending = new();
+    private string _typed = "";
+    private float _wheelPending;
 
     public void Press(Key key)
     {
         if (!_pending.Contains(key)) _pending.Add(key);
+    }
+
+    /// <summary>A character the player typed (text entry); control characters are not text and are dropped.</summary>
+    public void Type(int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint == 0x7F || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return;
+        if (_typedPending.Length >= MaxTypedPerFrame) return;
+        _typedPending.Append(char.ConvertFromUtf32(codePoint));
+    }
+
+    /// <summary>Wheel movement: positive away from the player (up), in the wheel's steps.</summary>
+    public void Wheel(float steps)
+    {
+        if (float.IsFinite(steps)) _wheelPending += steps;
     }
 
     /// <summary>Whether the key went down during the frame being run.</summary>
@@ -30,6 +55,12 @@ public sealed class KeyInput
     /// <summary>Forgets the keys reported for the next frame.</summary>
     public void ClearPending() => _pending.Clear();
 
+    /// <summary>The text typed for the frame being run (may hold surrogate pairs).</summary>
+    public string Typed => _typed;
+
+    /// <summary>The wheel's steps for the frame being run.</summary>
+    public float WheelSteps { get; private set; }
+
     internal void BeginFrame()
     {
         _thisFrame.Clear();
@@ -40,5 +71,9 @@ public sealed class KeyInput
             _thisFrameOrder.Add(k);
         }
         _pending.Clear();
+        _typed = _typedPending.ToString();
+        _typedPending.Clear();
+        WheelSteps = _wheelPending;
+        _wheelPending = 0;
     }
 }

@@ -4,34 +4,40 @@ using Tessavon.Core.Fonts;
 using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
-/// <summary>Three paragraphs of instructions and a "Back Menu" button, with the menu's three small buttons.</summary>
+/// <summary>
+/// The help: pages of instructions with the pictures of the game's pieces, flipped with the arrow buttons
+/// beside the page counter, the arrow keys or the mouse wheel; a "Back to Menu" button and the menu's three
+/// small buttons.
+/// </summary>
 public class HelpPage : PageInterface
 {
-    public const string Text1 = "Swap the candies or others to match 3 in a line to remove them.the more candies you connect.the more point you get.";
-    public const string Text2 = "Be careful with wrong tapping:1 or 2 block of candies.it will reduce you time!";
-    public const string Text3 = "Try to get specical object that contain bomb,row bomb,col bomb,extra time,refresh,double score to get more points,great effect.";
-
     public TweenButton? RankBtn;
     public TweenButton? FeedBackBtn;
     public TweenButton? SoundBtn;
     public Node? SoundX;
     public SimpleButton? BackButtom;
     public DisplayObjectContainer? BackTxt;
-    public DisplayObjectContainer? HelpTxt1;
-    public DisplayObjectContainer? HelpTxt2;
-    public DisplayObjectContainer? HelpTxt3;
+    /// <summary>Everything inside the panel: it moves up with the screen's cut as one.</summary>
+    public DisplayObjectContainer? Book;
+    /// <summary>One holder per help sheet, in order; only the shown one is active.</summary>
+    public List<HelpSheetView> Sheets = new();
+    public SimpleButton? PrevBtn;
+    public SimpleButton? NextBtn;
+    /// <summary>The page counter's dots: the lit one and the dim one of each page.</summary>
+    public List<(Node on, Node off)> Dots = new();
+
+    /// <summary>The sheet shown, from 0.</summary>
+    public int SheetIndex { get; private set; }
 
     public override void OnInit(int PAGE_INDEX)
     {
         base.OnInit(PAGE_INDEX);
         AddSmallButtons(SoundBtn, FeedBackBtn, RankBtn);
-        if (HelpTxt1 != null) addChildAdapte(HelpTxt1, false);
-        if (HelpTxt2 != null) addChildAdapte(HelpTxt2, false);
-        if (HelpTxt3 != null) addChildAdapte(HelpTxt3, false);
+        if (Book != null) addChildAdapte(Book, false);
         if (BackButtom != null) addChildAdapte(BackButtom, false);
         SoundX?.SetActive(!GameData.getInstance().sound);
 
-        PageText.Label(this, BackTxt, "Back Menu", new ParamTable
+        PageText.Label(this, BackTxt, "Back to Menu", new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 16.0f,
@@ -40,21 +46,9 @@ public class HelpPage : PageInterface
             [ImageText.Fonts_Scale] = 0.9f,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
-        PageText.Label(this, HelpTxt1, Text1, ParagraphPara());
-        PageText.Label(this, HelpTxt2, Text2, ParagraphPara());
-        PageText.Label(this, HelpTxt3, Text3, ParagraphPara());
+        foreach (var sheet in Sheets) sheet.Lay(this);
+        ShowSheet(0);
     }
-
-    private static ParamTable ParagraphPara() => new()
-    {
-        [ImageText.Fonts_OffY] = -14.0f,
-        [ImageText.Fonts_RowWidth] = 420.0f,
-        [ImageText.Fonts_FontWidth] = 14.0f,
-        [ImageText.Fonts_RowHeight] = 28.0f,
-        [ImageText.Fonts_SortLayer] = "GroundLayer",
-        [ImageText.Fonts_SortId] = 2,
-        [ImageText.Fonts_Align] = ImageText.alignCenter,
-    };
 
     public override void OnShow(ParamTable Para)
     {
@@ -66,8 +60,47 @@ public class HelpPage : PageInterface
         FeedBackBtn?.addEventListener(MouseEvent.MOUSE_UP, FeedBackHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
         RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
+        PrevBtn?.addEventListener(MouseEvent.MOUSE_UP, PrevHandle);
+        NextBtn?.addEventListener(MouseEvent.MOUSE_UP, NextHandle);
 
         ShowFlowAds(70, 50);
+    }
+
+    /// <summary>The arrow keys and the wheel flip the pages once the page is shown and nothing is open over it.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (!init || deleted || HasPopup || DialogKeys.Held) return;
+        var keys = engine.keys;
+        if (keys.WasPressed(Key.Right) || keys.WasPressed(Key.Down) || keys.WheelSteps < 0) NextHandle();
+        else if (keys.WasPressed(Key.Left) || keys.WasPressed(Key.Up) || keys.WheelSteps > 0) PrevHandle();
+    }
+
+    /// <summary>Shows sheet <paramref name="index"/> (kept within the sheets) and lights its dot; the arrows show where there is a page to go to.</summary>
+    public void ShowSheet(int index)
+    {
+        if (Sheets.Count == 0) return;
+        SheetIndex = Math.Clamp(index, 0, Sheets.Count - 1);
+        for (int i = 0; i < Sheets.Count; i++) Sheets[i].node.SetActive(i == SheetIndex);
+        for (int i = 0; i < Dots.Count; i++)
+        {
+            Dots[i].on.SetActive(i == SheetIndex);
+            Dots[i].off.SetActive(i != SheetIndex);
+        }
+        PrevBtn?.node.SetActive(SheetIndex > 0);
+        NextBtn?.node.SetActive(SheetIndex < Sheets.Count - 1);
+    }
+
+    public void NextHandle() => Flip(+1);
+
+    public void PrevHandle() => Flip(-1);
+
+    private void Flip(int by)
+    {
+        int to = Math.Clamp(SheetIndex + by, 0, Math.Max(0, Sheets.Count - 1));
+        if (to == SheetIndex) return;
+        PlayButtonSound();
+        ShowSheet(to);
     }
 
     public void BackHandle() => BackToMenuButtonPressed();

@@ -30,7 +30,7 @@ public class HighPage : PageInterface
         if (PlayButtom != null) addChildAdapte(PlayButtom, false);
 
         HighNum?.init();
-        PageText.Label(this, backTxt, "Back Menu", ButtonPara());
+        PageText.Label(this, backTxt, "Back to Menu", ButtonPara());
         PageText.Label(this, PlayTxt, "Play Game", ButtonPara());
         HighNum?.setNumber(data.getHighScore(data.scoreMode_Index));
     }

@@ -82,7 +82,7 @@ public class LevelPage : PageInterface
         PageText.Label(this, BackTxt, "Back", LabelPara(0.9f));
         PageText.Label(this, MoreTxt, "More", LabelPara(0.9f));
         PageText.Label(this, LevelTitleTxt, "LEVEL SELECT", LabelPara(1f));
-        PageText.Label(this, YouHighTxt, "HighScore:", LabelPara(0.9f));
+        PageText.Label(this, YouHighTxt, "High score:", LabelPara(0.9f));
         levelHighScore?.init();
 
         flipPrev?.addEventListener(MouseEvent.MOUSE_UP, PrevPageHandle);

@@ -33,8 +33,6 @@ public class MenuPage : PageInterface
         if (GameData.IsDebug) data.InAdShow = 1;
 
         AddSmallButtons(SoundBtn, FeedBackBtn, RankBtn);
-        // Hidden after it joined the page: joining a container shows an inactive object again.
-        if (data.InAdShow == 0) FeedBackBtn?.node.SetActive(false);
         if (Icon != null)
         {
             addChild(Icon, false);
@@ -47,7 +45,7 @@ public class MenuPage : PageInterface
 
         PageText.Label(this, PlayTxt, "Play Game", LabelPara());
         PageText.Label(this, HelpTxt, "Help", LabelPara());
-        PageText.Label(this, HighTxt, "HighScore", LabelPara());
+        PageText.Label(this, HighTxt, "High Scores", LabelPara());
     }
 
     private static ParamTable LabelPara() => new()

@@ -75,12 +75,17 @@ public class PageInterface : AdapteInterface
         return true;
     }
 
-    /// <summary>Adds the three small buttons (sound, feedback, leaderboard) to the page, in this order.</summary>
+    /// <summary>
+    /// Adds the three small buttons (sound, feedback, leaderboard) to the page, in this order. The feedback
+    /// button is shown on every page alike: only while the online setting asks for it.
+    /// </summary>
     protected void AddSmallButtons(TweenButton? soundBtn, TweenButton? feedBackBtn, TweenButton? rankBtn)
     {
         if (soundBtn != null) addChild(soundBtn, false);
         if (feedBackBtn != null) addChild(feedBackBtn, false);
         if (rankBtn != null) addChild(rankBtn, false);
+        // Hidden after it joined the page: joining a container shows an inactive object again.
+        if (GameData.getInstance().InAdShow == 0) feedBackBtn?.node.SetActive(false);
     }
 
     /// <summary>Offers one of the occasional pop-ups: the rate pop-up 4 times in 10, the recommendation otherwise.</summary>

@@ -11,7 +11,7 @@ using Tessavon.Engine;
 public class UpdateView : DisplayObjectContainer
 {
     public const string ErrorTitle = "Network Error";
-    public const string ErrorMessage = "Please open the network to Update More game levels!";
+    public const string ErrorMessage = "Connect to the network to download more levels.";
 
     public Template<LoadView>? Loading_Link;
     private LoadView? Loading_object;

@@ -43,5 +43,6 @@ public static class ProcessState
         CoordinateSystem.Flash_DesignHeight = 800f;
         CoordinateSystem.Reinit(0, 0);
         uTween.tweens.Clear();
+        DialogKeys.Reset();
     }
 }

@@ -152,7 +152,7 @@ public partial class MainPage
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
         if (highScores > 0)
-            ShowTip("font1", "you highscore " + highScores, new ParamTable
+            ShowTip("font1", "Your best: " + highScores, new ParamTable
             {
                 [ImageText.Fonts_OffY] = -14.0f,
                 [ImageText.Fonts_FontWidth] = 14.0f,
@@ -319,7 +319,7 @@ public partial class MainPage
     public void showNewRecord()
     {
         newRecord = true;
-        ShowTip("font1", "Highscore,new Record!", new ParamTable
+        ShowTip("font1", "New best score!", new ParamTable
         {
             [ImageText.Fonts_OffY] = -15.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,

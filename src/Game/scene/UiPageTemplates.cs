@@ -68,15 +68,12 @@ public static class UiPageTemplates
         return n;
     });
 
-    // The help paragraphs' holders: each paragraph is centred on its holder, its first row 14 above it.
-    public const float Help1Y = 210f, Help2Y = 358f, Help3Y = 478f;
-
-    // The paragraphs and the back button move up by the screen's cut (up to 40 on the widest followed
-    // screens). The panel behind the paragraphs sits in the middle paragraph's holder so that it moves with
-    // them: in both places it frames them with even margins, clears the small buttons above and ends above
-    // the back button.
+    // The help panel frames the sheets; it, the sheets, the page arrows and the counter move up together
+    // by the screen's cut (up to 40 on the widest followed screens): then the panel still clears the small
+    // buttons above and ends above the raised back button.
     public const float HelpPanelY = 400f;
-    public static readonly Vector3 HelpPanelScale = new(1.1f, 1.04f, 1);
+    public static readonly Vector3 HelpPanelScale = new(1.1f, 1.08f, 1);
+    public const float HelpArrowY = 640f, HelpPrevX = 64f, HelpNextX = 416f, HelpDotsY = 640f, HelpDotStep = 24f;
 
     public static Template<PageInterface> Help(AssetCatalog assets) => new("HelpPage", () =>
     {
@@ -84,13 +81,47 @@ public static class UiPageTemplates
         var page = n.AddBehaviour(new HelpPage());
         Backdrop(assets, "help_back", n);
         SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
-        page.HelpTxt1 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt1", n, Centre, Help1Y);
-        page.HelpTxt2 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt2", n, Centre, Help2Y);
-        page.HelpTxt3 = UiTemplates.Empty<DisplayObjectContainer>("HelpTxt3", n, Centre, Help3Y);
-        // The paragraphs wrap at 420 and may run a glyph further: the panel is drawn a little wider. It is
-        // drawn on the default layer, under the paragraphs' glyphs.
-        var panel = UiTemplates.Picture(assets, "help_panel", page.HelpTxt2.node, 0, HelpPanelY - Help2Y, "Panel");
+        page.Book = UiTemplates.Empty<DisplayObjectContainer>("Book", n, 0, 0);
+        var book = page.Book.node;
+        // The sheets' texts and pictures are drawn on the ground layer, over the panel on the default one.
+        var panel = UiTemplates.Picture(assets, "help_panel", book, Centre, HelpPanelY, "Panel");
         panel.localScale = HelpPanelScale;
+        var sheets = HelpSheets.All;
+        for (int s = 0; s < sheets.Length; s++)
+        {
+            var view = UiTemplates.Empty<HelpSheetView>($"Sheet{s + 1}", book, 0, 0);
+            view.sheet = sheets[s];
+            view.Title = UiTemplates.Empty<DisplayObjectContainer>("Title", view.node, Centre, HelpSheetView.TitleY);
+            view.Intro = UiTemplates.Empty<DisplayObjectContainer>("Intro", view.node, Centre, HelpSheetView.IntroY);
+            foreach (var row in sheets[s].rows)
+            {
+                var text = UiTemplates.Empty<DisplayObjectContainer>("RowText", view.node, HelpSheetView.TextX, 0);
+                var pictures = new List<DisplayObject>();
+                float spacing = 60f * row.pictureScale;
+                float x0 = HelpSheetView.PictureX - spacing * (row.pictures.Length - 1) / 2;
+                for (int i = 0; i < row.pictures.Length; i++)
+                {
+                    var picture = UiTemplates.Shown<DisplayObject>(assets, row.pictures[i], view.node, x0 + spacing * i, 0);
+                    picture.node.localScale = new Vector3(row.pictureScale, row.pictureScaleY > 0 ? row.pictureScaleY : row.pictureScale, 1);
+                    UiTemplates.Sort(picture.node, "GroundLayer", 2);
+                    pictures.Add(picture);
+                }
+                view.Rows.Add((text, pictures));
+            }
+            page.Sheets.Add(view);
+        }
+        page.PrevBtn = Button<SimpleButton>(assets, "arrow_left", book, HelpPrevX, HelpArrowY, out _, withLabel: false);
+        page.NextBtn = Button<SimpleButton>(assets, "arrow_right", book, HelpNextX, HelpArrowY, out _, withLabel: false);
+        foreach (var b in new[] { page.PrevBtn, page.NextBtn }) UiTemplates.Sort(b.node, "GroundLayer", 3);
+        float dotX = Centre - HelpDotStep * (sheets.Length - 1) / 2;
+        for (int s = 0; s < sheets.Length; s++)
+        {
+            var on = UiTemplates.Picture(assets, "page_dot_on", book, dotX + HelpDotStep * s, HelpDotsY, $"DotOn{s + 1}");
+            var off = UiTemplates.Picture(assets, "page_dot", book, dotX + HelpDotStep * s, HelpDotsY, $"Dot{s + 1}");
+            UiTemplates.Sort(on, "GroundLayer", 3);
+            UiTemplates.Sort(off, "GroundLayer", 3);
+            page.Dots.Add((on, off));
+        }
         page.BackButtom = BigButton(assets, n, Centre, HelpBackY, out page.BackTxt);
         return n;
     });
@@ -98,7 +129,7 @@ public static class UiPageTemplates
     public const float HighCaptionY = 190f;
 
     // The high-score panel, with its caption and the best score, stays put while the two buttons below move
-    // up by the screen's cut: drawn smaller, it ends above the raised Back Menu button and clears the small
+    // up by the screen's cut: drawn smaller, it ends above the raised Back to Menu button and clears the small
     // buttons above.
     public const float HighPanelY = 316f, HighPanelScale = 0.87f;
 

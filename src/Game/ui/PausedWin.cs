@@ -20,8 +20,8 @@ public class PausedWin : WindowsBase
     public void init()
     {
         Label(ResumeTxt, "Resume");
-        Label(MenuTxt, "Back Menu");
-        Label(MoreTxt, "More Game");
+        Label(MenuTxt, "Back to Menu");
+        Label(MoreTxt, "More Games");
         Init(0, null);
     }
 

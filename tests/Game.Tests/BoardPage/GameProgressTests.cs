@@ -127,12 +127,12 @@ public class GameProgressTests
         using var f = new BoardPageRun(prefs);
 
         Assert.Equal(500, f.page.highScores);
-        Assert.Equal("you highscore 500", BoardPageRun.TipText());
+        Assert.Equal("Your best: 500", BoardPageRun.TipText());
         Assert.True(f.host.StepUntil(() => BoardPageRun.Open<Tip>().Count == 0, 600));
 
         f.page.score = 510;
         Assert.True(f.page.newRecord);
-        Assert.Equal("Highscore,new Record!", BoardPageRun.TipText());
+        Assert.Equal("New best score!", BoardPageRun.TipText());
         Assert.True(f.host.StepUntil(() => BoardPageRun.Open<Tip>().Count == 0, 600));
 
         f.page.score = 600;
@@ -187,7 +187,7 @@ public class GameProgressTests
         using var reopened = new SqlitePreferenceStore(file, new EngineLog());
         using var next = new BoardPageRun(reopened);
         Assert.Equal(2468, next.page.highScores);
-        Assert.Equal("you highscore 2468", BoardPageRun.TipText());
+        Assert.Equal("Your best: 2468", BoardPageRun.TipText());
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }
 }

@@ -11,8 +11,8 @@ public class BitmapTextTests
     {
         var holder = Holder();
         var t = Make<ImageText>("text");
-        t.fontList = Glyphs(68);
-        t.font2List = Glyphs(68, "h");
+        t.fontList = Glyphs(80);
+        t.font2List = Glyphs(80, "h");
         if (widths != null) t.widthList = widths;
         holder.addChild(t, true);
         t.Init(font, content, p);
@@ -95,16 +95,57 @@ public class BitmapTextTests
     }
 
     [Fact]
-    public void A_character_outside_the_set_is_a_logged_blank()
+    public void A_character_outside_the_set_is_logged_and_shown_as_the_unknown_glyph()
     {
         using var host = new HeadlessHost();
         var t = Text("AéB", new ParamTable { ["fontWidth"] = 14f, ["align"] = ImageText.alignRight, ["offX"] = 10f, ["offY"] = 5f });
 
         Assert.Equal(1, host.engine.Log.CountOf(ImageText.CharNotFoundMessage));
-        Assert.Equal(new[] { "g0", "g67", "g1" }, t.node.children.Select(c => c.name));
-        // Right alignment ends the row at offX: 14 + 8 + 14 = 36 wide.
-        Assert.Equal(new[] { -19f, -8f, 3f }, Placed(t).Select(p => p.x));
+        Assert.Equal(new[] { "g0", "g79", "g1" }, t.node.children.Select(c => c.name));
+        // Right alignment ends the row at offX: three glyphs of 14.
+        Assert.Equal(new[] { -25f, -11f, 3f }, Placed(t).Select(p => p.x));
         Assert.All(Placed(t), p => Assert.Equal(-17.5f, p.y));
+
+        // A character set without the unknown glyph shows the blank instead.
+        var plain = Text("AéB", new ParamTable { ["fontWidth"] = 14f, ["fontMode"] = "ABC " , ["blankIndex"] = 3 });
+        Assert.Equal(new[] { "g0", "g3", "g1" }, plain.node.children.Select(c => c.name));
+    }
+
+    /// <summary>The rows of a laid-out text as strings, top to bottom (a blank glyph reads as one space).</summary>
+    private static List<string> Rows(ImageText t) =>
+        t.node.children.GroupBy(g => MathF.Round(g.localPosition.Y * 100, 2)).OrderByDescending(r => r.Key)
+            .Select(r => string.Concat(r.OrderBy(g => g.localPosition.X).Select(g => t.fontMode[int.Parse(g.name[1..])]))).ToList();
+
+    // Capitals advance 10, the blank 8.
+    [Theory]
+    [InlineData("AB CD EF", 50f, new[] { "AB CD", "EF" })]
+    [InlineData("AB CD", 48f, new[] { "AB CD" })]                        // exactly the row width still fits
+    [InlineData("AB CD", 47f, new[] { "AB", "CD" })]
+    [InlineData("ABCDEFGH", 50f, new[] { "ABCDE", "FGH" })]             // only a word longer than a row is cut
+    [InlineData("AB ABCDEFGH CD", 50f, new[] { "AB", "ABCDE", "FGH", "CD" })]
+    [InlineData("ABCD EFGH", 45f, new[] { "ABCD", "EFGH" })]            // a word that fits a row is moved whole
+    [InlineData(" AB  CD ", 100f, new[] { "AB CD" })]                   // no blank at the ends; two spaces stay one gap
+    [InlineData("AB@CD", 500f, new[] { "AB", "CD" })]
+    public void Word_wrap_breaks_between_words_and_cuts_only_a_word_longer_than_a_row(string content, float width, string[] rows)
+    {
+        using var host = new HeadlessHost();
+        var t = Text(content, new ParamTable { ["fontWidth"] = 10f, ["rowWidth"] = width, ["wordWrap"] = true, ["align"] = ImageText.alignLeft });
+        Assert.Equal(rows, Rows(t));
+        Assert.Equal(rows.Length, t.RowCount);
+        Assert.True(t.FontWidth <= width, $"widest row {t.FontWidth} is wider than {width}");
+    }
+
+    [Fact]
+    public void Word_wrap_keeps_two_spaces_wide_and_an_empty_paragraph_as_a_gap()
+    {
+        using var host = new HeadlessHost();
+        var t = Text("AB  CD", new ParamTable { ["fontWidth"] = 10f, ["wordWrap"] = true, ["align"] = ImageText.alignLeft });
+        Assert.Equal(56f, t.FontWidth);   // 10 + 10 + 2 × 8 + 10 + 10
+
+        var gap = Text("AB@@CD", new ParamTable { ["fontWidth"] = 10f, ["rowHeight"] = 20f, ["wordWrap"] = true, ["align"] = ImageText.alignLeft });
+        Assert.Equal(3, gap.RowCount);
+        var ys = gap.node.children.Select(g => MathF.Round(g.localPosition.Y * 100, 2)).Distinct().ToList();
+        Assert.Equal(40f, ys[0] - ys[1], 2);   // "CD" sits two rows under "AB"
     }
 
     [Fact]
@@ -126,7 +167,7 @@ public class BitmapTextTests
         using var host = new HeadlessHost();
         var holder = Holder();
         var m = Make<MoveImageTxt>("marquee");
-        m.fontList = Glyphs(68);
+        m.fontList = Glyphs(80);
         holder.addChild(m, true);
         // Lower case is shown in capitals: 30 capitals of 10 make 300; the at sign is no break here.
         m.Init("marquee", new string('a', 29) + "@", new ParamTable { ["fontWidth"] = 10f, ["blankWidth"] = 10f, ["textshowwidth"] = 100f });

@@ -6,7 +6,7 @@ namespace Game.Tests.Ui;
 
 /// <summary>
 /// The help and high-score pages laid out as drawn, on a full screen and on the widest followed one, where
-/// the view is cut to 720 design units and the bottom buttons (and the help paragraphs) move up by 40:
+/// the view is cut to 720 design units and the bottom buttons (and the help sheets) move up by 40:
 /// the panel holds its texts, no button overlaps the panel, and everything stays in the view.
 /// </summary>
 public class PageLayoutTests
@@ -66,8 +66,10 @@ public class PageLayoutTests
 
         var drawn = Drawn(w, page);
         var panel = drawn.Single(d => d.node.name == "Panel").box;
-        var buttons = drawn.Where(d => d.node.GetBehaviour<SimpleButton>() != null).ToList();
-        Assert.Equal(which == "help" ? 4 : 5, buttons.Count);   // three small ones and the page's big ones
+        // The help's page arrows belong inside the panel; the other buttons must keep clear of it.
+        var book = (page as HelpPage)?.Book?.node;
+        var buttons = drawn.Where(d => d.node.GetBehaviour<SimpleButton>() != null && (book == null || !IsUnder(d.node, book))).ToList();
+        Assert.Equal(which == "help" ? 3 : 4, buttons.Count);   // the small ones (no feedback offline) and the page's big ones
         // Texts: every glyph of an ImageText (paragraphs, caption) by its advance, where its ink is (the
         // glyph cells are wider; the blank has nothing to show), and the best score's digits.
         var texts = new List<(Node node, Box box)>();

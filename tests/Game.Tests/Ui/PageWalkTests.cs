@@ -85,7 +85,7 @@ public class PageWalkTests
     }
 
     [Fact]
-    public void The_small_buttons_reach_the_host_and_feedback_hides_without_the_setting()
+    public void The_small_buttons_reach_the_host_and_feedback_hides_on_every_page_without_the_setting()
     {
         using var w = new GameWorld();
         var menu = w.PageAs<MenuPage>();
@@ -98,8 +98,12 @@ public class PageWalkTests
 
         w.Tap(P.Centre, P.HelpY);
         var help = w.PageAs<HelpPage>();
+        Assert.False(help.FeedBackBtn!.node.activeSelf);
         w.Tap(P.FeedBackX, P.SmallY);
-        Assert.Equal(1, w.Bridge.CountOf("ShowFeedBack"));   // the help page always shows it
+        Assert.Equal(0, w.Bridge.CountOf("ShowFeedBack"));
+        w.Tap(P.Centre, P.HelpBackY);
+        w.Tap(P.Centre, P.HighY);
+        Assert.False(w.PageAs<HighPage>().FeedBackBtn!.node.activeSelf);
     }
 
     [Fact]
@@ -120,17 +124,17 @@ public class PageWalkTests
         Assert.Equal(3, texts.Count);
         Assert.All(texts, t => Assert.Equal("font1", t.fontName));
         Assert.All(texts, t => Assert.All(t.node.children, g => Assert.Equal("GroundLayer", g.renderer!.sortingLayerName)));
-        Assert.Equal(new[] { 9, 4, 9 }, texts.Select(t => t.node.childCount));
+        Assert.Equal(new[] { 9, 4, 11 }, texts.Select(t => t.node.childCount));
 
         w.Tap(P.Centre, P.HelpY);
         var help = w.PageAs<HelpPage>();
         static int Rows(ImageText t) => t.node.children.Select(g => g.localPosition.Y).Distinct().Count();
         Assert.Equal(1, Rows(help.BackTxt!.node.GetBehaviourInChildren<ImageText>()!));
-        foreach (var holder in new[] { help.HelpTxt1!, help.HelpTxt2!, help.HelpTxt3! })
+        // Every paragraph of every help sheet wraps within its width, and none is a single long row.
+        foreach (var t in help.Book!.node.GetBehavioursInTree<ImageText>().Where(t => t.wordWrap))
         {
-            var t = holder.node.GetBehaviourInChildren<ImageText>()!;
-            Assert.InRange(Rows(t), 2, 6);
-            Assert.InRange(t.FontWidth, 400f, 440f);
+            Assert.InRange(t.RowCount, 1, 8);
+            Assert.InRange(t.FontWidth, 1f, t.rowWidth);
         }
     }
 }

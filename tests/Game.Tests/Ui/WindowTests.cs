@@ -140,7 +140,7 @@ public class WindowTests
         using var w = new GameWorld();
         var page = w.Page!;
         double start = w.host.Now;
-        page.ShowTip("font1", "you highscore 500", null);
+        page.ShowTip("font1", "Your best: 500", null);
         Assert.True(WindowsBase.ContainWindow(WindowsBase.TipWindow_Id));
         var tip = WindowsBase._winpool.OfType<Tip>().Single();
         Assert.Equal(0.9f, tip.TextObject!.text_scale);

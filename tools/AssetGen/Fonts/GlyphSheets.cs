@@ -16,8 +16,11 @@ public sealed record GlyphSheet(PictureDef Picture, FontEntry Entry);
 /// </summary>
 public static class GlyphSheets
 {
-    /// <summary>The 68-character set of the game's bitmap text (space last).</summary>
-    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: ";
+    /// <summary>
+    /// The 80-character set of the game's bitmap text: letters, digits, ",.!?:", the space (index 67), the
+    /// marks "'-()/%+\";&_" and last the unknown-character glyph.
+    /// </summary>
+    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFD";
 
     public const string Digits = "0123456789";
 

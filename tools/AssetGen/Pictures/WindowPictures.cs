@@ -22,6 +22,15 @@ public static class WindowPictures
         yield return PictureDef.Single("win_paused_btn_menu", 200, 60, c => WordButton(c, 200, 60, "Menu", ButtonViolet));
         yield return PictureDef.Single("win_paused_btn_sound", 200, 60, SoundButton);
         yield return PictureDef.Single("win_paused_btn_face", 200, 60, c => Art.PillButton(c, new SKRect(4, 3, 196, 55), ButtonViolet));
+        yield return PictureDef.Single("dialog_dim", 16, 16, c => c.Clear(new SKColor(0x08, 0x04, 0x18, 165)));
+        yield return PictureDef.Single("dialog_panel", 440, 620, c => DialogPanel(c, 440, 620));
+        yield return PictureDef.Single("dialog_panel_small", 400, 420, c => DialogPanel(c, 400, 420));
+        yield return PictureDef.Single("dialog_row", 380, 34, DialogRow);
+        yield return PictureDef.Single("dialog_field", 300, 48, DialogField);
+        yield return PictureDef.Single("dialog_btn_green", 180, 60, c => Art.PillButton(c, new SKRect(4, 3, 176, 55), ButtonGreen));
+        yield return PictureDef.Single("dialog_btn_violet", 180, 60, c => Art.PillButton(c, new SKRect(4, 3, 176, 55), ButtonViolet));
+        yield return PictureDef.Single("page_dot", 18, 18, c => PageDot(c, false));
+        yield return PictureDef.Single("page_dot_on", 18, 18, c => PageDot(c, true));
         yield return PictureDef.Single("tip_left", 25, 50, c => TipBubble(c, 0));
         yield return PictureDef.Single("tip_mid", 10, 50, c => TipBubble(c, 25));
         yield return PictureDef.Single("tip_right", 25, 50, c => TipBubble(c, 35));
@@ -58,6 +67,46 @@ public static class WindowPictures
         c.Restore();
         foreach (var (x, y) in new[] { (22f, 20f), (378f, 20f), (22f, 237f), (378f, 237f) })
             Backdrops.Twinkle(c, x, y, 7, GoldLight);
+    }
+
+    /// <summary>A tall window panel for the dialogs (mode choice, results, the score table), like the window back.</summary>
+    private static void DialogPanel(SKCanvas c, float w, float h)
+    {
+        Art.GoldPanel(c, new SKRect(4, 3, w - 4, h - 6), 28, 4, 4);
+        var rng = new Rng((ulong)(w + h));
+        c.Save();
+        using var clip = Art.RoundRectPath(new SKRect(9, 8, w - 9, h - 11), 24);
+        c.ClipPath(clip, SKClipOperation.Intersect, true);
+        for (int i = 0; i < 30; i++)
+            Backdrops.Twinkle(c, rng.Range(16, w - 16), rng.Range(14, h - 16), rng.Range(1.5f, 3f), Alpha(new SKColor(0xFF, 0xF4, 0xE0), rng.Range(0.1f, 0.3f)));
+        c.Restore();
+        foreach (var (x, y) in new[] { (22f, 20f), (w - 22, 20f), (22f, h - 23), (w - 22, h - 23) })
+            Backdrops.Twinkle(c, x, y, 7, GoldLight);
+    }
+
+    /// <summary>The faint band behind every other row of the score table.</summary>
+    private static void DialogRow(SKCanvas c)
+    {
+        using var band = Art.RoundRectPath(new SKRect(1, 1, 379, 33), 10);
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xFF, 0xFF, 26) };
+        c.DrawPath(band, fill);
+    }
+
+    /// <summary>The box the player's name is typed into.</summary>
+    private static void DialogField(SKCanvas c)
+    {
+        using var box = Art.RoundRectPath(new SKRect(2, 2, 298, 46), 12);
+        Art.FillShader(c, box, Art.Vertical(2, 46, [new SKColor(0x14, 0x0A, 0x34, 235), new SKColor(0x26, 0x16, 0x52, 235)]));
+        using var edge = Art.Stroke(Gold, 2.5f);
+        c.DrawPath(box, edge);
+    }
+
+    /// <summary>One dot of a page counter: gold for the page shown, dim otherwise.</summary>
+    private static void PageDot(SKCanvas c, bool on)
+    {
+        using var dot = Art.CirclePath(9, 9, on ? 7 : 5.5f);
+        using var fill = new SKPaint { IsAntialias = true, Color = on ? GoldLight : new SKColor(0xFF, 0xFF, 0xFF, 90) };
+        c.DrawPath(dot, fill);
     }
 
     /// <summary>The tip bubble drawn once 60 units wide (25 + 10 + 25) and cut into its three pieces.</summary>

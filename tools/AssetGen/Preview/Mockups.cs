@@ -64,7 +64,7 @@ public sealed class Mockups(Manifest manifest, IReadOnlyDictionary<string, SKBit
     {
         Pic(c, "menu_back", 240, 400);
         Pic(c, "title_logo", 240, 170);
-        string[] labels = ["Play Game", "Help", "HighScore"];
+        string[] labels = ["Play Game", "Help", "High Scores"];
         for (int i = 0; i < 3; i++)
         {
             Pic(c, i == 1 ? "btn_big_down" : "btn_big", 240, 360 + 100 * i);
@@ -87,7 +87,7 @@ public sealed class Mockups(Manifest manifest, IReadOnlyDictionary<string, SKBit
         Pic(c, "win_paused_btn_face", 240, 220, scale: 0.9f);
         Text(c, "font1", "Resume", 240, 217);
         Pic(c, "win_paused_btn_face", 240, 280, scale: 0.9f);
-        Text(c, "font1", "Back Menu", 240, 277);
+        Text(c, "font1", "Back to Menu", 240, 277);
         Pic(c, "win_paused_btn_sound", 240, 338, scale: 0.7f);
 
         // a tip bubble stretched round its text, as the tip window does

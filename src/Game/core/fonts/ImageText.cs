@@ -8,7 +8,9 @@ namespace Tessavon.Core.Fonts;
 /// <summary>
 /// A static, optionally multi-line bitmap text. Every character becomes a clone of its glyph template,
 /// placed one after another in design coordinates; an at sign breaks the row, and a row also ends once its
-/// running width reaches <see cref="rowWidth"/>. Laid out once by <see cref="Init"/>.
+/// running width reaches <see cref="rowWidth"/>. In the word-wrapping mode (for paragraphs) a row ends
+/// at the last space that keeps it within <see cref="rowWidth"/> instead, and only a word longer than a
+/// row is cut. Laid out once by <see cref="Init"/>.
 /// </summary>
 public class ImageText : DisplayObject
 {
@@ -29,9 +31,17 @@ public class ImageText : DisplayObject
     public static readonly string Fonts_BlankIndex = "blankIndex";
     public static readonly string Fonts_BlankWidth = "blankWidth";
     public static readonly string Fonts_UpToLowDiff = "upToLowdifference";
+    /// <summary>A boolean: rows break between words (true) or after the glyph that reaches the row width.</summary>
+    public static readonly string Fonts_WordWrap = "wordWrap";
 
-    /// <summary>The character set: A–Z 0–25, a–z 26–51, 0–9 52–61, then ",.!?:" and the space (67).</summary>
-    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: ";
+    /// <summary>
+    /// The character set: A–Z 0–25, a–z 26–51, 0–9 52–61, then ",.!?:" and the space (67), then the marks
+    /// "'-()/%+\";&_" (68–78) and the unknown-character glyph (79).
+    /// </summary>
+    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFD";
+
+    /// <summary>The glyph shown for a character the set lacks, when the set has it.</summary>
+    public const char UnknownChar = '\uFFFD';
 
     public const string CharNotFoundMessage = "ERROR========== CHAR NO FIND!!!";
 
@@ -60,6 +70,7 @@ public class ImageText : DisplayObject
     public float blankWidth = 8f;
     public float rowHeight = 25f;
     public float upToLowDiff = 1f;
+    public bool wordWrap;
     public float maxWidth;
 
     /// <summary>The widest row laid out so far, in design pixels (scaled).</summary>
@@ -77,10 +88,21 @@ public class ImageText : DisplayObject
         initX = x;
         initY = y;
 
+        var rows = wordWrap ? WrapWords(content ?? "") : BreakAtWidth(content ?? "");
+        RowCount = rows.Count;
+        for (int r = 0; r < rows.Count; r++) SetRowFont(rows[r], r);
+    }
+
+    /// <summary>How many rows the last layout made.</summary>
+    public int RowCount { get; private set; }
+
+    /// <summary>Rows that end at an at sign or after the glyph that reaches the row width.</summary>
+    private List<List<FontUO>> BreakAtWidth(string content)
+    {
         var rows = new List<List<FontUO>>();
         var row = new List<FontUO>();
         float running = 0f;
-        foreach (char c in content ?? "")
+        foreach (char c in content)
         {
             if (c == '@')
             {
@@ -105,8 +127,70 @@ public class ImageText : DisplayObject
             }
         }
         if (row.Count > 0) rows.Add(row);
+        return rows;
+    }
 
-        for (int r = 0; r < rows.Count; r++) SetRowFont(rows[r], r);
+    /// <summary>
+    /// Rows that break between words: each row takes as many whole words as fit in the row width, the
+    /// spaces at a break are dropped, and an at sign still ends a row (an empty row between two at signs
+    /// stays, as a gap between paragraphs). A word wider than a row is cut where it reaches the width.
+    /// </summary>
+    private List<List<FontUO>> WrapWords(string content)
+    {
+        var rows = new List<List<FontUO>>();
+        string[] paragraphs = content.Split('@');
+        for (int p = 0; p < paragraphs.Length; p++)
+        {
+            var row = new List<FontUO>();
+            float running = 0f;
+            int pendingSpaces = 0;
+            foreach (string word in paragraphs[p].Split(' '))
+            {
+                if (word.Length == 0)
+                {
+                    pendingSpaces++;
+                    continue;
+                }
+                var glyphs = new List<FontUO>(word.Length);
+                float wordWidth = 0f;
+                foreach (char c in word)
+                {
+                    int index = GlyphIndexOf(c);
+                    float advance = GetFontWidth(index);
+                    glyphs.Add(new FontUO(index, advance));
+                    wordWidth += advance;
+                }
+                float gap = row.Count > 0 ? (pendingSpaces + 1) * GetFontWidth(blankIndex) : 0f;
+                pendingSpaces = 0;
+                if (row.Count > 0 && running + gap + wordWidth > rowWidth)
+                {
+                    rows.Add(row);
+                    row = new List<FontUO>();
+                    running = 0f;
+                    gap = 0f;
+                }
+                if (gap > 0)
+                {
+                    row.Add(new FontUO(blankIndex, gap));
+                    running += gap;
+                }
+                foreach (var g in glyphs)
+                {
+                    // Only a word wider than a whole row is cut.
+                    if (row.Count > 0 && running + g.width > rowWidth && wordWidth > rowWidth)
+                    {
+                        rows.Add(row);
+                        row = new List<FontUO>();
+                        running = 0f;
+                    }
+                    row.Add(g);
+                    running += g.width;
+                    if (running > maxWidth) maxWidth = running;
+                }
+            }
+            if (row.Count > 0 || (p > 0 && p < paragraphs.Length - 1)) rows.Add(row);
+        }
+        return rows;
     }
 
     /// <summary>Reads the keys of the layout table; values of another type than the key's are ignored.</summary>
@@ -126,15 +210,20 @@ public class ImageText : DisplayObject
         if (Para.TryGet(Fonts_BlankIndex, out int bi)) blankIndex = bi;
         if (Para.TryGet(Fonts_BlankWidth, out float bw)) blankWidth = bw;
         if (Para.TryGet(Fonts_UpToLowDiff, out float ud)) upToLowDiff = ud;
+        if (Para.TryGet(Fonts_WordWrap, out bool ww)) wordWrap = ww;
     }
 
-    /// <summary>The glyph index of a character: its first position in the character set, else the blank (logged).</summary>
+    /// <summary>
+    /// The glyph index of a character: its first position in the character set; a character the set lacks
+    /// is logged and shown as the unknown-character glyph, or as the blank in a set without one.
+    /// </summary>
     protected int GlyphIndexOf(char c)
     {
         int index = fontMode.IndexOf(c);
         if (index >= 0) return index;
         LogError(CharNotFoundMessage);
-        return blankIndex;
+        int unknown = fontMode.IndexOf(UnknownChar);
+        return unknown >= 0 ? unknown : blankIndex;
     }
 
     /// <summary>The advance of a glyph in design pixels, scaled by <see cref="text_scale"/>.</summary>

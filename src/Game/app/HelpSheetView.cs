@@ -1,0 +1,64 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+
+/// <summary>
+/// One help sheet on the page: its title, opening paragraph and rows, each row's pictures at the left of
+/// its text. The pictures are placed by the scene; <see cref="Lay"/> writes the texts (paragraphs wrap
+/// between words) and moves every row under the text above it.
+/// </summary>
+public class HelpSheetView : DisplayObjectContainer
+{
+    // Design places inside the panel (page coordinates).
+    public const float TitleY = 170f, IntroY = 194f, Left = 44f, Right = 436f, TextX = 130f, PictureX = 86f;
+    public const float RowHeight = 22f, RowGap = 10f, MinRowHeight = 44f;
+    public const float TextScale = 0.72f;
+
+    public HelpSheet? sheet;
+    public DisplayObjectContainer? Title;
+    public DisplayObjectContainer? Intro;
+    /// <summary>Per row: its text holder and its picture nodes.</summary>
+    public List<(DisplayObjectContainer text, List<DisplayObject> pictures)> Rows = new();
+
+    /// <summary>Where the sheet's last text ends, once laid out (design y).</summary>
+    public float Bottom { get; private set; }
+
+    public static ParamTable TextPara(float width, int align, float scale = TextScale, int sortId = 3) => new()
+    {
+        [ImageText.Fonts_OffY] = 0.0f,
+        [ImageText.Fonts_RowWidth] = width,
+        [ImageText.Fonts_RowHeight] = RowHeight,
+        [ImageText.Fonts_FontWidth] = 14.0f,
+        [ImageText.Fonts_Scale] = scale,
+        [ImageText.Fonts_WordWrap] = true,
+        [ImageText.Fonts_SortLayer] = "GroundLayer",
+        [ImageText.Fonts_SortId] = sortId,
+        [ImageText.Fonts_Align] = align,
+    };
+
+    public void Lay(DisplayObject owner)
+    {
+        if (sheet == null) return;
+        PageText.Label(owner, Title, sheet.title, new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -14.0f,
+            [ImageText.Fonts_Scale] = 1.1f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 3,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        }, "font2");
+        float y = IntroY;
+        if (sheet.intro.Length > 0 && PageText.Label(owner, Intro, sheet.intro, TextPara(Right - Left, ImageText.alignCenter)) is { } intro)
+            y += intro.RowCount * RowHeight * 1f + RowGap;
+        for (int i = 0; i < Rows.Count && i < sheet.rows.Length; i++)
+        {
+            var (holder, pictures) = Rows[i];
+            holder.y = y;
+            int lines = PageText.Label(owner, holder, sheet.rows[i].text, TextPara(Right - TextX, ImageText.alignLeft))?.RowCount ?? 1;
+            float height = MathF.Max(MinRowHeight, lines * RowHeight);
+            foreach (var p in pictures) p.y = y + height / 2;
+            y += height + RowGap;
+        }
+        Bottom = y - RowGap;
+    }
+}
