@@ -182,7 +182,7 @@ public sealed class AutoPlayer : IFrameSystem
 
     private void PlayBoard(MainPage page)
     {
-        if (page.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal))
+        if (page.turn.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal))
         {
             if (!_gameOverCounted) Stats.GamesOver++;
             _gameOverCounted = true;
@@ -193,15 +193,15 @@ public sealed class AutoPlayer : IFrameSystem
             OnPaused(paused);
             return;
         }
-        if (page.mode == 2)
+        if (page.turn.mode == 2)
         {
             // A piece is selected (by a tap whose partner never came): press it again to let go.
-            PressCell(page, page.SY1, page.SX1);
+            PressCell(page, page.turn.SY1, page.turn.SX1);
             return;
         }
-        if (page.mode != 1) return;
+        if (page.turn.mode != 1) return;
 
-        switch (page.itemMode)
+        switch (page.turn.itemMode)
         {
             case "H":
             case "V":
@@ -216,7 +216,7 @@ public sealed class AutoPlayer : IFrameSystem
         if (_swapsThisGame >= _staminaThisGame) return;
         ReadBoard(page);
         if (Chance(Options.PauseChance) && PressPause(page)) return;
-        if (page.itemQ.Count > 0 && Chance(Options.ItemChance) && PressItemBox(page)) return;
+        if (page.turn.itemQ.Count > 0 && Chance(Options.ItemChance) && PressItemBox(page)) return;
         if (page.mingCnt > 0 && HasStone() && Chance(Options.MineChance) && PressMineTarget(page)) return;
         MakeMove(page);
     }
@@ -225,7 +225,7 @@ public sealed class AutoPlayer : IFrameSystem
     {
         for (int r = 0; r < MoveFinder.Size; r++)
             for (int c = 0; c < MoveFinder.Size; c++)
-                _cells[r * MoveFinder.Size + c] = page.board[r, c] is int v ? v : 0;
+                _cells[r * MoveFinder.Size + c] = page.turn.board[r, c] is int v ? v : 0;
         _moves.Find(_cells);
     }
 
@@ -295,7 +295,7 @@ public sealed class AutoPlayer : IFrameSystem
 
     private bool PressItemBox(MainPage page)
     {
-        int held = Math.Min(page.itemQ.Count, page.itemBoxArr.Count);
+        int held = Math.Min(page.turn.itemQ.Count, page.itemBoxArr.Count);
         if (held == 0) return false;
         if (!Press(page.itemBoxArr[_random.Next(held)])) return false;
         Stats.ItemsUsed++;

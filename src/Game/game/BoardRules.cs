@@ -29,6 +29,9 @@ public static class BoardRules
     public static Array NewGrid() => new(ROWS, COLS, Box(0));
 
     /// <summary>The code of a cell; a cell that does not hold an integer reads as empty.</summary>
+    /// <summary>Whether (row, col) is a cell of the 8 × 8 board.</summary>
+    public static bool InGrid(int row, int col) => row >= 0 && row < ROWS && col >= 0 && col < COLS;
+
     public static int Cell(Array grid, int row, int col) => grid[row, col] is int v ? v : EMPTY;
 
     public static void SetCell(Array grid, int row, int col, int code) => grid[row, col] = Box(code);

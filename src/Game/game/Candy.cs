@@ -37,6 +37,7 @@ public class Candy : DisplayObjectContainer
     public string currFrameName = "";
 
     private MainPage? Page => root as MainPage;
+    private BoardTurn? Turn => Page?.turn;
 
     // The faces made so far, by code − 1: each is built the first time its code shows and kept,
     // hidden, while another code shows.
@@ -105,7 +106,7 @@ public class Candy : DisplayObjectContainer
     public void change()
     {
         gotoAndStop("C_nom");
-        if (Page is { } page) myChara = BoardRules.Cell(page.board, myPosY, myPosX);
+        if (Turn is { } turn) myChara = BoardRules.Cell(turn.board, myPosY, myPosX);
     }
 
     public void fall()
@@ -187,7 +188,7 @@ public class Candy : DisplayObjectContainer
                 else
                 {
                     y = myY;
-                    if (Page is { } page) page.fallingNum -= 1;
+                    if (Turn is { } turn) turn.fallingNum -= 1;
                     schedule("C_fall_next_next", 1);
                 }
                 break;
@@ -209,7 +210,7 @@ public class Candy : DisplayObjectContainer
                 else
                 {
                     x = myX;
-                    if (Page is { } page) page.shiftNum -= 1;
+                    if (Turn is { } turn) turn.shiftNum -= 1;
                     gotoAndStop("C_nom");
                 }
                 break;
@@ -226,7 +227,7 @@ public class Candy : DisplayObjectContainer
                 else
                 {
                     y = myY;
-                    if (Page is { } page) page.shiftNum -= 1;
+                    if (Turn is { } turn) turn.shiftNum -= 1;
                     gotoAndStop("C_nom");
                 }
                 break;
@@ -238,7 +239,7 @@ public class Candy : DisplayObjectContainer
             case "C_vanish_next_4":
                 if (Page is { } p)
                 {
-                    p.moveCount -= 1;
+                    p.turn.moveCount -= 1;
                     p.ShowEffect(x, y);
                 }
                 SetFaceAlpha(0);
@@ -258,7 +259,7 @@ public class Candy : DisplayObjectContainer
             case "C_nomoreFall_next_2":
                 if (endPos <= nextY)
                 {
-                    if (Page is { } page) page.fallingNum -= 1;
+                    if (Turn is { } turn) turn.fallingNum -= 1;
                     y = myY;
                     SetFaceAlpha(0);
                     if (focus != null) focus.alpha = 0;
@@ -298,77 +299,11 @@ public class Candy : DisplayObjectContainer
         }
     }
 
-    private bool IsStone(MainPage page) => BoardRules.Cell(page.board, myPosY, myPosX) == page.interuptCellNum;
-
-    /// <summary>A press on the piece: select it, swap with the selected neighbour, or fire an armed tool.</summary>
+    /// <summary>A press on the piece goes to the turn as a press on its cell; a vanishing piece takes none.</summary>
     public void MosueDownHandle()
     {
         if (currFrameName.Contains("C_vanish", StringComparison.Ordinal)) return;
-        if (Page is not { } page) return;
-        switch (page.mode)
-        {
-            case 1:
-                if (page.itemMode == "H")
-                {
-                    page.FingerObject?.StopfollowMouse();
-                    page.bomNum = myPosY;
-                    page.gotoAndStop("HVBOM");
-                    page.ShowRowBombEffect(1, 240, y);
-                }
-                else if (page.itemMode == "V")
-                {
-                    page.FingerObject?.StopfollowMouse();
-                    page.bomNum = myPosX;
-                    page.gotoAndStop("HVBOM");
-                    page.ShowRowBombEffect(2, x, 420);
-                }
-                else if (page.itemMode == "none" && !IsStone(page))
-                {
-                    page.PlaySound(GameConfig.CellclickClip);
-                    if (focus != null) focus.alpha = 1;
-                    page.SY1 = myPosY;
-                    page.SX1 = myPosX;
-                    page.mode = 2;
-                }
-                if (page.mode == 1 && IsStone(page) && page.itemMode == "M")
-                {
-                    page.FingerObject?.StopfollowMouse();
-                    page.PlaySound(GameConfig.CellclickClip);
-                    if (focus != null) focus.alpha = 0;
-                    page.SY1 = myPosY;
-                    page.SX1 = myPosX;
-                    page.gotoAndStop("STONE");
-                }
-                break;
-
-            case 2:
-                if (IsStone(page)) break;
-                var selected = page.PieceAt(page.SY1, page.SX1);
-                bool neighbour = (Math.Abs(myPosY - page.SY1) == 1 && myPosX == page.SX1)
-                              || (Math.Abs(myPosX - page.SX1) == 1 && myPosY == page.SY1);
-                if (neighbour)
-                {
-                    selected.Unselect();
-                    page.SY2 = myPosY;
-                    page.SX2 = myPosX;
-                    page.shiftTime = 0;
-                    page.gotoAndStop("CHANGE");
-                }
-                else if (selected == this)
-                {
-                    Unselect();
-                    page.mode = 1;
-                }
-                else
-                {
-                    page.PlaySound(GameConfig.CellclickClip);
-                    if (focus != null) focus.alpha = 1;
-                    selected.Unselect();
-                    page.SY1 = myPosY;
-                    page.SX1 = myPosX;
-                }
-                break;
-        }
+        Turn?.Press(myPosY, myPosX);
     }
 
     // Highlight off, face fully shown.
@@ -378,35 +313,14 @@ public class Candy : DisplayObjectContainer
         SetFaceAlpha(1);
     }
 
-    /// <summary>Each held frame after a press on the piece: a drag toward a neighbour asks for the swap.</summary>
+    /// <summary>Each held frame after a press on the piece: how far the pointer is from it, in whole cells, goes to the turn.</summary>
     public void MosueMoveHandle()
     {
-        if (Page is not { } page) return;
-        if (myPosX != page.SX1 || myPosY != page.SY1 || page.mode != 2) return;
+        if (Turn is not { } turn) return;
+        if (myPosX != turn.SX1 || myPosY != turn.SY1 || turn.mode != 2) return;
         int dx = (int)MathF.Floor((worldMouseX - worldX + DRAG_REACH) / 50f);
         int dy = (int)MathF.Floor((worldMouseY - worldY + DRAG_REACH) / 50f);
-        int tr = myPosY, tc = myPosX;
-        if (dy == 0)
-        {
-            if (dx < 0 && myPosX > 0) tc = myPosX - 1;
-            else if (dx > 0 && myPosX <= 6) tc = myPosX + 1;
-            else return;
-        }
-        else if (dx == 0)
-        {
-            if (dy < 0 && myPosY > 0) tr = myPosY - 1;
-            else if (dy > 0 && myPosY <= 6) tr = myPosY + 1;
-            else return;
-        }
-        else return;
-
-        if (focus != null) focus.alpha = 0;
-        if (BoardRules.Cell(page.board, tr, tc) == page.interuptCellNum) return;
-        Unselect();
-        page.SY2 = tr;
-        page.SX2 = tc;
-        page.shiftTime = 0;
-        page.gotoAndStop("CHANGE");
+        turn.DragToward(myPosY, myPosX, dx, dy);
     }
 
     public override void Dispose()

@@ -21,7 +21,7 @@ public partial class MainPage
     public const int FirstTargetPerColour = 75;
     /// <summary>Gauge bonus of a fulfilled mission and score bonus of it.</summary>
     public const int MissionGauge = 70;
-    public const int MissionScore = 150;
+    public const int MissionScore = BoardTurn.MissionScore;
 
     // The pause window is closing: a second press of the pause button must not close it again.
     private bool pauseClosing;
@@ -80,7 +80,7 @@ public partial class MainPage
             eff2_mc.visible = false;
             eff2_mc.addEventListener(MovieClip.MOVIE_COMPLETED, MissionEffectEnded);
         }
-        BuildCellNames();
+        turn.BuildCellNames();
 
         foreach (var display in new[] { ScoreNum, LevelNum, MissionNum, mingCntNum })
         {
@@ -167,14 +167,7 @@ public partial class MainPage
     /// <summary>A fresh game: empty grids, score 0 at level 1 with a target of 300, the step timer, a full gauge, the first board.</summary>
     public void InitGame()
     {
-        board = BoardRules.NewGrid();
-        board2 = BoardRules.NewGrid();
-        fallArray = Enumerable.Repeat(0, 8).ToList();
-        vcheckArray = Enumerable.Repeat(0, 8).ToList();
-        shiftTime = 0;
-        shiftNum = 0;
-        changeCheck = 0;
-        itemQ = new List<int>();
+        turn.NewGame();
         score = 0;
         level = 1;
         mingCnt = 0;
@@ -185,6 +178,7 @@ public partial class MainPage
         timer.node.name = "timeObejct";
         timer.init(Timer.TIMER_LOOP_TIMES, TICK, 1, null);
         timer.addEventListener(TimerEvent.TIMER_COMPLETE, doTimerEnd);
+        turn.StepTimer = new TimerSteps(timer);
         GameTimerObject?.reset();
         ShowLevelTip();
         gotoAndStop("NEWBOARD");
@@ -376,22 +370,21 @@ public partial class MainPage
     }
 
     /// <summary>Closes an open mission without reward.</summary>
-    private void CloseMission()
+    public void CloseMission()
     {
         missionSt = false;
         if (mission_mc != null) mission_mc.gotoAndStop(1);
     }
 
-    /// <summary>The first run scored after a mission opened decides it: its colour wins 150 points and 70 on the gauge.</summary>
-    private void DecideMission(int code)
+    /// <summary>The first run scored after a mission opened decides it: its colour wins 70 on the gauge (and 150 points, counted by the turn).</summary>
+    public bool DecideMission(int code)
     {
         bool success = mission_mc != null && code == mission_mc.num;
         CloseMission();
-        if (!success) return;
+        if (!success) return false;
         PlayMissionEffect();
-        addScore += MissionScore;
         GameTimerObject?.gageChange(MissionGauge);
-        missionSuccess = 1;
+        return true;
     }
 
     /// <summary>The mission effect plays from its first frame each time, and is hidden again at its end.</summary>
@@ -679,7 +672,7 @@ public partial class MainPage
     /// <summary>Plays an effect through the stage's sound player at full volume.</summary>
     public void PlaySound(int id) => Sound?.PlaySound(id, 1, 0, 0);
 
-    private void StartGauge() => GameTimerObject?.timeStart();
+    public void StartGauge() => GameTimerObject?.timeStart();
 
-    private void StopGauge() => GameTimerObject?.timeStop();
+    public void StopGauge() => GameTimerObject?.timeStop();
 }

@@ -6,10 +6,10 @@ using Tessavon.Engine;
 /// <summary>
 /// The board page: one game from the first board to game over. This part holds the page's fields;
 /// the page's life and the running game (level, score, missions, mines, items, windows, pause, game
-/// over) are in MainPage.Page.cs, the board rules in MainPage.Board.cs, the turn sequence in
-/// MainPage.Turn.cs.
+/// over) are in MainPage.Page.cs, the pieces in MainPage.Board.cs. The board and its turn sequence
+/// are <see cref="BoardTurn"/>, which the page draws.
 /// </summary>
-public partial class MainPage : PageInterface
+public partial class MainPage : PageInterface, IBoardView
 {
     // ---- templates and display objects of the scene ----
     /// <summary>The fireworks effect; no board step starts it.</summary>
@@ -76,50 +76,57 @@ public partial class MainPage : PageInterface
     /// <summary>The mission indicator.</summary>
     public MissionMC? mission_mc;
 
-    // ---- the board ----
+    // ---- the board: the turn holds it; these members forward to it ----
+    /// <summary>The board's turn: the grid, the selection, the counters and the labelled steps.</summary>
+    public BoardTurn turn { get; }
     public Array CandyArr = new();
-    public Array board = BoardRules.NewGrid();
-    public Array board2 = BoardRules.NewGrid();
-    public List<int> fallArray = Enumerable.Repeat(0, 8).ToList();
-    public List<int> vcheckArray = Enumerable.Repeat(0, 8).ToList();
     /// <summary>The three item boxes.</summary>
     public List<itemBox> itemBoxArr = new();
-    public List<List<string>> HCellArr = new();
-    public List<List<string>> VCellArr = new();
     /// <summary>Holds the 64 pieces.</summary>
     public DisplayObjectContainer? container_mc;
-    /// <summary>The step timer of the turn sequence.</summary>
+    /// <summary>The frame timer the turn's steps are scheduled on.</summary>
     public Timer? timer;
-    public int useCellCnt = 4;
-    public int bomBoardNum;
-    public int checkY;
-    public int checkX;
-    public int itemCellNum = BoardRules.ITEM;
-    public int mingCellNum = BoardRules.MINE;
-    public string nextFrameName = "";
-    public int canNum;
-    public int interuptCellNum = BoardRules.STONE;
-    public int mode;
-    public string itemMode = "none";
-    public int fallingNum;
-    public int SX1;
-    public int SY1;
-    public int SX2;
-    public int SY2;
-    public int shiftTime;
-    public int shiftNum;
-    public int moveCount;
-    public int bomNum;
-    public const int maxCellCnt = 10;
-    public int changeCheck;
-    public int chainNum;
-    public int vanishNum;
-    public int addScore;
-    public int comboScore;
-    public int missionSuccess;
-    public int targetCellType;
-    /// <summary>Items held, oldest first (at most three).</summary>
-    public List<int> itemQ = new();
+    public const int maxCellCnt = BoardTurn.maxCellCnt;
     /// <summary>A mission is open.</summary>
-    public bool missionSt;
+    public bool missionSt { get; set; }
+
+    public MainPage() => turn = new BoardTurn(this);
+
+    public Array board { get => turn.board; set => turn.board = value; }
+    public Array board2 { get => turn.board2; set => turn.board2 = value; }
+    public List<int> fallArray { get => turn.fallArray; set => turn.fallArray = value; }
+    public List<int> vcheckArray { get => turn.vcheckArray; set => turn.vcheckArray = value; }
+    public List<List<string>> HCellArr { get => turn.HCellArr; set => turn.HCellArr = value; }
+    public List<List<string>> VCellArr { get => turn.VCellArr; set => turn.VCellArr = value; }
+    /// <summary>Items held, oldest first (at most three).</summary>
+    public List<int> itemQ { get => turn.itemQ; set => turn.itemQ = value; }
+    public int useCellCnt { get => turn.useCellCnt; set => turn.useCellCnt = value; }
+    public int itemCellNum { get => turn.itemCellNum; set => turn.itemCellNum = value; }
+    public int mingCellNum { get => turn.mingCellNum; set => turn.mingCellNum = value; }
+    public int interuptCellNum { get => turn.interuptCellNum; set => turn.interuptCellNum = value; }
+    public int mode { get => turn.mode; set => turn.mode = value; }
+    public string itemMode { get => turn.itemMode; set => turn.itemMode = value; }
+    public int SX1 { get => turn.SX1; set => turn.SX1 = value; }
+    public int SY1 { get => turn.SY1; set => turn.SY1 = value; }
+    public int SX2 { get => turn.SX2; set => turn.SX2 = value; }
+    public int SY2 { get => turn.SY2; set => turn.SY2 = value; }
+    public int shiftTime { get => turn.shiftTime; set => turn.shiftTime = value; }
+    public int shiftNum { get => turn.shiftNum; set => turn.shiftNum = value; }
+    public int fallingNum { get => turn.fallingNum; set => turn.fallingNum = value; }
+    public int moveCount { get => turn.moveCount; set => turn.moveCount = value; }
+    public int changeCheck { get => turn.changeCheck; set => turn.changeCheck = value; }
+    public int chainNum { get => turn.chainNum; set => turn.chainNum = value; }
+    public int vanishNum { get => turn.vanishNum; set => turn.vanishNum = value; }
+    public int addScore { get => turn.addScore; set => turn.addScore = value; }
+    public int comboScore { get => turn.comboScore; set => turn.comboScore = value; }
+    public int missionSuccess { get => turn.missionSuccess; set => turn.missionSuccess = value; }
+    public int targetCellType { get => turn.targetCellType; set => turn.targetCellType = value; }
+    public int bomNum { get => turn.bomNum; set => turn.bomNum = value; }
+    public int bomBoardNum { get => turn.bomBoardNum; set => turn.bomBoardNum = value; }
+    public int canNum { get => turn.canNum; set => turn.canNum = value; }
+    public int checkY { get => turn.checkY; set => turn.checkY = value; }
+    public int checkX { get => turn.checkX; set => turn.checkX = value; }
+    public string nextFrameName { get => turn.nextFrameName; set => turn.nextFrameName = value; }
+    /// <summary>The label entered last ("" before the first).</summary>
+    public string currFrameName { get => turn.currFrameName; set => turn.currFrameName = value; }
 }

@@ -22,6 +22,8 @@ internal sealed class BoardFixture : IDisposable
     public readonly HeadlessHost host;
     public readonly Stage stage;
     public readonly MainPage page;
+    // The labels the turn entered, as its step event reports them.
+    private readonly List<string> _steps = new();
 
     public BoardFixture(int seed = 1, bool drain = false)
     {
@@ -34,6 +36,7 @@ internal sealed class BoardFixture : IDisposable
         stage.Sound = SoundPlayers.Effects(host.engine, Game.Tests.Shell.GameRun.Assets, stage.node);
         page = BoardPageTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
         stage.addChild(page, true);
+        page.turn.StepEntered += step => _steps.Add(step.Label);
         page.OnInit(GameConfig.MAIN_INDEX);
         page.OnShow(new ParamTable());
         if (!drain) Gauge.fTime = int.MaxValue / 4;
@@ -67,21 +70,19 @@ internal sealed class BoardFixture : IDisposable
         host.Drag(x, y, x + dx, y + dy, frames);
     }
 
-    /// <summary>Runs frames until the label is entered (seen in the step log), answering whether it was.</summary>
+    /// <summary>Runs frames until the label is entered, answering whether it was.</summary>
     public bool RunUntilStep(string label, int maxFrames = 3000)
     {
         int seen = StepCount(label);
         return host.StepUntil(() => StepCount(label) > seen, maxFrames);
     }
 
-    public int StepCount(string label) => host.engine.Log.Recent.Count(l => l == MainPage.StepLogPrefix + label);
+    public int StepCount(string label) => _steps.Count(l => l == label);
 
-    /// <summary>The labels entered since the log was last cleared, in order.</summary>
-    public List<string> Steps() => host.engine.Log.Recent
-        .Where(l => l.StartsWith(MainPage.StepLogPrefix, StringComparison.Ordinal))
-        .Select(l => l[MainPage.StepLogPrefix.Length..]).ToList();
+    /// <summary>The labels entered since the steps were last cleared, in order.</summary>
+    public List<string> Steps() => new(_steps);
 
-    public void ClearSteps() => host.engine.Log.ClearRecent();
+    public void ClearSteps() => _steps.Clear();
 
     public int[,] Codes => BoardSetups.ToGrid(page.board);
 

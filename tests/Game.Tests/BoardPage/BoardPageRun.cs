@@ -16,6 +16,8 @@ internal sealed class BoardPageRun : IDisposable
 {
     public readonly GameRun run;
     public readonly MainPage page;
+    // The labels the turn entered since the first board waited, as its step event reports them.
+    private readonly List<string> _steps = new();
 
     public BoardPageRun(IPreferenceStore? prefs = null, bool drain = false)
     {
@@ -24,6 +26,7 @@ internal sealed class BoardPageRun : IDisposable
         Assert.True(host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" }, 2000),
             "the board page shows its first board and waits");
         page = (MainPage)run.stage.pageManager!.CurGameView!;
+        page.turn.StepEntered += step => _steps.Add(step.Label);
         if (!drain) Gauge.fTime = int.MaxValue / 4;
     }
 
@@ -57,7 +60,7 @@ internal sealed class BoardPageRun : IDisposable
 
     public bool RunUntilWaiting(int maxFrames = 3000) => host.StepUntil(() => page.currFrameName == "WAIT" && page.mode == 1, maxFrames);
 
-    public int StepCount(string label) => host.engine.Log.Recent.Count(l => l == MainPage.StepLogPrefix + label);
+    public int StepCount(string label) => _steps.Count(l => l == label);
 
     /// <summary>Names of the effect sounds played so far (the music is left out).</summary>
     public List<string> Sounds() => host.audio.Records.Where(r => r.action == "oneshot").Select(r => r.clip).ToList();
