@@ -36,15 +36,16 @@ public sealed class TurnWatch : IFrameSystem
         if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();
         var shown = _stage?.pageManager?.CurGameView as MainPage;
         if (shown == _page) return;
-        if (_page != null) _page.StepEntered -= OnStep;
+        if (_page != null) _page.turn.StepEntered -= OnStep;
         _page = shown;
-        if (_page != null) _page.StepEntered += OnStep;
+        if (_page != null) _page.turn.StepEntered += OnStep;
     }
 
-    private void OnStep(string step, string previous)
+    private void OnStep(TurnStep entered)
     {
         if (_page == null) return;
-        bool turnEnd = step == GameOverStep || (step == WaitStep && previous != PauseStep);
+        string step = entered.Label;
+        bool turnEnd = step == GameOverStep || (step == WaitStep && entered.Previous != PauseStep);
         if (!turnEnd) return;
         _report(new TurnRecord(_engine.time.frameCount, step, _page.score, _page.level, BoardDigest.Of(_page.board)));
     }

@@ -30,7 +30,7 @@ public sealed partial class BoardTurn
         BuildCellNames();
     }
 
-    /// <summary>Raised for every label entered, with the time it was entered.</summary>
+    /// <summary>Raised as a label is entered, before its work, with the label before it and the time.</summary>
     public event Action<TurnStep>? StepEntered;
 
     /// <summary>The step timer; the board page gives it when a game starts.</summary>
@@ -140,9 +140,10 @@ public sealed partial class BoardTurn
             EngineAccess.Log($"board step {frameName} ignored: the game is over");
             return;
         }
+        string previous = currFrameName;
         currFrameName = frameName;
         EngineAccess.Log(StepLogPrefix + frameName);
-        StepEntered?.Invoke(new TurnStep(frameName, StepTimer?.Now ?? EngineAccess.Time));
+        StepEntered?.Invoke(new TurnStep(frameName, previous, StepTimer?.Now ?? EngineAccess.Time));
         if (_steps.TryGetValue(frameName, out var step)) step();
         else EngineAccess.Log(UndefinedLabel + frameName);
     }
