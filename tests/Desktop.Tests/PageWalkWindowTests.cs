@@ -179,13 +179,15 @@ public class PageWalkWindowTests
     private sealed class VirtualDisplay : IDisposable
     {
         private readonly Process _holder;
+        private readonly DisplaySlot _slot;
         private readonly string _display, _authority;
 
-        private VirtualDisplay(Process holder, string display, string authority) =>
-            (_holder, _display, _authority) = (holder, display, authority);
+        private VirtualDisplay(Process holder, DisplaySlot slot, string display, string authority) =>
+            (_holder, _slot, _display, _authority) = (holder, slot, display, authority);
 
         public static VirtualDisplay Start(int width, int height)
         {
+            var slot = DisplaySlot.Reserve();
             var psi = new ProcessStartInfo(Xvfb.RunPath!)
             {
                 RedirectStandardInput = true,
@@ -193,7 +195,7 @@ public class PageWalkWindowTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec cat >/dev/null" })
+            foreach (var a in slot.XvfbRunArguments($"-screen 0 {width}x{height}x24").Concat(["sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec cat >/dev/null"]))
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             _ = p.StandardError.ReadToEndAsync();
@@ -201,9 +203,10 @@ public class PageWalkWindowTests
             if (!line.Wait(StepGuard) || line.Result is not { } text || text.Split(' ') is not [var display, var authority])
             {
                 p.Kill(entireProcessTree: true);
+                slot.Dispose();
                 throw new Xunit.Sdk.XunitException("xvfb-run did not start a display");
             }
-            return new VirtualDisplay(p, display, authority);
+            return new VirtualDisplay(p, slot, display, authority);
         }
 
         private void OnDisplay(ProcessStartInfo psi)
@@ -259,6 +262,7 @@ public class PageWalkWindowTests
             }
             catch (InvalidOperationException) { }
             _holder.Dispose();
+            _slot.Dispose();
         }
     }
 

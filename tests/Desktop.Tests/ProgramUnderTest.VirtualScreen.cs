@@ -20,13 +20,14 @@ internal static partial class ProgramUnderTest
     /// </summary>
     public static (int code, string output) RunOnVirtualScreen(string home, IEnumerable<string> command, TimeSpan hangGuard)
     {
+        using var slot = DisplaySlot.Reserve();
         var psi = new ProcessStartInfo(Xvfb.RunPath!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in slot.XvfbRunArguments("-screen 0 1024x1024x24")) psi.ArgumentList.Add(a);
         foreach (var a in command) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment.Remove("ALSA_CONFIG_PATH");
