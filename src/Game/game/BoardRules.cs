@@ -220,6 +220,27 @@ public static class BoardRules
         return rows;
     }
 
+    /// <summary>A swap of two neighbouring cells: (row1, col1) with its right neighbour or the cell below.</summary>
+    public readonly record struct Move(int row1, int col1, int row2, int col2);
+
+    /// <summary>
+    /// Every possible move in the order of the move search (row by row, each cell with its right
+    /// neighbour, then with the cell below): the moves <see cref="CountMoveRows(Span{int})"/> counts, so
+    /// the list is empty exactly when that count is zero.
+    /// </summary>
+    public static void FindMoves(ReadOnlySpan<int> board, List<Move> moves)
+    {
+        moves.Clear();
+        Span<int> cells = stackalloc int[ROWS * COLS];
+        board.CopyTo(cells);
+        for (int r = 0; r < ROWS; r++)
+            for (int c = 0; c < COLS; c++)
+            {
+                if (c + 1 < COLS && SwapMakesRun(cells, r, c, r, c + 1)) moves.Add(new Move(r, c, r, c + 1));
+                if (r + 1 < ROWS && SwapMakesRun(cells, r, c, r + 1, c)) moves.Add(new Move(r, c, r + 1, c));
+            }
+    }
+
     /// <summary>Whether swapping the two cells (neither a stone) puts a run through one of them.</summary>
     public static bool SwapMakesRun(Span<int> cells, int r1, int c1, int r2, int c2)
     {

@@ -148,6 +148,7 @@ public partial class MainPage
         InitGame();
         PausedBtn?.addEventListener(MouseEvent.MOUSE_UP, PausedHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
+        BoardHint.AttachTo(this);
 
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);

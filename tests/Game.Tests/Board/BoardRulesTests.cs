@@ -131,10 +131,20 @@ public class MoveSearchTests
         var board = BoardRules.FromRows(rows);
         Assert.True(BoardRules.MarkRuns(board, BoardRules.NewGrid()) == 0, name + ": the set-up has no run");
         Assert.True(hasMove == BoardRules.CountMoveRows(board) > 0, name);
+        Assert.True(hasMove == Moves(board).Count > 0, name + ": the hint's list of moves");
+    }
+
+    private static List<BoardRules.Move> Moves(Array board)
+    {
+        var cells = new int[64];
+        BoardRules.Read(board, cells);
+        var moves = new List<BoardRules.Move>();
+        BoardRules.FindMoves(cells, moves);
+        return moves;
     }
 
     [Fact]
-    public void The_search_agrees_with_trying_every_swap_on_random_boards()
+    public void The_search_and_the_hints_agree_with_trying_every_swap_on_random_boards()
     {
         var random = new RandomSource(7);
         int checkY = 0, checkX = 0, withMoves = 0;
@@ -142,14 +152,15 @@ public class MoveSearchTests
         {
             var board = BoardRules.NewGrid();
             BoardRules.FillNewBoard(board, random, 6 + n % 5, 6, ref checkY, ref checkX);
-            bool expected = false;
-            for (int r = 0; r < 8 && !expected; r++)
-                for (int c = 0; c < 8 && !expected; c++)
+            var expected = new List<BoardRules.Move>();
+            for (int r = 0; r < 8; r++)
+                for (int c = 0; c < 8; c++)
                     foreach (var (r2, c2) in new[] { (r, c + 1), (r + 1, c) })
-                        if (r2 < 8 && c2 < 8 && SwapThenMark(board, r, c, r2, c2)) expected = true;
+                        if (r2 < 8 && c2 < 8 && SwapThenMark(board, r, c, r2, c2)) expected.Add(new BoardRules.Move(r, c, r2, c2));
             int rows = BoardRules.CountMoveRows(board);
-            Assert.Equal(expected, rows > 0);
-            if (expected) withMoves++;
+            Assert.Equal(expected.Count > 0, rows > 0);
+            Assert.Equal(expected, Moves(board));
+            if (expected.Count > 0) withMoves++;
         }
         Assert.InRange(withMoves, 1, 299); // both outcomes occur with these colour counts
     }
