@@ -33,7 +33,7 @@ public sealed class BoardHint : Behaviour
     public static BoardHint AttachTo(MainPage page)
     {
         var hint = page.node.AddBehaviour(new BoardHint { _page = page });
-        page.StepEntered += hint.OnStep;
+        page.turn.StepEntered += hint.OnStep;
         return hint;
     }
 
@@ -45,10 +45,10 @@ public sealed class BoardHint : Behaviour
                               && page.PausedWin_Object == null
                               && page.GameOverWin_Object == null;
 
-    private void OnStep(string step, string previous)
+    private void OnStep(TurnStep step)
     {
         // A hint never shows while the board is busy.
-        if (step != WaitStep) Hide();
+        if (step.Label != WaitStep) Hide();
         _idleSince = engine.time.timeAsDouble;
     }
 
@@ -126,7 +126,7 @@ public sealed class BoardHint : Behaviour
 
     public override void OnDestroy()
     {
-        if (_page != null) _page.StepEntered -= OnStep;
+        if (_page != null) _page.turn.StepEntered -= OnStep;
         Hide();
     }
 }
