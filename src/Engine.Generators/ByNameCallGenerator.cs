@@ -60,6 +60,11 @@ public sealed class ByNameCallGenerator : IIncrementalGenerator
             string names = string.Join(", ", Callable(t).Select(m => "\"" + m.Name + "\"").Distinct());
             sb.AppendLine($"            global::Tessavon.Engine.ByNameCalls.Register(typeof({name}), \"{ReflectionName(t)}\", new string[] {{ {names} }}, D{i}, {factory});");
         }
+        foreach (var t in types)
+        {
+            int hooks = Hooks(t);
+            if (hooks != 0) sb.AppendLine($"            global::Tessavon.Engine.BehaviourHooks.Register(typeof({Qualified(t)}), (global::Tessavon.Engine.FrameHooks){hooks});");
+        }
         sb.AppendLine("        }");
         for (int i = 0; i < types.Count; i++) WriteDispatcher(sb, types[i], i);
         sb.AppendLine("    }");
@@ -104,9 +109,30 @@ public sealed class ByNameCallGenerator : IIncrementalGenerator
         return false;
     }
 
+    /// <summary>The frame hooks the class itself overrides: 1 Start, 2 Update, 4 LateUpdate.</summary>
+    private static int Hooks(INamedTypeSymbol t)
+    {
+        int hooks = 0;
+        foreach (var m in t.GetMembers().OfType<IMethodSymbol>())
+        {
+            if (!m.IsOverride || m.Parameters.Length != 0) continue;
+            if (m.Name == "Start") hooks |= 1;
+            else if (m.Name == "Update") hooks |= 2;
+            else if (m.Name == "LateUpdate") hooks |= 4;
+        }
+        return hooks;
+    }
+
     private static bool HasFactory(INamedTypeSymbol t) =>
-        !t.IsAbstract && !t.IsStatic &&
+        !t.IsAbstract && !t.IsStatic && !HasRequiredMembers(t) &&
         t.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+
+    private static bool HasRequiredMembers(INamedTypeSymbol t)
+    {
+        for (var s = t; s != null; s = s.BaseType)
+            if (s.GetMembers().Any(m => m is IPropertySymbol { IsRequired: true } or IFieldSymbol { IsRequired: true })) return true;
+        return false;
+    }
 
     private static IEnumerable<IMethodSymbol> Callable(INamedTypeSymbol t) =>
         t.GetMembers().OfType<IMethodSymbol>().Where(m =>

@@ -23,7 +23,11 @@ public sealed class GameEngine
 
     private readonly List<Node> _roots = new();
     private readonly List<Node> _pendingDestroy = new();
-    private readonly List<Behaviour> _frameBehaviours = new();
+    // The behaviours with frame hooks, in tree order, rebuilt only after the tree changed. They are held
+    // in a struct so that filling the lists needs no array-store type checks.
+    private readonly List<HookedBehaviour> _updateList = new();
+    private readonly List<HookedBehaviour> _lateList = new();
+    private bool _treeChanged = true;
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<(Node node, int index, int layer, int order)> _hitCandidates = new();
     private readonly DrawList _drawList = new();
@@ -70,8 +74,23 @@ public sealed class GameEngine
 
     public static void ClearCurrent() => _current = null;
 
-    internal void AddRoot(Node n) => _roots.Add(n);
-    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal void AddRoot(Node n)
+    {
+        _roots.Add(n);
+        _treeChanged = true;
+    }
+
+    internal void RemoveRoot(Node n)
+    {
+        _roots.Remove(n);
+        _treeChanged = true;
+    }
+
+    /// <summary>
+    /// A node was activated or deactivated, moved, destroyed, or gained or lost a behaviour: the per-frame
+    /// lists are rebuilt before they are next used.
+    /// </summary>
+    internal void TreeChanged() => _treeChanged = true;
     internal int RootIndexOf(Node n) => _roots.IndexOf(n);
     internal void ScheduleDestroy(Node n) => _pendingDestroy.Add(n);
 
@@ -120,17 +139,24 @@ public sealed class GameEngine
 
             RoutePointer();
 
-            CollectBehaviours();
-            foreach (var b in _frameBehaviours)
+            // Each pass works on the list as it stood when the pass began, like a walk of the tree then:
+            // behaviours added meanwhile wait for the next pass, and each one's own state is checked
+            // when its turn comes.
+            RefreshLists();
+            var updates = _updateList;
+            for (int i = 0; i < updates.Count; i++)
             {
+                var b = updates[i].behaviour;
                 if (!Runs(b)) continue;
                 if (!b.started)
                 {
                     b.started = true;
-                    Guard(b, "Start", static x => x.Start());
+                    try { b.Start(); }
+                    catch (Exception e) { HookFailed(b, "Start", e); }
                     if (!Runs(b)) continue;
                 }
-                Guard(b, "Update", static x => x.Update());
+                try { b.Update(); }
+                catch (Exception e) { HookFailed(b, "Update", e); }
             }
 
             for (int i = 0; i < _systems.Count; i++)
@@ -141,40 +167,78 @@ public sealed class GameEngine
             Routines.Tick();
             Audio.Tick();
 
-            CollectBehaviours();
-            foreach (var b in _frameBehaviours)
-                if (Runs(b) && b.started) Guard(b, "LateUpdate", static x => x.LateUpdate());
+            RefreshLists();
+            var lates = _lateList;
+            for (int i = 0; i < lates.Count; i++)
+            {
+                var b = lates[i].behaviour;
+                if (!b.started || !Runs(b)) continue;
+                try { b.LateUpdate(); }
+                catch (Exception e) { HookFailed(b, "LateUpdate", e); }
+            }
 
             FlushDestroyed();
         }
         finally
         {
-            _frameBehaviours.Clear();
             _current = previous ?? this;
         }
     }
 
-    private static bool Runs(Behaviour b) => b.enabled && !b.destroyed && b.IsAttached && !b.node.IsDestroyed && b.node.activeInHierarchy;
+    /// <summary>
+    /// Whether the behaviour's hooks run now. While the tree is as it was when the lists were built, every
+    /// node in them is active in the hierarchy; after a change the node's ancestors are asked.
+    /// </summary>
+    private bool Runs(Behaviour b) =>
+        b.enabled && !b.destroyed && b.IsAttached && !b.node.IsDestroyed && (!_treeChanged || b.node.activeInHierarchy);
 
     private void Guard(Behaviour b, string hook, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { Log.Error($"{hook} of {b.GetType().Name} on {b.node.name} failed: {e}"); }
+        catch (Exception e) { HookFailed(b, hook, e); }
     }
 
-    private void CollectBehaviours()
+    private void HookFailed(Behaviour b, string hook, Exception e) => Log.Error($"{hook} of {b.GetType().Name} on {b.node.name} failed: {e}");
+
+    private void RefreshLists()
     {
-        _frameBehaviours.Clear();
-        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i]);
+        if (!_treeChanged) return;
+        _treeChanged = false;
+        _updateList.Clear();
+        _lateList.Clear();
+        for (int i = 0; i < _roots.Count; i++) CollectHooked(_roots[i]);
     }
 
-    private void Collect(Node n)
+    private void CollectHooked(Node n)
     {
         if (!n.activeSelf || n.IsDestroyed) return;
         var bs = n.behaviours;
-        for (int i = 0; i < bs.Count; i++) _frameBehaviours.Add(bs[i]);
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            var hooks = b.hooks;
+            if (hooks == FrameHooks.None) continue;
+            _updateList.Add(new HookedBehaviour(b));
+            if ((hooks & FrameHooks.LateUpdate) != 0) _lateList.Add(new HookedBehaviour(b));
+        }
         var cs = n.children;
-        for (int i = 0; i < cs.Count; i++) Collect(cs[i]);
+        for (int i = 0; i < cs.Count; i++) CollectHooked(cs[i]);
+    }
+
+    private readonly record struct HookedBehaviour(Behaviour behaviour);
+
+    /// <summary>Every behaviour of the active tree, in tree order (for the rare notifications).</summary>
+    private List<Behaviour> AllBehaviours()
+    {
+        var all = new List<Behaviour>();
+        void Collect(Node n)
+        {
+            if (!n.activeSelf || n.IsDestroyed) return;
+            all.AddRange(n.behaviours);
+            foreach (var c in n.children) Collect(c);
+        }
+        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i]);
+        return all;
     }
 
     /// <summary>Destroys the nodes scheduled for destruction now (the engine does this at the end of each frame).</summary>
@@ -218,11 +282,8 @@ public sealed class GameEngine
 
     private void Broadcast(Action<Behaviour> call, string hook)
     {
-        CollectBehaviours();
-        var list = _frameBehaviours.ToArray();
-        _frameBehaviours.Clear();
-        foreach (var b in list)
-            if (Runs(b)) Guard(b, hook, call);
+        foreach (var b in AllBehaviours())
+            if (b.enabled && !b.destroyed && b.IsAttached && !b.node.IsDestroyed && b.node.activeInHierarchy) Guard(b, hook, call);
     }
 
     // ---- pointer routing and hit testing ----------------------------------------------------------

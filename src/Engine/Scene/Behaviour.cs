@@ -15,6 +15,10 @@ public abstract class Behaviour
     public bool enabled { get; set; } = true;
     internal bool started;
     internal bool destroyed;
+    private FrameHooks _hooks = (FrameHooks)(-1);
+
+    /// <summary>The frame hooks this behaviour's class overrides.</summary>
+    internal FrameHooks hooks => _hooks == (FrameHooks)(-1) ? _hooks = BehaviourHooks.Of(GetType()) : _hooks;
 
     internal void Attach(Node n) => _node = n;
 

@@ -39,6 +39,9 @@ public static class ByNameCalls
         return false;
     }
 
+    /// <summary>Whether the class itself (not only a base) is in the table.</summary>
+    public static bool Registered(Type type) => ByType.ContainsKey(type);
+
     /// <summary>The names of the class's own operations in the table (none when the class is not in it).</summary>
     public static IReadOnlyList<string> OperationsOf(Type type) => ByType.TryGetValue(type, out var e) ? e.Operations : [];
 

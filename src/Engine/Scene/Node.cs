@@ -48,7 +48,12 @@ public sealed class Node
         }
     }
 
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        engine.TreeChanged();
+    }
 
     // ---- transform -------------------------------------------------------------------------
 
@@ -123,6 +128,7 @@ public sealed class Node
         Vector2 ws = lossyScale;
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);
+        engine.TreeChanged();
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
         else engine.AddRoot(this);
@@ -172,6 +178,7 @@ public sealed class Node
         if (behaviour.IsAttached) throw new InvalidOperationException($"{behaviour.GetType().Name} is already attached");
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
+        engine.TreeChanged();
         return behaviour;
     }
 
@@ -198,7 +205,9 @@ public sealed class Node
 
     public void RemoveBehaviour(Behaviour b)
     {
-        if (_behaviours.Remove(b) && !b.destroyed)
+        if (!_behaviours.Remove(b)) return;
+        engine.TreeChanged();
+        if (!b.destroyed)
         {
             b.destroyed = true;
             b.OnDestroy();
@@ -221,6 +230,7 @@ public sealed class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        engine.TreeChanged();
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);
         _parent = null;

@@ -11,9 +11,7 @@ namespace Tessavon.Core.Display;
 internal sealed class FrameCatchUp : IFrameSystem
 {
     private readonly List<DisplayObject> _frameObjects = new();
-    private DisplayObject[] _frameScratch = [];
     private readonly List<Timer> _timers = new();
-    private Timer[] _timerScratch = [];
 
     public static FrameCatchUp For(GameEngine engine)
     {
@@ -50,11 +48,12 @@ internal sealed class FrameCatchUp : IFrameSystem
             d._inFrameList = false;
             return true;
         });
-        int n = Snapshot(_frameObjects, ref _frameScratch);
+        // Objects added while these run are appended after n and wait for the next frame; nothing but
+        // this method removes from the lists, so the first n entries stay put.
+        int n = _frameObjects.Count;
         for (int i = 0; i < n; i++)
         {
-            var d = _frameScratch[i];
-            _frameScratch[i] = null!;
+            var d = _frameObjects[i];
             if (!d.WantsFrames || !d.enabled || d._lastEnterFrame == frame) continue;
             try { d.RunEnterFrame(); }
             catch (Exception e) { engine.Log.Error($"enter frame of {d.GetType().Name} failed: {e}"); }
@@ -66,22 +65,14 @@ internal sealed class FrameCatchUp : IFrameSystem
             t._inTimerList = false;
             return true;
         });
-        n = Snapshot(_timers, ref _timerScratch);
+        n = _timers.Count;
         for (int i = 0; i < n; i++)
         {
-            var t = _timerScratch[i];
-            _timerScratch[i] = null!;
+            var t = _timers[i];
             // A timer whose late hook runs this frame ticks there; the others tick now.
             if (!t.WantsTimerFrames || !t.enabled || t._lastTimerFrame == frame || t.LateHookDue(frame)) continue;
             try { t.RunTimerFrame(); }
             catch (Exception e) { engine.Log.Error($"frame timer failed: {e}"); }
         }
-    }
-
-    private static int Snapshot<T>(List<T> list, ref T[] scratch)
-    {
-        if (scratch.Length < list.Count) scratch = new T[Math.Max(list.Count, scratch.Length * 2)];
-        list.CopyTo(scratch);
-        return list.Count;
     }
 }
