@@ -23,6 +23,7 @@ public abstract class DataStore : IAsyncDisposable
     private readonly string activateSql;
     private readonly string lockDeviceSql;
     private readonly string updateDeviceSql;
+    private readonly string highScoreDeviceSql;
     private readonly string worldScoreSql;
     private WriteBatcher? batcher;
     private int disposed;
@@ -48,6 +49,14 @@ public abstract class DataStore : IAsyncDisposable
             UPDATE devices SET phone_type = @type, gems = @gems, best_score = {greatest}(best_score, @score),
                 level_stars = @stars, level_scores = @scores, ratio = @ratio, phone_name = @name, emails = @emails, updated_at = @now
             WHERE app_id = @app AND phone_id = @phone
+            """;
+        highScoreDeviceSql =
+            $"""
+            INSERT INTO devices (app_id, phone_id, phone_type, gems, best_score, ratio, phone_name, emails, activations, created_at, updated_at)
+            VALUES (@app, @phone, @type, @gems, @score, @ratio, @name, @emails, 0, @now, @now)
+            ON CONFLICT (app_id, phone_id) DO UPDATE SET
+                phone_type = excluded.phone_type, gems = excluded.gems, best_score = {greatest}(devices.best_score, excluded.best_score),
+                ratio = excluded.ratio, phone_name = excluded.phone_name, emails = excluded.emails, updated_at = excluded.updated_at
             """;
         worldScoreSql =
             $"""
@@ -119,30 +128,17 @@ public abstract class DataStore : IAsyncDisposable
                 ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@mode", upload.Mode),
                 ("@gems", upload.Gems), ("@score", upload.Score), ("@stars", upload.LevelStars), ("@scores", upload.LevelScores),
                 ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
-            session.Execute(
-                """
-                INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
-                VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 0, @now, @now)
-                ON CONFLICT (app_id, phone_id) DO NOTHING
-                """,
-                ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
-                ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
-
-            string stars, scores;
-            using (var reader = session.Command(lockDeviceSql, ("@app", upload.AppId), ("@phone", upload.PhoneId)).ExecuteReader())
-            {
-                reader.Read();
-                (stars, scores) = (reader.GetString(0), reader.GetString(1));
-            }
             if (levelMode)
             {
-                stars = LevelLists.Merge(stars, upload.LevelStars);
-                scores = LevelLists.Merge(scores, upload.LevelScores);
+                UpdateLevelDevice(session, upload, now);
             }
-            session.Execute(updateDeviceSql,
-                ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
-                ("@score", upload.Score), ("@stars", stars), ("@scores", scores), ("@ratio", upload.Ratio),
-                ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
+            else
+            {
+                // The level lists stay as they are, so the device needs no reading first.
+                session.Execute(highScoreDeviceSql,
+                    ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
+                    ("@score", upload.Score), ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
+            }
             if (upload.Score > 0)
             {
                 session.Execute(worldScoreSql,
@@ -151,6 +147,29 @@ public abstract class DataStore : IAsyncDisposable
             LogExchange(session, Exchanges.Upload, upload.AppId, upload.PhoneId, fields, Exchanges.Success, now);
             return true;
         });
+    }
+
+    /// <summary>Merges a level-mode upload into its device, which is locked while its lists are read and written.</summary>
+    private void UpdateLevelDevice(WriterSession session, ResultUpload upload, string now)
+    {
+        session.Execute(
+            """
+            INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
+            VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 0, @now, @now)
+            ON CONFLICT (app_id, phone_id) DO NOTHING
+            """,
+            ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
+            ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
+        string stars, scores;
+        using (var reader = session.Command(lockDeviceSql, ("@app", upload.AppId), ("@phone", upload.PhoneId)).ExecuteReader())
+        {
+            reader.Read();
+            (stars, scores) = (reader.GetString(0), reader.GetString(1));
+        }
+        session.Execute(updateDeviceSql,
+            ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
+            ("@score", upload.Score), ("@stars", LevelLists.Merge(stars, upload.LevelStars)), ("@scores", LevelLists.Merge(scores, upload.LevelScores)),
+            ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
     }
 
     /// <summary>Stores a promotion click report.</summary>

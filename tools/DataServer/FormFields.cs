@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -39,35 +40,46 @@ public sealed class FormFields
             throw ProtocolRejection.TooLarge();
         }
 
-        var buffer = new byte[MaxBodyBytes + 1];
-        int length = 0;
+        var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
         try
         {
-            int read;
-            while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), cancel)) > 0)
+            int length = 0;
+            try
             {
-                length += read;
+                int read;
+                while (length < MaxBodyBytes + 1 && (read = await request.Body.ReadAsync(buffer.AsMemory(length, MaxBodyBytes + 1 - length), cancel)) > 0)
+                {
+                    length += read;
+                }
             }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                throw ProtocolRejection.TooLarge();
+            }
+            if (length > MaxBodyBytes)
+            {
+                throw ProtocolRejection.TooLarge();
+            }
+            return Parse(Utf8(buffer, length));
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        finally
         {
-            throw ProtocolRejection.TooLarge();
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        if (length > MaxBodyBytes)
-        {
-            throw ProtocolRejection.TooLarge();
-        }
+    }
 
-        string body;
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    private static string Utf8(byte[] buffer, int length)
+    {
         try
         {
-            body = new UTF8Encoding(false, true).GetString(buffer, 0, length);
+            return StrictUtf8.GetString(buffer, 0, length);
         }
         catch (DecoderFallbackException)
         {
             throw ProtocolRejection.Malformed("form body is not UTF-8");
         }
-        return Parse(body);
     }
 
     /// <summary>Splits a URL-encoded body into its fields.</summary>

@@ -31,8 +31,11 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
             return await UnknownApp(Exchanges.Activation, request.AppId, request.PhoneId, form);
         }
         var device = await store.ActivateAsync(request, current.StartingGems, form.Names);
-        logger.LogInformation("Activation of {Phone} ({Count}): {Gems} gems, best score {Score}",
-            LogText.Safe(request.PhoneId), device.Activations == 1 ? "new device" : $"activation {device.Activations}", device.Gems, device.BestScore);
+        if (logger.IsEnabled(LogLevel.Information))
+        {
+            logger.LogInformation("Activation of {Phone} ({Count}): {Gems} gems, best score {Score}",
+                LogText.Safe(request.PhoneId), device.Activations == 1 ? "new device" : $"activation {device.Activations}", device.Gems, device.BestScore);
+        }
         return Json(Replies.PlayerData(current, device));
     }
 
@@ -44,8 +47,11 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         }
         await store.LogExchangeAsync(Exchanges.Settings, request.AppId, null, form.Names, Exchanges.Success);
         bool upToDate = request.Version == current.SettingsVersion;
-        logger.LogInformation("Settings request ({Type}) holding version {Version}: {Reply}",
-            request.PhoneType, request.Version, upToDate ? "up to date" : $"version {current.SettingsVersion} sent");
+        if (logger.IsEnabled(LogLevel.Information))
+        {
+            logger.LogInformation("Settings request ({Type}) holding version {Version}: {Reply}",
+                request.PhoneType, request.Version, upToDate ? "up to date" : $"version {current.SettingsVersion} sent");
+        }
         return Json(upToDate ? Replies.SettingsUpToDate(current) : Replies.Settings(current));
     }
 
@@ -56,7 +62,10 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
             return await UnknownApp(Exchanges.Upload, upload.AppId, upload.PhoneId, form);
         }
         await store.StoreResultAsync(upload, form.Names);
-        logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", LogText.Safe(upload.PhoneId), upload.Score, upload.Gems, upload.Mode);
+        if (logger.IsEnabled(LogLevel.Information))
+        {
+            logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", LogText.Safe(upload.PhoneId), upload.Score, upload.Gems, upload.Mode);
+        }
         return Json(Replies.Stored());
     }
 
@@ -67,7 +76,10 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
             return await UnknownApp(Exchanges.Click, click.AppId, click.PhoneId, form);
         }
         await store.StoreClickAsync(click, form.Names);
-        logger.LogInformation("Promotion click of {Phone} on {Package} (ad type {AdType})", LogText.Safe(click.PhoneId), LogText.Safe(click.Package), click.AdType);
+        if (logger.IsEnabled(LogLevel.Information))
+        {
+            logger.LogInformation("Promotion click of {Phone} on {Package} (ad type {AdType})", LogText.Safe(click.PhoneId), LogText.Safe(click.Package), click.AdType);
+        }
         return Json(Replies.Stored());
     }
 

@@ -16,6 +16,8 @@ internal sealed class SqliteStore : DataStore
     private const int SchemaVersion = 2;
 
     private readonly string readerConnectionString;
+    private readonly Timer checkpoints;
+    private int checkpointing;
 
     public SqliteStore(string path, TimeProvider clock, ILogger logger)
         : base(clock, logger, greatest: "max", forUpdate: "")
@@ -47,7 +49,10 @@ internal sealed class SqliteStore : DataStore
         builder.Pooling = true;
         readerConnectionString = builder.ToString();
         StartWriters([new WriterSession(writer, e => e is SqliteException { SqliteErrorCode: 5 or 6 })]);
+        checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, CheckpointInterval, CheckpointInterval);
     }
+
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
 
     public override string Kind => "sqlite";
 
@@ -58,13 +63,42 @@ internal sealed class SqliteStore : DataStore
         return connection;
     }
 
-    private protected override ValueTask CloseAsync()
+    /// <summary>
+    /// Copies the committed log into the database file on a connection of its own, so the writer's
+    /// commits never wait for it; a passive checkpoint waits for nobody and is repeated each second.
+    /// </summary>
+    private void Checkpoint(string mode)
     {
+        if (Interlocked.Exchange(ref checkpointing, 1) == 1)
+        {
+            return;
+        }
+        try
+        {
+            using var connection = OpenReader();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"PRAGMA wal_checkpoint({mode})";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Logger.LogWarning("Checkpoint of the SQLite log failed: {Reason}", e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref checkpointing, 0);
+        }
+    }
+
+    private protected override async ValueTask CloseAsync()
+    {
+        await checkpoints.DisposeAsync();
+        SpinWait.SpinUntil(() => Volatile.Read(ref checkpointing) == 0);
+        Checkpoint("TRUNCATE");
         using (var connection = new SqliteConnection(readerConnectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
-        return ValueTask.CompletedTask;
     }
 
     private static void CreateSchema(SqliteConnection connection)
@@ -76,6 +110,9 @@ internal sealed class SqliteStore : DataStore
         }
         Scalar(connection, "PRAGMA journal_mode = WAL");
         Scalar(connection, "PRAGMA synchronous = FULL");
+        // Checkpoints run beside the writer (see Checkpoint), not inside its commits.
+        Scalar(connection, "PRAGMA wal_autocheckpoint = 0");
+        Scalar(connection, "PRAGMA cache_size = -32768");
         if (version == SchemaVersion)
         {
             return;
@@ -101,7 +138,7 @@ internal sealed class SqliteStore : DataStore
                     updated_at TEXT NOT NULL,
                     PRIMARY KEY (app_id, phone_id));
                 CREATE TABLE IF NOT EXISTS results (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    id INTEGER PRIMARY KEY,
                     app_id INTEGER NOT NULL,
                     phone_id TEXT NOT NULL,
                     phone_type TEXT NOT NULL,
@@ -115,7 +152,7 @@ internal sealed class SqliteStore : DataStore
                     emails TEXT NOT NULL,
                     received_at TEXT NOT NULL);
                 CREATE TABLE IF NOT EXISTS clicks (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    id INTEGER PRIMARY KEY,
                     app_id INTEGER NOT NULL,
                     phone_id TEXT NOT NULL,
                     phone_type TEXT NOT NULL,
@@ -124,7 +161,7 @@ internal sealed class SqliteStore : DataStore
                     is_valid INTEGER NOT NULL,
                     received_at TEXT NOT NULL);
                 CREATE TABLE IF NOT EXISTS exchanges (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    id INTEGER PRIMARY KEY,
                     exchange TEXT NOT NULL,
                     app_id INTEGER NOT NULL,
                     phone_id TEXT,

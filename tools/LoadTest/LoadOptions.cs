@@ -1,0 +1,68 @@
+namespace Pellorand.LoadTest;
+
+/// <summary>What to run: which exchanges, how many clients, for how long, and against which server.</summary>
+public sealed record LoadOptions
+{
+    public const int MaxClients = 1000;
+    public const int MaxSeconds = 600;
+    public const int MaxPlayers = 10_000_000;
+
+    /// <summary>The server host without a port, as the game's setting holds it ("http://127.0.0.1").</summary>
+    public required string ServerHost { get; init; }
+
+    public IReadOnlyList<Exchange> Exchanges { get; init; } = Enum.GetValues<Exchange>();
+    public int Clients { get; init; } = 50;
+    public double Seconds { get; init; } = 10;
+    public double WarmUpSeconds { get; init; } = 3;
+    public int Players { get; init; } = 2000;
+
+    /// <summary>Stop after this many measured requests, if reached before the time is up (0: no limit).</summary>
+    public long MaxRequests { get; init; }
+
+    public int ActivationPort { get; init; } = 7538;
+    public int SettingsPort { get; init; } = 7539;
+    public int StatisticsPort { get; init; } = 7540;
+
+    /// <summary>A request without an answer in this time counts as an error.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The reason these options cannot run, or null when they can.</summary>
+    public string? Problem()
+    {
+        if (!Uri.TryCreate(ServerHost, UriKind.Absolute, out var host) || host.Scheme is not ("http" or "https")
+            || !host.IsDefaultPort || host.PathAndQuery != "/")
+        {
+            return $"--host must be an http address without a port or path (the ports are added), not \"{ServerHost}\"";
+        }
+        if (Exchanges.Count == 0)
+        {
+            return "--exchanges names no exchange";
+        }
+        if (Clients is < 1 or > MaxClients)
+        {
+            return $"--clients must be 1 to {MaxClients}";
+        }
+        if (Seconds is not (> 0 and <= MaxSeconds) || WarmUpSeconds is not (>= 0 and <= MaxSeconds))
+        {
+            return $"--seconds must be above 0 and --warm-up at least 0, both at most {MaxSeconds}";
+        }
+        if (Players is < 1 or > MaxPlayers)
+        {
+            return $"--players must be 1 to {MaxPlayers}";
+        }
+        if (new[] { ActivationPort, SettingsPort, StatisticsPort }.Any(p => p is < 1 or > 65535))
+        {
+            return "ports must be 1 to 65535";
+        }
+        return MaxRequests < 0 ? "--requests must not be negative" : null;
+    }
+}
+
+/// <summary>The game's four form posts.</summary>
+public enum Exchange
+{
+    Activation,
+    Settings,
+    Upload,
+    Click,
+}

@@ -1,0 +1,58 @@
+using System.CommandLine;
+using Pellorand.LoadTest;
+
+var host = new Option<string>("--host") { Description = "The server host without a port (the ports are added)", DefaultValueFactory = _ => "http://127.0.0.1" };
+var exchanges = new Option<string>("--exchanges")
+{
+    Description = "Comma-separated exchanges to send in turn: activation, settings, upload, click",
+    DefaultValueFactory = _ => "activation,settings,upload,click",
+};
+var clients = new Option<int>("--clients") { Description = $"Clients sending at once, each on its own connection (1 to {LoadOptions.MaxClients})", DefaultValueFactory = _ => 50 };
+var seconds = new Option<double>("--seconds") { Description = $"Seconds measured (at most {LoadOptions.MaxSeconds})", DefaultValueFactory = _ => 10 };
+var warmUp = new Option<double>("--warm-up") { Description = "Seconds sent before the measurement starts", DefaultValueFactory = _ => 3 };
+var players = new Option<int>("--players") { Description = "Distinct players (phone ids) the requests come from", DefaultValueFactory = _ => 2000 };
+var requests = new Option<long>("--requests") { Description = "Stop after this many measured requests (0: only the time bounds the run)", DefaultValueFactory = _ => 0 };
+var activationPort = new Option<int>("--activation-port") { DefaultValueFactory = _ => 7538, Description = "Port of activations and uploads" };
+var settingsPort = new Option<int>("--settings-port") { DefaultValueFactory = _ => 7539, Description = "Port of online settings" };
+var statisticsPort = new Option<int>("--statistics-port") { DefaultValueFactory = _ => 7540, Description = "Port of click reports" };
+
+var root = new RootCommand("Sends the game's exchanges to a data server from many clients and prints requests/s, latency and errors")
+{
+    host, exchanges, clients, seconds, warmUp, players, requests, activationPort, settingsPort, statisticsPort,
+};
+root.SetAction(async (parsed, cancel) =>
+{
+    var names = parsed.GetValue(exchanges)!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    var chosen = new List<Exchange>();
+    foreach (var name in names)
+    {
+        if (!Enum.TryParse<Exchange>(name, ignoreCase: true, out var exchange) || !Enum.IsDefined(exchange))
+        {
+            Console.Error.WriteLine($"Unknown exchange \"{name}\" (activation, settings, upload, click).");
+            return 2;
+        }
+        chosen.Add(exchange);
+    }
+    var options = new LoadOptions
+    {
+        ServerHost = parsed.GetValue(host)!,
+        Exchanges = chosen,
+        Clients = parsed.GetValue(clients),
+        Seconds = parsed.GetValue(seconds),
+        WarmUpSeconds = parsed.GetValue(warmUp),
+        Players = parsed.GetValue(players),
+        MaxRequests = parsed.GetValue(requests),
+        ActivationPort = parsed.GetValue(activationPort),
+        SettingsPort = parsed.GetValue(settingsPort),
+        StatisticsPort = parsed.GetValue(statisticsPort),
+    };
+    if (options.Problem() is { } problem)
+    {
+        Console.Error.WriteLine(problem + ".");
+        return 2;
+    }
+    var report = await LoadRun.RunAsync(options, cancel);
+    Console.WriteLine(report);
+    return report.Total.Requests == 0 || report.Total.Errors > 0 ? 1 : 0;
+});
+return await root.Parse(args).InvokeAsync();
