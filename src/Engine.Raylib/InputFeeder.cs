@@ -48,7 +48,7 @@ public sealed class InputFeeder
     public InputFeeder(GameEngine engine) => _engine = engine;
 
     /// <summary>Keys pressed during the last frame (for the host's own shortcuts).</summary>
-    public bool Pressed(Key key)
+    public static bool Pressed(Key key)
     {
         foreach (var (r, e) in Keys)
             if (e == key && Rl.IsKeyPressed(r)) return true;

@@ -93,7 +93,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         _input.Feed();
-        if (_input.Pressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        if (InputFeeder.Pressed(Key.F11)) Rl.ToggleBorderlessWindowed();
         _engine.RunFrame();
 
         Rl.BeginDrawing();

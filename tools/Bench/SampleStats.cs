@@ -1,5 +1,5 @@
 /// <summary>Order statistics of a set of samples.</summary>
-public sealed class SampleStats
+internal sealed class SampleStats
 {
     private readonly double[] _sorted;
 

@@ -280,7 +280,7 @@ public abstract class DataStore : IAsyncDisposable
         r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetString(5), r.GetString(6),
         r.GetString(7), r.GetString(8), r.GetString(9), r.GetInt32(10), Time(r, 11), Time(r, 12));
 
-    private IReadOnlyList<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
+    private List<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();

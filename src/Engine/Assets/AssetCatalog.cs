@@ -55,7 +55,7 @@ public sealed class AssetCatalog
         }
     }
 
-    private void TryAdd(EngineLog log, JsonElement e, Action<JsonElement> read)
+    private static void TryAdd(EngineLog log, JsonElement e, Action<JsonElement> read)
     {
         try { read(e); }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or FileNotFoundException)

@@ -5,14 +5,14 @@ namespace Tessavon.Engine;
 /// <summary>One thing to draw this frame, in world space.</summary>
 public struct DrawItem
 {
-    public Renderer renderer;
-    public Node node;
-    public Matrix3x2 world;
+    public Renderer renderer { get; set; }
+    public Node node { get; set; }
+    public Matrix3x2 world { get; set; }
     /// <summary>World-space clip rectangle from the masks above, when there is one.</summary>
-    public RectF? clip;
-    public int layer;
-    public int order;
-    public int treeIndex;
+    public RectF? clip { get; set; }
+    public int layer { get; set; }
+    public int order { get; set; }
+    public int treeIndex { get; set; }
 
     public readonly Material? material => renderer.material;
     public readonly string name => node.name;

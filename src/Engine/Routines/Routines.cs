@@ -40,7 +40,8 @@ public sealed class RoutineRunner
 
     public void Stop(object handle)
     {
-        if (handle is Routine r) r.Stopped = true;
+        // Only a routine of this runner: a handle from another engine's runner is not ours to stop.
+        if (handle is Routine r && (_routines.Contains(r) || _added.Contains(r))) r.Stopped = true;
     }
 
     public void StopAll(Behaviour owner)

@@ -8,6 +8,7 @@ namespace Tessavon.Engine;
 /// on the engine's thread during a frame, so game code reading it never races the transfer. A routine
 /// waits for it with <c>yield return request.Wait();</c>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The cancellation source is disposed when the result is handed over.")]
 public sealed class WebRequest
 {
     private readonly CancellationTokenSource _abort = new();
