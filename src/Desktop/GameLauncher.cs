@@ -71,6 +71,7 @@ public static class GameLauncher
         GameScene.Build(engine, services.Assets);
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
+        if (options.Debug) StateLog.Attach(engine);
     }
 
     private static int RunHeadless(DesktopOptions options, InputRecording? replay, int frames, TextWriter output)

@@ -53,6 +53,7 @@ internal static class SoakBench
         Console.WriteLine($"player               {p}");
         Console.WriteLine($"monkey               {session.MonkeyStats}");
         Console.WriteLine($"rest after input     {settles} waits, mean {settleFrames / (double)Math.Max(1, settles) / 60:0.00} s, longest {settleMax / 60.0:0.00} s (limit {SoakSession.SettleLimitSeconds} s)");
+        Console.WriteLine($"liveness             {m.Probes} swaps pressed on a waiting board, {m.MovingChecks} board frames checked outside WAIT, {m.Stalls} stalls");
         Console.WriteLine($"checks               {m.FallChecks} falling boards, {m.MenuChecks} menu counts (baseline {m.MenuBaseline} nodes)");
         Console.WriteLine($"errors logged        {session.Engine.Log.ErrorCount}");
         Console.WriteLine($"faults               {m.FaultCount}" + (m.FaultCount > 0 ? $" (first at game {_firstFaultGame}): " + string.Join(", ", m.FaultKinds.Select(kv => $"{kv.Value} {kv.Key}")) : ""));

@@ -35,4 +35,23 @@ public sealed class AutoPlayOptions
     public (int min, int max)? SwapsPerGame { get; init; } = (20, 100);
     /// <summary>Frames a pause lasts before the player resumes (plus jitter).</summary>
     public int PauseFrames { get; init; } = 30;
+
+    /// <summary>
+    /// Chance that a swap by presses sends each press and its release inside one frame, the second piece in
+    /// the very next frame (what a quick mouse can do to a window).
+    /// </summary>
+    public double QuickTapChance { get; init; }
+    /// <summary>Chance per frame, while the board is busy (not waiting), of a press on a piece, the mine counter or an item box.</summary>
+    public double BusyPressChance { get; init; }
+    /// <summary>Chance, when the board waits, of a click that comes with a focus change: the window loses the focus and gets it back with the press.</summary>
+    public double FocusClickChance { get; init; }
+
+    /// <summary>Real-pointer timings on top of the usual play, for the soak.</summary>
+    public static AutoPlayOptions RealPointer(int seed) => new()
+    {
+        Seed = seed,
+        QuickTapChance = 0.4,
+        BusyPressChance = 0.04,
+        FocusClickChance = 0.02,
+    };
 }

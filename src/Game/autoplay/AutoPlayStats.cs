@@ -18,8 +18,13 @@ public sealed class AutoPlayStats
     public int PopupsClosed;
     /// <summary>Pointer events the player has sent.</summary>
     public long PointerEvents;
+    /// <summary>Real-pointer timings: swaps pressed inside single frames, presses while the board was busy, clicks with a focus change.</summary>
+    public int QuickTaps;
+    public int BusyPresses;
+    public int FocusClicks;
 
     public override string ToString() =>
         $"{GamesStarted} games started, {GamesOver} over, {GamesQuit} quit; {Swaps} swaps ({Drags} by drag, {MissSwaps} without a run), " +
-        $"{ItemsUsed} items, {MinesUsed} mines, {Pauses} pauses; pages: {MenuVisits} menu, {HighPageVisits} high score, {HelpVisits} help; {PopupsClosed} pop-ups closed";
+        $"{ItemsUsed} items, {MinesUsed} mines, {Pauses} pauses; pages: {MenuVisits} menu, {HighPageVisits} high score, {HelpVisits} help; {PopupsClosed} pop-ups closed" +
+        (QuickTaps + BusyPresses + FocusClicks > 0 ? $"; {QuickTaps} quick swaps, {BusyPresses} presses while busy, {FocusClicks} focus clicks" : "");
 }

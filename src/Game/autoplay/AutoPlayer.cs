@@ -28,6 +28,8 @@ public sealed class AutoPlayer : IFrameSystem
     private bool _gameOverCounted;
     private int _swapsThisGame;
     private int _staminaThisGame = int.MaxValue;
+    private int _focusBackIn;
+    private Vector2 _focusClickAt;
 
     public AutoPlayOptions Options { get; }
     public AutoPlayStats Stats { get; } = new();
@@ -53,10 +55,16 @@ public sealed class AutoPlayer : IFrameSystem
     }
 
     /// <summary>No gesture is under way (the pointer is up and nothing is queued).</summary>
-    public bool Idle => _script.IsEmpty && !_pointer.IsDown;
+    public bool Idle => _script.IsEmpty && !_pointer.IsDown && _focusBackIn == 0;
 
     public void Tick(GameEngine engine)
     {
+        if (_focusBackIn > 0 && --_focusBackIn == 0)
+        {
+            // The focus comes back with the press that asked for it.
+            _engine.NotifyFocus(true);
+            _script.QuickTap(_focusClickAt.X, _focusClickAt.Y);
+        }
         if (!_script.IsEmpty)
         {
             int before = _script.Count;
@@ -188,6 +196,7 @@ public sealed class AutoPlayer : IFrameSystem
             _gameOverCounted = true;
             return;
         }
+        if (page.mode == 0 && Chance(Options.BusyPressChance) && PressWhileBusy(page)) return;
         if (OpenPauseWindow() is { } paused)
         {
             OnPaused(paused);
@@ -214,6 +223,7 @@ public sealed class AutoPlayer : IFrameSystem
 
         // Tired: hands off the board until the gauge runs out.
         if (_swapsThisGame >= _staminaThisGame) return;
+        if (Chance(Options.FocusClickChance) && FocusClick(page)) return;
         ReadBoard(page);
         if (Chance(Options.PauseChance) && PressPause(page)) return;
         if (page.turn.itemQ.Count > 0 && Chance(Options.ItemChance) && PressItemBox(page)) return;
@@ -257,6 +267,12 @@ public sealed class AutoPlayer : IFrameSystem
             var to = a + (b - a) * 0.75f;
             _script.Drag(a.X, a.Y, to.X, to.Y, moves: 3 + _random.Next(4));
         }
+        else if (Chance(Options.QuickTapChance))
+        {
+            Stats.QuickTaps++;
+            _script.QuickTap(a.X, a.Y);
+            _script.QuickTap(b.X, b.Y, 1);
+        }
         else
         {
             _script.Tap(a.X, a.Y, 0, 2);
@@ -278,6 +294,34 @@ public sealed class AutoPlayer : IFrameSystem
         if (CellPoint(page, row, col) is not { } p) return false;
         _script.Tap(p.X, p.Y, 0, 2);
         _cooldown = Think();
+        return true;
+    }
+
+    /// <summary>A press while the board is busy: on a piece, the mine counter or an item box, quick or held.</summary>
+    private bool PressWhileBusy(MainPage page)
+    {
+        int roll = _random.Next(10);
+        Vector2? p = roll switch
+        {
+            < 6 => CellPoint(page, _random.Next(MoveFinder.Size), _random.Next(MoveFinder.Size)),
+            < 8 => ScreenTargets.PressPoint(_engine, page.MineTagretObject),
+            _ => page.itemBoxArr.Count > 0 ? ScreenTargets.PressPoint(_engine, page.itemBoxArr[_random.Next(page.itemBoxArr.Count)]) : null,
+        };
+        if (p is not { } at) return false;
+        Stats.BusyPresses++;
+        if (_random.Next(2) == 0) _script.QuickTap(at.X, at.Y);
+        else _script.Tap(at.X, at.Y, 0, 1 + _random.Next(3));
+        return true;
+    }
+
+    /// <summary>The window loses the focus and gets it back with a press on a piece, as a click on a window in the background does.</summary>
+    private bool FocusClick(MainPage page)
+    {
+        if (CellPoint(page, _random.Next(MoveFinder.Size), _random.Next(MoveFinder.Size)) is not { } p) return false;
+        Stats.FocusClicks++;
+        _engine.NotifyFocus(false);
+        _focusBackIn = 1 + _random.Next(30);
+        _focusClickAt = p;
         return true;
     }
 

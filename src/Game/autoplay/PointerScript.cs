@@ -31,6 +31,13 @@ public sealed class PointerScript
         return true;
     }
 
+    /// <summary>Press and release at the same place inside one frame, as a quick click can reach a window.</summary>
+    public void QuickTap(float x, float y, int waitBefore = 0)
+    {
+        Add(new PointerStep(PointerStepKind.Press, x, y, waitBefore));
+        Add(new PointerStep(PointerStepKind.Release, x, y, 0));
+    }
+
     /// <summary>Press, hold for some frames, release at the same place.</summary>
     public void Tap(float x, float y, int waitBefore = 0, int holdFrames = 2)
     {
@@ -50,24 +57,28 @@ public sealed class PointerScript
         Add(new PointerStep(PointerStepKind.Release, x2, y2, 1));
     }
 
-    /// <summary>Sends the steps that are due this frame (at most one event per frame).</summary>
+    /// <summary>Sends the steps that are due this frame: one, and those after it that wait no frame.</summary>
     public void Tick(DesignPointer pointer)
     {
         if (_count == 0) return;
-        var step = _steps[_head];
-        if (_waited < step.waitFrames)
+        if (_waited < _steps[_head].waitFrames)
         {
             _waited++;
             return;
         }
-        _waited = 0;
-        _head = (_head + 1) % _steps.Length;
-        _count--;
-        switch (step.kind)
+        do
         {
-            case PointerStepKind.Press: pointer.Press(step.x, step.y); break;
-            case PointerStepKind.Move: pointer.MoveTo(step.x, step.y); break;
-            case PointerStepKind.Release: pointer.Release(step.x, step.y); break;
+            var step = _steps[_head];
+            _waited = 0;
+            _head = (_head + 1) % _steps.Length;
+            _count--;
+            switch (step.kind)
+            {
+                case PointerStepKind.Press: pointer.Press(step.x, step.y); break;
+                case PointerStepKind.Move: pointer.MoveTo(step.x, step.y); break;
+                case PointerStepKind.Release: pointer.Release(step.x, step.y); break;
+            }
         }
+        while (_count > 0 && _steps[_head].waitFrames == 0);
     }
 }

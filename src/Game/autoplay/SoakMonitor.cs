@@ -5,7 +5,9 @@ using Tessavon.Engine;
 /// Watches a running game frame by frame for the faults long runs bring out, and writes each one down:
 /// errors in the engine's log (exceptions caught in hooks, handlers and routines), cell codes that cannot
 /// be on the board while the board falls, display objects that outlive their page (the count of live nodes
-/// on the menu must come back to what it was the first time), and window ids lost from the pool.
+/// on the menu must come back to what it was the first time), window ids lost from the pool, and a board
+/// that stops answering: outside "WAIT" it must keep a step pending and come back to "WAIT" within any chain's
+/// length, and at "WAIT" a press on two neighbours that make a run must start the swap (see <see cref="Probe"/>).
 /// </summary>
 public sealed class SoakMonitor
 {
@@ -25,6 +27,19 @@ public sealed class SoakMonitor
     private int _menuExpected = -1;
     private readonly Dictionary<string, int> _faultKinds = new(StringComparer.Ordinal);
 
+    /// <summary>Seconds the board may spend outside "WAIT" (not paused, not over) with no step pending.</summary>
+    public const double StepGapLimitSeconds = 2;
+    /// <summary>Seconds the board may spend outside "WAIT" (not paused, not over) at all: longer than any chain of runs takes.</summary>
+    public const double OutsideWaitLimitSeconds = 30;
+    /// <summary>Frames a probe's swap may take to start after its second press.</summary>
+    public const int ProbeAnswerFrames = 6;
+    public const string StallFault = "stall";
+
+    private double _outsideSince = -1;
+    private double _lastStepPending;
+    private bool _stallReported;
+    private MainPage? _watched;
+
     public SoakMonitor(GameEngine engine)
     {
         _engine = engine;
@@ -38,6 +53,10 @@ public sealed class SoakMonitor
     public int MenuChecks { get; private set; }
     public int FallChecks { get; private set; }
     public long Frames { get; private set; }
+    /// <summary>Liveness figures: board frames checked outside "WAIT", swaps pressed by <see cref="Probe"/> and stalls found.</summary>
+    public long MovingChecks { get; private set; }
+    public int Probes { get; private set; }
+    public int Stalls => _faultKinds.GetValueOrDefault(StallFault);
 
     /// <summary>The page shown and settled (no slide under way), or null.</summary>
     public PageInterface? SettledPage
@@ -62,7 +81,7 @@ public sealed class SoakMonitor
         {
             var page = SettledPage;
             if (page is MainPage board)
-                return board.mode == 1 && board.currFrameName == "WAIT" || board.currFrameName == "PAUSE" && PauseWindowOpen();
+                return board.mode is 1 or 2 && board.currFrameName == "WAIT" || board.currFrameName == "PAUSE" && PauseWindowOpen();
             return page is MenuPage or HighPage or HelpPage;
         }
     }
@@ -89,7 +108,11 @@ public sealed class SoakMonitor
         }
         else _pageFrames++;
 
-        if (page is MainPage board && board.currFrameName.StartsWith("FALL", StringComparison.Ordinal)) CheckCells(board);
+        if (page is MainPage board)
+        {
+            CheckMoving(board);
+            if (board.currFrameName.StartsWith("FALL", StringComparison.Ordinal)) CheckCells(board);
+        }
         if (page is MenuPage menu && !_pageCounted && _pageFrames >= MenuSettleFrames) CheckMenu(menu);
     }
 
@@ -122,6 +145,107 @@ public sealed class SoakMonitor
         _errorsSeen = log.ErrorCount;
         string last = log.Recent.Count > 0 ? log.Recent[^1] : "(the log keeps no lines)";
         Fault("errors logged", $"{fresh} error(s) logged at frame {_engine.time.frameCount}; last line: {last}");
+    }
+
+    /// <summary>The board at rest: waiting for a press, paused or over.</summary>
+    public static bool Resting(MainPage board) =>
+        board.currFrameName is "WAIT" or "PAUSE" or "" || board.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal);
+
+    /// <summary>The board is waiting for a swap and nothing stands between the pointer and the pieces: no tool armed, no window open.</summary>
+    public static bool OpenToSwap(MainPage board) =>
+        board.currFrameName == "WAIT" && board.mode is 1 or 2 && board.itemMode == "none" && WindowsBase._winpool.Count == 0;
+
+    // Outside "WAIT" the board's chain of steps must go on: a step pending on its timer, and back at rest
+    // within the longest chain.
+    private void CheckMoving(MainPage board)
+    {
+        double now = _engine.time.timeAsDouble;
+        if (board != _watched || Resting(board))
+        {
+            _watched = board;
+            _outsideSince = now;
+            _lastStepPending = now;
+            _stallReported = false;
+            return;
+        }
+        MovingChecks++;
+        if (board.timer is { running: true }) _lastStepPending = now;
+        double idle = now - _lastStepPending, outside = now - _outsideSince;
+        if (_stallReported || idle <= StepGapLimitSeconds && outside <= OutsideWaitLimitSeconds) return;
+        _stallReported = true;
+        Fault(StallFault, $"stall: the board has been outside \"WAIT\" for {outside:0.0} s ({idle:0.0} s with no step pending) at " +
+                          $"\"{board.currFrameName}\" (next \"{board.nextFrameName}\"); {Counters(board)} (frame {_engine.time.frameCount})");
+    }
+
+    private static string Counters(MainPage board) =>
+        $"mode {board.mode}, tool {board.itemMode}, fallingNum {board.fallingNum}, shiftNum {board.shiftNum}, moveCount {board.moveCount}, " +
+        $"windows {WindowsBase._winpool.Count}";
+
+    /// <summary>
+    /// The waiting check: on a board open to a swap, presses two neighbours that make a run as a mouse
+    /// would (press and release in one frame, the second piece in the next frame; with a piece selected
+    /// already, a partner of it is pressed alone) and runs frames until the swap starts. A board that does
+    /// not start it within <see cref="ProbeAnswerFrames"/> frames is written down as a stall. Answers false
+    /// when no probe could be made (the board not open to a swap, or no move on it).
+    /// </summary>
+    public bool Probe(Action stepFrame)
+    {
+        if (SettledPage is not MainPage board || !OpenToSwap(board)) return false;
+        var cells = new int[MoveFinder.Size * MoveFinder.Size];
+        for (int r = 0; r < MoveFinder.Size; r++)
+            for (int c = 0; c < MoveFinder.Size; c++)
+                cells[r * MoveFinder.Size + c] = board.board[r, c] is int v ? v : 0;
+        var finder = new MoveFinder();
+        if (finder.Find(cells) == 0) return false;
+        var move = finder[0];
+        if (board.mode == 2)
+            for (int i = 0; i < finder.Count; i++)
+                if (finder[i] is var m && (m.r1 == board.SY1 && m.c1 == board.SX1 || m.r2 == board.SY1 && m.c2 == board.SX1))
+                {
+                    move = m;
+                    break;
+                }
+        var pointer = new DesignPointer(_engine);
+        var presses = new List<(int r, int c)>();
+        bool selectedIsFirst = board.mode == 2 && move.r1 == board.SY1 && move.c1 == board.SX1;
+        bool selectedIsSecond = board.mode == 2 && move.r2 == board.SY1 && move.c2 == board.SX1;
+        if (!selectedIsFirst) presses.Add((move.r1, move.c1));
+        if (!selectedIsSecond) presses.Add((move.r2, move.c2));
+        // With another piece selected, the first press picks anew; the swap starts at the second.
+        Probes++;
+        string before = $"mode {board.mode}" + (board.mode == 2 ? $" with ({board.SY1},{board.SX1}) selected" : "");
+        foreach (var (r, c) in presses)
+        {
+            if (CellCentre(board, r, c) is not { } p) return false;
+            pointer.Press(p.X, p.Y);
+            pointer.Release(p.X, p.Y);
+            stepFrame();
+        }
+        for (int f = 0; f < ProbeAnswerFrames; f++)
+        {
+            if (board.currFrameName != "WAIT") return true;
+            stepFrame();
+        }
+        if (board.currFrameName != "WAIT") return true;
+        var hit = CellCentre(board, move.r1, move.c1) is { } q ? _engine.HitTest(DesignToWorld(q))?.node?.name ?? "nothing" : "?";
+        Fault(StallFault, $"stall: the swap ({move.r1},{move.c1})<->({move.r2},{move.c2}), which makes a run, was pressed in {before} " +
+                          $"and did not start within {ProbeAnswerFrames} frames; a press there reaches {hit}; {Counters(board)} (frame {_engine.time.frameCount})");
+        return true;
+    }
+
+    private System.Numerics.Vector2 DesignToWorld(System.Numerics.Vector2 design)
+    {
+        var cam = _engine.mainCamera;
+        var c = cam != null && cam.IsAttached ? cam.node.position : System.Numerics.Vector3.Zero;
+        return new System.Numerics.Vector2(c.X + (design.X - DesignPointer.DesignWidth / 2) / 100f, c.Y + (DesignPointer.DesignHeight / 2 - design.Y) / 100f);
+    }
+
+    // The design point of a piece's pointer box, whatever is over it.
+    private System.Numerics.Vector2? CellCentre(MainPage board, int r, int c)
+    {
+        if (board.CandyArr[r, c] is not Candy piece || !piece.IsAttached || piece.node.collider2D is not { } box) return null;
+        var b = box.bounds;
+        return DesignPointer.ToDesign(_engine, new System.Numerics.Vector3(b.centerX, b.centerY, 0));
     }
 
     private void CheckCells(MainPage board)

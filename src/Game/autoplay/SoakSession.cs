@@ -9,6 +9,12 @@ public sealed class SoakSession : IDisposable
 {
     /// <summary>Engine seconds the game may take to come to rest once input stops (the gauge alone ends a game in 50 s).</summary>
     public const double SettleLimitSeconds = 120;
+    /// <summary>The waiting check is made on a board that has waited this long with the player idle, at most once in <see cref="ProbeEverySeconds"/>.</summary>
+    public const double ProbeAfterSeconds = 2;
+    public const double ProbeEverySeconds = 15;
+
+    private double _openSince = -1;
+    private double _lastProbe = double.NegativeInfinity;
 
     private readonly Monkey _monkey;
 
@@ -27,7 +33,7 @@ public sealed class SoakSession : IDisposable
         Engine.Log.Sink = null;
         if (prefs != null) Engine.Prefs = prefs;
         GameScene.Build(Engine, assets);
-        Player = AutoPlayer.Attach(Engine, player ?? new AutoPlayOptions { Seed = seed });
+        Player = AutoPlayer.Attach(Engine, player ?? AutoPlayOptions.RealPointer(seed));
         Monitor = new SoakMonitor(Engine);
         _monkey = new Monkey(Engine, seed ^ 0x6D6F6E6B);
     }
@@ -56,6 +62,7 @@ public sealed class SoakSession : IDisposable
         {
             if (Player.Stats.GamesOver + Player.Stats.GamesQuit >= target) return true;
             Step();
+            ProbeWhenIdle();
         }
         if (Player.Stats.GamesOver + Player.Stats.GamesQuit >= target) return true;
         Monitor.Fault("games not finished", $"{games} game(s) did not finish within {maxFrames} frames; now {Describe()}");
@@ -78,14 +85,41 @@ public sealed class SoakSession : IDisposable
             Step();
             frames++;
         }
+        bool probed = false;
         while (frames < limit)
         {
-            if (Monitor.WaitingForPlayer) return frames;
+            if (Monitor.WaitingForPlayer)
+            {
+                // At rest: on a board open to a swap, the waiting check once, and back to rest after it.
+                if (probed || Monitor.SettledPage is not MainPage board || !SoakMonitor.OpenToSwap(board)) return frames;
+                probed = true;
+                Monitor.Probe(() => Step());
+            }
             Step();
             frames++;
         }
         Monitor.Fault("stuck", $"stuck: the game did not wait for the player within {SettleLimitSeconds} s after input stopped; now {Describe()}");
         return frames;
+    }
+
+    // The waiting check during play: the player's pauses for thought (and its tired end of a game) leave
+    // the board waiting; now and then the check presses a swap there.
+    private void ProbeWhenIdle()
+    {
+        if (Monitor.SettledPage is not MainPage board || !SoakMonitor.OpenToSwap(board) || !Player.Idle)
+        {
+            _openSince = -1;
+            return;
+        }
+        double now = Host.Now;
+        if (_openSince < 0) _openSince = now;
+        if (now - _openSince < ProbeAfterSeconds || now - _lastProbe < ProbeEverySeconds) return;
+        bool enabled = Player.Enabled;
+        Player.Enabled = false;
+        Monitor.Probe(() => Step());
+        Player.Enabled = enabled;
+        _lastProbe = now;
+        _openSince = -1;
     }
 
     /// <summary>Random presses, drags and taps on the item boxes, pause and window buttons for some frames, the player off.</summary>
