@@ -72,6 +72,7 @@ public static class GameLauncher
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
         if (options.Debug) StateLog.Attach(engine);
+        KeyboardFocus.Attach(engine);
     }
 
     private static int RunHeadless(DesktopOptions options, InputRecording? replay, int frames, TextWriter output)

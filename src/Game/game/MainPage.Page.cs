@@ -149,6 +149,7 @@ public partial class MainPage
         PausedBtn?.addEventListener(MouseEvent.MOUSE_UP, PausedHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
         BoardHint.AttachTo(this);
+        BoardKeys.AttachTo(this);
 
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
