@@ -35,6 +35,39 @@ public sealed partial class BoardTurn
     /// <summary>Whether any cell holds the code.</summary>
     public bool checkMission(int mNum) => BoardRules.Contains(board, mNum);
 
+    /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
+    public void setMission()
+    {
+        if (_view.missionSt) return;
+        // The colour is drawn until one on the board comes up; a board without any (only specials)
+        // would never end the draw, so it opens no mission.
+        bool any = false;
+        for (int m = 1; m <= useCellCnt && !any; m++) any = checkMission(m);
+        if (!any) return;
+        int colour;
+        do colour = Random.Range(1, useCellCnt + 1);
+        while (!checkMission(colour));
+        _view.missionSt = true;
+        _view.MissionColour = colour;
+        _view.PlaySound(GameConfig.SetmissionClip);
+    }
+
+    /// <summary>An item won joins the queue (with more than three the oldest is lost); answers the box it goes to.</summary>
+    public int AddItem(int kind)
+    {
+        itemQ.Add(kind);
+        if (itemQ.Count > 3) itemQ.RemoveAt(0);
+        return itemQ.Count - 1;
+    }
+
+    /// <summary>Spends the held item at a position of the queue, the later ones moving up; false when there is none there.</summary>
+    public bool UseItem(int num)
+    {
+        if (num < 0 || num >= itemQ.Count) return false;
+        itemQ.RemoveAt(num);
+        return true;
+    }
+
     /// <summary>
     /// Closes up every column, refilling from the top, lifts the pieces 44 units per removal at or
     /// below them, then every piece shows its cell and falls home (counted in <see cref="fallingNum"/>).

@@ -77,6 +77,14 @@ public sealed partial class BoardTurn
         }
     }
 
+    /// <summary>A selected cell lets go (its highlight off) and the board waits for a first press again.</summary>
+    public void DropSelection()
+    {
+        if (mode != 2) return;
+        _view.resetFocus();
+        mode = 1;
+    }
+
     /// <summary>
     /// A drag from the selected cell by whole cells (dx to the right, dy down): straight toward a
     /// neighbour inside the board it asks for the swap with it, unless that neighbour is a stone.

@@ -4,47 +4,62 @@
 /// </summary>
 public sealed partial class BoardTurn
 {
-    private Dictionary<string, Action> StepTable() => new(StringComparer.Ordinal)
+    private Dictionary<string, Action> StepTable()
+    {
+        var t = new Dictionary<string, Action>(StringComparer.Ordinal);
+        AddSettleSteps(t);
+        AddSwapSteps(t);
+        AddToolSteps(t);
+        AddEndSteps(t);
+        return t;
+    }
+
+    // A new board, the settled board's level and move checks, and the wait for the player.
+    private void AddSettleSteps(Dictionary<string, Action> t)
     {
         // ---- a new board ----
-        ["NEWBOARD"] = NewBoard,
-        ["NEWBOARD_next_2"] = () => schedule(fallingNum < 1 ? "NOMORECHECK" : "NEWBOARD_next_1", 1),
-        ["NEWBOARD_next_1"] = () => schedule("NEWBOARD_next_2", 1),
+        t["NEWBOARD"] = NewBoard;
+        t["NEWBOARD_next_2"] = () => schedule(fallingNum < 1 ? "NOMORECHECK" : "NEWBOARD_next_1", 1);
+        t["NEWBOARD_next_1"] = () => schedule("NEWBOARD_next_2", 1);
 
         // ---- settled: level, then the move search ----
-        ["NOMORECHECK"] = () => schedule("NOMORECHECK_next_3", 3),
-        ["NOMORECHECK_next_3"] = LevelCheck,
-        ["NOMORECHECK_next_3_next"] = MoveCheck,
-        ["NOMORECHECK_next_7"] = DropDeadBoard,
-        ["NOMORECHECK_next_8"] = () => schedule("NOMORECHECK_next_9", 1),
-        ["NOMORECHECK_next_9"] = () =>
+        t["NOMORECHECK"] = () => schedule("NOMORECHECK_next_3", 3);
+        t["NOMORECHECK_next_3"] = LevelCheck;
+        t["NOMORECHECK_next_3_next"] = MoveCheck;
+        t["NOMORECHECK_next_7"] = DropDeadBoard;
+        t["NOMORECHECK_next_8"] = () => schedule("NOMORECHECK_next_9", 1);
+        t["NOMORECHECK_next_9"] = () =>
         {
             if (fallingNum <= 0) schedule("NOMORECHECK_next_12", 3);
             else schedule("NOMORECHECK_next_8", 1);
-        },
-        ["NOMORECHECK_next_12"] = () => gotoAndStop("NEWBOARD"),
+        };
+        t["NOMORECHECK_next_12"] = () => gotoAndStop("NEWBOARD");
 
         // ---- waiting for the player ----
-        ["WAIT"] = Wait,
+        t["WAIT"] = Wait;
+    }
 
+    // A swap and its undo; runs vanishing, scored, and the columns closing up.
+    private void AddSwapSteps(Dictionary<string, Action> t)
+    {
         // ---- a swap, and its undo ----
-        ["CHANGE"] = () =>
+        t["CHANGE"] = () =>
         {
             StepChange();
             schedule("CHANGE_next_1", 1);
-        },
-        ["CHANGE_next_1"] = () => schedule("CHANGE_next_2", 1),
-        ["CHANGE_next_2"] = () =>
+        };
+        t["CHANGE_next_1"] = () => schedule("CHANGE_next_2", 1);
+        t["CHANGE_next_2"] = () =>
         {
             if (shiftNum > 0) gotoAndStop("CHANGE_next_1");
             else schedule("CHANGE_next_3", 1);
-        },
-        ["CHANGE_next_3"] = SwapSettled,
+        };
+        t["CHANGE_next_3"] = SwapSettled;
 
         // ---- runs vanish, are scored, and the columns close up ----
-        ["VANISH"] = Vanish,
-        ["VANISH_next_1"] = () => schedule("VANISH_next_2", 1),
-        ["VANISH_next_2"] = () =>
+        t["VANISH"] = Vanish;
+        t["VANISH_next_1"] = () => schedule("VANISH_next_2", 1);
+        t["VANISH_next_2"] = () =>
         {
             if (moveCount == 0)
             {
@@ -52,94 +67,98 @@ public sealed partial class BoardTurn
                 gotoAndStop("ADDSCORE");
             }
             else schedule("VANISH_next_1", 1);
-        },
-        ["ADDSCORE"] = () =>
+        };
+        t["ADDSCORE"] = () =>
         {
             countScore();
             schedule("ADDSCORE_next_4", 4);
-        },
-        ["ADDSCORE_next_4"] = () =>
+        };
+        t["ADDSCORE_next_4"] = () =>
         {
             _view.gageChange(chainNum * vanishNum);
             schedule("ADDSCORE_next_5", 1);
-        },
-        ["ADDSCORE_next_5"] = () => gotoAndStop("FALL"),
-        ["FALL"] = () =>
+        };
+        t["ADDSCORE_next_5"] = () => gotoAndStop("FALL");
+        t["FALL"] = () =>
         {
             fallingNum = 0;
             fallCells();
             schedule("FALL_next_1", 1);
-        },
-        ["FALL_next_1"] = () => schedule("FALL_next_2", 1),
-        ["FALL_next_2"] = () => gotoAndStop(fallingNum < 1 ? "FALL_next_3" : "FALL_next_1"),
-        ["FALL_next_3"] = () => gotoAndStop(vanishCheck() ? "VANISH" : "NOMORECHECK"),
+        };
+        t["FALL_next_1"] = () => schedule("FALL_next_2", 1);
+        t["FALL_next_2"] = () => gotoAndStop(fallingNum < 1 ? "FALL_next_3" : "FALL_next_1");
+        t["FALL_next_3"] = () => gotoAndStop(vanishCheck() ? "VANISH" : "NOMORECHECK");
+    }
 
+    // The mine on a stone, the colour bomb, the row and column bombs, the refresh item.
+    private void AddToolSteps(Dictionary<string, Action> t)
+    {
         // ---- a mine on a stone ----
-        ["STONE"] = () =>
+        t["STONE"] = () =>
         {
             mode = 0;
             _view.StopGauge();
             gotoAndStop("STONE_next");
-        },
-        ["STONE_next"] = () =>
+        };
+        t["STONE_next"] = () =>
         {
             moveCount = 1;
             _view.VanishPiece(SY1, SX1);
             BoardRules.SetCell(board, SY1, SX1, 0);
             schedule("STONE_next_3", 2);
-        },
-        ["STONE_next_2"] = () => schedule("STONE_next_3", 1),
-        ["STONE_next_3"] = () => schedule(moveCount != 0 ? "STONE_next_2" : "STONE_next_4", 1),
-        ["STONE_next_4"] = () =>
+        };
+        t["STONE_next_2"] = () => schedule("STONE_next_3", 1);
+        t["STONE_next_3"] = () => schedule(moveCount != 0 ? "STONE_next_2" : "STONE_next_4", 1);
+        t["STONE_next_4"] = () =>
         {
             vanishNum = 1;
             addScore = 20;
             _view.score += 20;
             _view.PlaySound(GameConfig.CellbreakClip);
             schedule("STONE_next_5", 1);
-        },
-        ["STONE_next_5"] = () => GaugeThen("STONE_next_9"),
-        ["STONE_next_9"] = RefillAfterTool,
+        };
+        t["STONE_next_5"] = () => GaugeThen("STONE_next_9");
+        t["STONE_next_9"] = RefillAfterTool;
 
         // ---- the colour bomb ----
-        ["BOM"] = () => StopFor("BOM_next"),
-        ["BOM_next"] = ColourBomb,
-        ["BOM_next_2"] = () => schedule("BOM_next_3", 1),
-        ["BOM_next_3"] = () => schedule(moveCount != 0 ? "BOM_next_2" : "BOM_next_4", 1),
-        ["BOM_next_4"] = () =>
+        t["BOM"] = () => StopFor("BOM_next");
+        t["BOM_next"] = ColourBomb;
+        t["BOM_next_2"] = () => schedule("BOM_next_3", 1);
+        t["BOM_next_3"] = () => schedule(moveCount != 0 ? "BOM_next_2" : "BOM_next_4", 1);
+        t["BOM_next_4"] = () =>
         {
             CountClearedCells();
             _view.score += addScore;
             if (addScore > 0) _view.PlaySound(GameConfig.CellbreakClip);
             schedule("BOM_next_5", 1);
-        },
-        ["BOM_next_5"] = () => GaugeThen("BOM_next_9"),
-        ["BOM_next_9"] = RefillAfterTool,
+        };
+        t["BOM_next_5"] = () => GaugeThen("BOM_next_9");
+        t["BOM_next_9"] = RefillAfterTool;
 
         // ---- the row and column bombs ----
-        ["HVBOM"] = () => StopFor("HVBOM_next"),
-        ["HVBOM_next"] = LineBomb,
-        ["HVBOM_next_1"] = () => schedule("HVBOM_next_2", 1),
-        ["HVBOM_next_2"] = () => schedule(moveCount != 0 ? "HVBOM_next_1" : "HVBOM_next_3", 1),
-        ["HVBOM_next_3"] = () =>
+        t["HVBOM"] = () => StopFor("HVBOM_next");
+        t["HVBOM_next"] = LineBomb;
+        t["HVBOM_next_1"] = () => schedule("HVBOM_next_2", 1);
+        t["HVBOM_next_2"] = () => schedule(moveCount != 0 ? "HVBOM_next_1" : "HVBOM_next_3", 1);
+        t["HVBOM_next_3"] = () =>
         {
             CountClearedCells();
             _view.score += addScore;
             _view.PlaySound(GameConfig.CellbreakClip);
             schedule("HVBOM_next_4", 1);
-        },
-        ["HVBOM_next_4"] = () => GaugeThen("HVBOM_next_9"),
-        ["HVBOM_next_9"] = RefillAfterTool,
+        };
+        t["HVBOM_next_4"] = () => GaugeThen("HVBOM_next_9");
+        t["HVBOM_next_9"] = RefillAfterTool;
 
         // ---- the refresh item ----
-        ["RESETCELL"] = () =>
+        t["RESETCELL"] = () =>
         {
             mode = 0;
             _view.PlaySound(GameConfig.FallClip);
             shuffleCell();
-        },
-        ["RESETCELL_next"] = Reshown,
-        ["RESETCELL_next_1"] = () =>
+        };
+        t["RESETCELL_next"] = Reshown;
+        t["RESETCELL_next_1"] = () =>
         {
             if (changeCheck == 1)
             {
@@ -147,23 +166,27 @@ public sealed partial class BoardTurn
                 gotoAndStop("VANISH");
             }
             else gotoAndStop("NOMORECHECK");
-        },
+        };
+    }
 
+    // The end of the game, and the pause.
+    private void AddEndSteps(Dictionary<string, Action> t)
+    {
         // ---- the end, and the pause ----
-        ["GAMEOVER"] = GameOver,
-        ["GAMEOVER_next_8"] = () =>
+        t["GAMEOVER"] = GameOver;
+        t["GAMEOVER_next_8"] = () =>
         {
             _view.BurstAllPieces();
             _view.CloseMission();
-        },
-        ["PAUSE"] = () =>
+        };
+        t["PAUSE"] = () =>
         {
             mode = 0;
             _view.StopGauge();
             _view.Show(false);
             _view.ShowPausedWin();
-        },
-    };
+        };
+    }
 
     private void NewBoard()
     {
@@ -212,7 +235,7 @@ public sealed partial class BoardTurn
         itemMode = "none";
         _view.btChange(1);
         _view.StartGauge();
-        if (Random.Range(1, 6) == 3) _view.setMission();
+        if (Random.Range(1, 6) == 3) setMission();
     }
 
     // After the swap: its undo ended the turn, a run goes on to vanish, no run starts the undo.

@@ -129,6 +129,29 @@ public class Candy : DisplayObjectContainer
         gotoAndStop("C_yShift");
     }
 
+    /// <summary>
+    /// Two neighbouring pieces whose cells have just traded codes: each shows its new code from the
+    /// other's place and slides home.
+    /// </summary>
+    public static void TradePlaces(Candy first, Candy second)
+    {
+        first.change();
+        second.change();
+        float x = first.x, y = first.y;
+        first.SetFlashPostion(second.x, second.y);
+        second.SetFlashPostion(x, y);
+        if (first.myPosY == second.myPosY)
+        {
+            if (second.myPosX < first.myPosX) { first.xShift(1); second.xShift(-1); }
+            else { first.xShift(-1); second.xShift(1); }
+        }
+        else
+        {
+            if (second.myPosY < first.myPosY) { first.yShift(1); second.yShift(-1); }
+            else { first.yShift(-1); second.yShift(1); }
+        }
+    }
+
     public void vanish() => gotoAndStop("C_vanish");
 
     public void nomoreFall()
@@ -169,133 +192,134 @@ public class Candy : DisplayObjectContainer
     public void gotoAndStop(string frameName)
     {
         currFrameName = frameName;
-        switch (frameName)
+        if (Steps.TryGetValue(frameName, out var step)) step(this);
+        else EngineAccess.Log(UndefinedLabel + frameName);
+    }
+
+    // The piece's labels and what each does; one table for all pieces.
+    private static readonly Dictionary<string, Action<Candy>> Steps = new(StringComparer.Ordinal)
+    {
+        ["C_nom"] = _ => { },
+
+        ["C_fall"] = p =>
         {
-            case "C_nom":
-                break;
+            p.nextY = p.y + p.stepNum;
+            p.schedule("C_fall_next", 1);
+        },
+        ["C_fall_next"] = p => p.FallOn(),
+        ["C_fall_next_next"] = p =>
+        {
+            p.SetFaceAlpha(1);
+            p.gotoAndStop("C_nom");
+        },
 
-            case "C_fall":
-                nextY = y + stepNum;
-                schedule("C_fall_next", 1);
-                break;
-            case "C_fall_next":
-                if (nextY < myY)
-                {
-                    y = nextY;
-                    stepNum += 8;
-                    gotoAndStop("C_fall");
-                }
-                else
-                {
-                    y = myY;
-                    if (Turn is { } turn) turn.fallingNum -= 1;
-                    schedule("C_fall_next_next", 1);
-                }
-                break;
-            case "C_fall_next_next":
-                SetFaceAlpha(1);
-                gotoAndStop("C_nom");
-                break;
+        ["C_xShift"] = p =>
+        {
+            p.x += p.stepNum * p.dir;
+            p.schedule("C_xShift_next", 1);
+        },
+        ["C_xShift_next"] = p => p.SlideOn(horizontal: true),
+        ["C_yShift"] = p =>
+        {
+            p.y += p.stepNum * p.dir;
+            p.schedule("C_yShift_next", 1);
+        },
+        ["C_yShift_next"] = p => p.SlideOn(horizontal: false),
 
-            case "C_xShift":
-                x += stepNum * dir;
-                schedule("C_xShift_next", 1);
-                break;
-            case "C_xShift_next":
-                if ((dir < 0 && x > myX) || (dir >= 0 && x < myX))
-                {
-                    stepNum += 1;
-                    gotoAndStop("C_xShift");
-                }
-                else
-                {
-                    x = myX;
-                    if (Turn is { } turn) turn.shiftNum -= 1;
-                    gotoAndStop("C_nom");
-                }
-                break;
-            case "C_yShift":
-                y += stepNum * dir;
-                schedule("C_yShift_next", 1);
-                break;
-            case "C_yShift_next":
-                if ((dir < 0 && y > myY) || (dir >= 0 && y < myY))
-                {
-                    stepNum += 1;
-                    gotoAndStop("C_yShift");
-                }
-                else
-                {
-                    y = myY;
-                    if (Turn is { } turn) turn.shiftNum -= 1;
-                    gotoAndStop("C_nom");
-                }
-                break;
+        ["C_vanish"] = p =>
+        {
+            p.SetFaceAlpha(1);
+            p.schedule("C_vanish_next_4", 4);
+        },
+        ["C_vanish_next_4"] = p =>
+        {
+            if (p.Page is { } page)
+            {
+                page.turn.moveCount -= 1;
+                page.ShowEffect(p.x, p.y);
+            }
+            p.SetFaceAlpha(0);
+            p.schedule("C_vanish_next_4_4", 4);
+        },
+        ["C_vanish_next_4_4"] = p => p.gotoAndStop("C_nom"),
 
-            case "C_vanish":
-                SetFaceAlpha(1);
-                schedule("C_vanish_next_4", 4);
-                break;
-            case "C_vanish_next_4":
-                if (Page is { } p)
-                {
-                    p.turn.moveCount -= 1;
-                    p.ShowEffect(x, y);
-                }
-                SetFaceAlpha(0);
-                schedule("C_vanish_next_4_4", 4);
-                break;
-            case "C_vanish_next_4_4":
-                gotoAndStop("C_nom");
-                break;
+        ["C_nomoreFall"] = p => p.schedule("C_nomoreFall_next", 1),
+        ["C_nomoreFall_next"] = p =>
+        {
+            p.nextY = p.y + p.stepNum;
+            p.schedule("C_nomoreFall_next_2", 1);
+        },
+        ["C_nomoreFall_next_2"] = p => p.DropOn(),
 
-            case "C_nomoreFall":
-                schedule("C_nomoreFall_next", 1);
-                break;
-            case "C_nomoreFall_next":
-                nextY = y + stepNum;
-                schedule("C_nomoreFall_next_2", 1);
-                break;
-            case "C_nomoreFall_next_2":
-                if (endPos <= nextY)
-                {
-                    if (Turn is { } turn) turn.fallingNum -= 1;
-                    y = myY;
-                    SetFaceAlpha(0);
-                    if (focus != null) focus.alpha = 0;
-                    gotoAndStop("C_nom");
-                }
-                else
-                {
-                    y = nextY;
-                    stepNum += 4;
-                    schedule("C_nomoreFall_next", 1);
-                }
-                break;
+        ["C_shake"] = p =>
+        {
+            p.x += 3 * p.dir;
+            p.schedule("C_shake_next", 1);
+        },
+        ["C_shake_next"] = p =>
+        {
+            p.x -= 3 * p.dir;
+            p.schedule("C_shake_next_2", 1);
+        },
+        ["C_shake_next_2"] = p => p.gotoAndStop("C_shake"),
 
-            case "C_shake":
-                x += 3 * dir;
-                schedule("C_shake_next", 1);
-                break;
-            case "C_shake_next":
-                x -= 3 * dir;
-                schedule("C_shake_next_2", 1);
-                break;
-            case "C_shake_next_2":
-                gotoAndStop("C_shake");
-                break;
+        ["C_bom"] = p =>
+        {
+            p.SetFlashPostion(p.x + p.moveX, p.y + p.moveY);
+            p.schedule("C_bom_next", 1);
+        },
+        ["C_bom_next"] = p => p.gotoAndStop("C_bom"),
+    };
 
-            case "C_bom":
-                SetFlashPostion(x + moveX, y + moveY);
-                schedule("C_bom_next", 1);
-                break;
-            case "C_bom_next":
-                gotoAndStop("C_bom");
-                break;
+    // A fall goes on, faster each tick, until the piece is home; there it counts itself done.
+    private void FallOn()
+    {
+        if (nextY < myY)
+        {
+            y = nextY;
+            stepNum += 8;
+            gotoAndStop("C_fall");
+        }
+        else
+        {
+            y = myY;
+            if (Turn is { } turn) turn.fallingNum -= 1;
+            schedule("C_fall_next_next", 1);
+        }
+    }
 
-            default:
-                EngineAccess.Log(UndefinedLabel + frameName);
-                break;
+    // A slide goes on, one unit faster each tick, until the piece is back home; there it counts itself done.
+    private void SlideOn(bool horizontal)
+    {
+        float at = horizontal ? x : y, home = horizontal ? myX : myY;
+        if ((dir < 0 && at > home) || (dir >= 0 && at < home))
+        {
+            stepNum += 1;
+            gotoAndStop(horizontal ? "C_xShift" : "C_yShift");
+            return;
+        }
+        if (horizontal) x = myX;
+        else y = myY;
+        if (Turn is { } turn) turn.shiftNum -= 1;
+        gotoAndStop("C_nom");
+    }
+
+    // The drop off a dead board goes on until the piece is 100 below home; then it is home and unseen.
+    private void DropOn()
+    {
+        if (endPos <= nextY)
+        {
+            if (Turn is { } turn) turn.fallingNum -= 1;
+            y = myY;
+            SetFaceAlpha(0);
+            if (focus != null) focus.alpha = 0;
+            gotoAndStop("C_nom");
+        }
+        else
+        {
+            y = nextY;
+            stepNum += 4;
+            schedule("C_nomoreFall_next", 1);
         }
     }
 

@@ -61,7 +61,6 @@ public interface IBoardView
     void ShowPausedWin();
     void PlaySound(int id);
     void setLevelUp();
-    void setMission();
     /// <summary>Closes an open mission without reward.</summary>
     void CloseMission();
     /// <summary>The first run scored after a mission opened decides it; answers whether it succeeded (the page shows the effect and feeds the gauge).</summary>

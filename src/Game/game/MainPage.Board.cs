@@ -27,31 +27,7 @@ public partial class MainPage
     /// Clones the 64 pieces into the board container, each at its home and named "k" + row + column.
     /// Answers false (with a log line) when the page lacks the piece template or the container.
     /// </summary>
-    public bool InitCandies()
-    {
-        CandyArr = new Array();
-        if (Candy_link == null || container_mc == null)
-        {
-            EngineAccess.Error("board page: no piece template or board container; no game is started");
-            return false;
-        }
-        for (int r = 0; r < GameConfig.ROW; r++)
-        {
-            var line = new List<object?>();
-            CandyArr.push(line);
-            for (int c = 0; c < GameConfig.COL; c++)
-            {
-                var piece = Candy_link.Clone();
-                container_mc.addChild(piece, true);
-                piece.node.name = "k" + r + c;
-                var (x, y) = CellPosition(r, c);
-                piece.SetFlashPostion(x, y);
-                piece.init(r, c);
-                line.Add(piece);
-            }
-        }
-        return true;
-    }
+    public bool InitCandies() => BoardPageSetup.BuildPieces(this);
 
     /// <summary>Pointer input of all pieces on (num ≠ 0) or off.</summary>
     public void btChange(int num) => ForEachPiece(piece => piece.mouseEnabled = num != 0);

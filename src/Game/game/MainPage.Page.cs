@@ -26,6 +26,10 @@ public partial class MainPage
     // The pause window is closing: a second press of the pause button must not close it again.
     private bool pauseClosing;
 
+    private BoardPageShows? _shows;
+    /// <summary>The windows and effects the page puts up.</summary>
+    public BoardPageShows Shows => _shows ??= new BoardPageShows(this);
+
     // ---- page life ------------------------------------------------------------------------------
 
     /// <summary>Builds the page's display: board container, item boxes, mine target, tool cursor, mission indicator and effect, number displays.</summary>
@@ -34,75 +38,7 @@ public partial class MainPage
         base.OnInit(PAGE_INDEX);
         ShowSoundFace();
 
-        var c = new Node("container_mc", node.engine).AddBehaviour(new DisplayObjectContainer());
-        addChild(c, true);
-        c.node.name = "container_mc";
-        container_mc = c;
-        // Pieces lifted above the board before they fall in (and dropped below it off a dead board) are
-        // not seen outside it.
-        c.mask.rect = BoardClip();
-
-        itemBoxArr = new List<itemBox>();
-        PlayObject?.SetActive(false);
-        if (itemBox_link != null)
-            for (int i = 0; i < 3; i++)
-            {
-                var box = itemBox_link.Clone();
-                addChild(box, true);
-                box.node.name = "tmpbox_" + i;
-                box.SetFlashPostion(ItemBoxX(i), ItemBoxY);
-                box.init(i);
-                itemBoxArr.Add(box);
-            }
-        else EngineAccess.Error("board page: no item box template; items cannot be held");
-
-        if (MineTagretObject != null)
-        {
-            addChild(MineTagretObject, true);
-            MineTagretObject.init();
-        }
-        if (MissionMC_link != null)
-        {
-            mission_mc = MissionMC_link.Clone();
-            addChild(mission_mc, true);
-            mission_mc.node.name = "mission_mc";
-            mission_mc.SetFlashPostion(MissionX, MissionY);
-            mission_mc.init();
-        }
-        if ((MissionEffect_link ?? eff_link) is { } effect)
-        {
-            eff2_mc = effect.Clone();
-            addChild(eff2_mc, true);
-            eff2_mc.SetFlashPostion(MissionX, MissionY);
-            eff2_mc.rendererLayer("GroundLayer", 4);
-            eff2_mc.init(1, 6, false, false, null);
-            // At rest the effect is not seen; it shows while it plays.
-            eff2_mc.visible = false;
-            eff2_mc.addEventListener(MovieClip.MOVIE_COMPLETED, MissionEffectEnded);
-        }
-        turn.BuildCellNames();
-
-        foreach (var display in new[] { ScoreNum, LevelNum, MissionNum, mingCntNum })
-        {
-            if (display == null) continue;
-            addChild(display, true);
-            display.init();
-        }
-        // The level and its target have no value before the first game starts: their displays stay
-        // hidden while the page slides in, and show from the first value set.
-        LevelNum?.visible = false;
-        MissionNum?.visible = false;
-        foreach (var button in new[] { PausedBtn, SoundBtn })
-            if (button != null) addChild(button, true);
-        Caption(ScoreTxt, "SCORE");
-        Caption(LevelTxt, "LEVEL");
-        Caption(TargetTxt, "TARGET");
-        // The tool cursor goes last so that it is drawn over everything it passes.
-        if (FingerObject != null)
-        {
-            addChild(FingerObject, true);
-            FingerObject.init();
-        }
+        BoardPageSetup.Build(this);
     }
 
     /// <summary>The board's area in the board container's space (engine units, y up): the 8 × 8 cells.</summary>
@@ -119,21 +55,6 @@ public partial class MainPage
     public const float ItemBoxY = 140;
     /// <summary>Where the mission indicator sits.</summary>
     public const float MissionX = 434, MissionY = 138;
-
-    private void Caption(DisplayObjectContainer? holder, string text)
-    {
-        if (holder == null) return;
-        addChild(holder, true);
-        PageText.Label(this, holder, text, new ParamTable
-        {
-            [ImageText.Fonts_OffY] = -14.0f,
-            [ImageText.Fonts_FontWidth] = 14.0f,
-            [ImageText.Fonts_SortLayer] = "GroundLayer",
-            [ImageText.Fonts_SortId] = 4,
-            [ImageText.Fonts_Scale] = 0.5f,
-            [ImageText.Fonts_Align] = ImageText.alignCenter,
-        });
-    }
 
     /// <summary>Puts up the gauge and the pieces, starts the first game and greets with the best score.</summary>
     public override void OnShow(ParamTable? Para)
@@ -154,15 +75,7 @@ public partial class MainPage
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
         if (highScores > 0)
-            ShowTip("font1", "Your best: " + highScores, new ParamTable
-            {
-                [ImageText.Fonts_OffY] = -14.0f,
-                [ImageText.Fonts_FontWidth] = 14.0f,
-                [ImageText.Fonts_SortLayer] = "win",
-                [ImageText.Fonts_SortId] = 21,
-                [ImageText.Fonts_RowWidth] = 1000.0f,
-                [ImageText.Fonts_Align] = ImageText.alignCenter,
-            });
+            ShowTip("font1", "Your best: " + highScores, BoardPageShows.TipStyle(-14.0f, 1.0f));
         data.HideAd();
     }
 
@@ -175,12 +88,7 @@ public partial class MainPage
         mingCnt = 0;
         btChange(0);
         missionScore = score + useCellCnt * (level * 25 + 50);
-        timer = new Node("timeObejct", node.engine).AddBehaviour(new Timer());
-        addChild(timer, true);
-        timer.node.name = "timeObejct";
-        timer.init(Timer.TIMER_LOOP_TIMES, TICK, 1, null);
-        timer.addEventListener(TimerEvent.TIMER_COMPLETE, doTimerEnd);
-        turn.StepTimer = new TimerSteps(timer);
+        turn.StepTimer = TimerSteps.On(this, doTimerEnd, out timer);
         GameTimerObject?.reset();
         ShowLevelTip();
         gotoAndStop("NEWBOARD");
@@ -204,11 +112,9 @@ public partial class MainPage
     {
         if (deleted) return;
         Clear();
-        _popScores?.Dispose();
-        _popScores = null;
+        Shows.DisposePopScores();
         base.Dispose();
-        _windowDigits?.Dispose();
-        _windowDigits = null;
+        Shows.DisposeDigits();
         DestroyNode();
     }
 
@@ -224,11 +130,7 @@ public partial class MainPage
         else if (!engine.IsFocused && PausedObject is { activeSelf: true } && mode != 0 && GameOverWin_Object == null)
         {
             // Not in the rules of the pause button: a selection does not keep an unattended game running.
-            if (mode == 2)
-            {
-                resetFocus();
-                mode = 1;
-            }
+            turn.DropSelection();
             PausedHandle();
         }
     }
@@ -283,11 +185,7 @@ public partial class MainPage
         }
     }
 
-    public int highScores
-    {
-        get => _highScores;
-        set => _highScores = value;
-    }
+    public int highScores { get => _highScores; set => _highScores = value; }
 
     /// <summary>The score at which the level rises.</summary>
     public int missionScore
@@ -315,16 +213,7 @@ public partial class MainPage
     public void showNewRecord()
     {
         newRecord = true;
-        ShowTip("font1", "New best score!", new ParamTable
-        {
-            [ImageText.Fonts_OffY] = -15.0f,
-            [ImageText.Fonts_FontWidth] = 14.0f,
-            [ImageText.Fonts_SortLayer] = "win",
-            [ImageText.Fonts_SortId] = 21,
-            [ImageText.Fonts_Scale] = 1.1f,
-            [ImageText.Fonts_RowWidth] = 1000.0f,
-            [ImageText.Fonts_Align] = ImageText.alignCenter,
-        });
+        ShowTip("font1", "New best score!", BoardPageShows.TipStyle(-15.0f, 1.1f));
     }
 
     // ---- levels ---------------------------------------------------------------------------------
@@ -351,25 +240,7 @@ public partial class MainPage
     // ---- missions -------------------------------------------------------------------------------
 
     /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
-    public void setMission()
-    {
-        if (missionSt) return;
-        // The colour is drawn until one on the board comes up; a board without any (only specials)
-        // would never end the draw, so it opens no mission.
-        bool any = false;
-        for (int m = 1; m <= useCellCnt && !any; m++) any = checkMission(m);
-        if (!any) return;
-        int colour;
-        do colour = EngineAccess.Random.Range(1, useCellCnt + 1);
-        while (!checkMission(colour));
-        missionSt = true;
-        if (mission_mc != null)
-        {
-            mission_mc.num = colour;
-            mission_mc.gotoAndStop(colour + 1);
-        }
-        PlaySound(GameConfig.SetmissionClip);
-    }
+    public void setMission() => turn.setMission();
 
     /// <summary>Closes an open mission without reward.</summary>
     public void CloseMission()
@@ -408,19 +279,7 @@ public partial class MainPage
     public void getMing(float tX, float tY)
     {
         PlaySound(GameConfig.GetitemClip);
-        if (Mine_link != null)
-        {
-            var mine = Mine_link.Clone();
-            addChild(mine, true);
-            mine.SetFlashPostion(tX, tY);
-            if (MineTagretObject != null)
-            {
-                mine.target_x = MineTagretObject.x;
-                mine.target_y = MineTagretObject.y;
-            }
-            mine.init();
-        }
-        else
+        if (!Shows.FlyMine(tX, tY))
         {
             EngineAccess.Error("board page: no mine template; the mine is counted at once");
             mingCnt += 1;
@@ -434,19 +293,8 @@ public partial class MainPage
     public void getItem(int itemNum, float tX, float tY)
     {
         PlaySound(GameConfig.GetitemClip);
-        itemQ.Add(itemNum);
-        if (itemQ.Count > 3) itemQ.RemoveAt(0);
-        if (Item_link != null)
-        {
-            var item = Item_link.Clone();
-            addChild(item, true);
-            item.SetFlashPostion(tX, tY);
-            int target = itemQ.Count - 1;
-            item.ttX = target < itemBoxArr.Count ? itemBoxArr[target].x : ItemBoxX(target);
-            item.ttY = target < itemBoxArr.Count ? itemBoxArr[target].y : ItemBoxY;
-            item.init(itemNum);
-        }
-        else
+        int box = turn.AddItem(itemNum);
+        if (!Shows.FlyItem(itemNum, tX, tY, box))
         {
             EngineAccess.Error("board page: no flying item template; the boxes show the item at once");
             setItemBox();
@@ -457,9 +305,7 @@ public partial class MainPage
     /// <summary>Spends the held item at a position of the queue; the later ones move up.</summary>
     public void useItem(int num)
     {
-        if (num < 0 || num >= itemQ.Count) return;
-        itemQ.RemoveAt(num);
-        setItemBox();
+        if (turn.UseItem(num)) setItemBox();
     }
 
     /// <summary>Redraws the item boxes from the queue.</summary>
@@ -469,44 +315,12 @@ public partial class MainPage
             itemBoxArr[i].gotoAndStop(i < itemQ.Count ? itemQ[i] + 2 : 1);
     }
 
-    // ---- windows and score display --------------------------------------------------------------
+    // ---- windows, score display and effects (put up by the page's shows) ----------------------
 
-    private T? OpenWindow<T>(Template<T>? template, int replacesId) where T : WindowsBase
-    {
-        if (replacesId >= 0) WindowsBase.RemoveWindow(replacesId);
-        if (template == null) return null;
-        var w = template.Clone();
-        addChild(w, false);
-        return w;
-    }
-
-    public void ShowNoMoreMove() => OpenWindow(NoMoreWin_link, NoMoreWin.NoMoreWin_Id)?.init();
-
-    // The number displays of closed announcement windows, for the next ones.
-    private DigitDisplayShelf? _windowDigits;
-
-    private DigitDisplayShelf WindowDigits => _windowDigits ??= new DigitDisplayShelf(this);
-
-    public void ShowMissionSuccessWin(int Num)
-    {
-        if (OpenWindow(MissionSuccessWin_link, MissionSuccessWin.MissionSuccessWindow_Id) is not { } w) return;
-        if (Num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
-        w.init(Num);
-    }
-
-    public void ShowComboWin(int Num)
-    {
-        if (OpenWindow(ComboWin_link, ComboWin.ComboWinWindow_Id) is not { } w) return;
-        if (Num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
-        w.init(Num);
-    }
-
-    public void ShowPointWin(int Num)
-    {
-        if (OpenWindow(PointWin_link, PointWin.PointWin_Id) is not { } w) return;
-        if (Num > 0) w.PointNum = WindowDigits.Lend(w, w.PointNum);
-        w.init(Num);
-    }
+    public void ShowNoMoreMove() => Shows.NoMoreMove();
+    public void ShowMissionSuccessWin(int Num) => Shows.MissionSuccess(Num);
+    public void ShowComboWin(int Num) => Shows.Combo(Num);
+    public void ShowPointWin(int Num) => Shows.Points(Num);
 
     /// <summary>After a scored vanish: the mission-success window, else the combo window when in a chain; then the points when asked.</summary>
     public void viewScore(int point, int comboNum, int missionSuccess, bool showPoint)
@@ -517,48 +331,22 @@ public partial class MainPage
         if (showPoint) ShowPointWin(point);
     }
 
-    // Finished match points wait here for the next match.
-    private PopScorePool? _popScores;
-
     /// <summary>The points of a match floating up where it happened.</summary>
-    public void ShowPopScore(float xx, float yy, int Num)
-    {
-        if (PopScoreStyle_link == null || deleted) return;
-        _popScores ??= new PopScorePool(PopScoreStyle_link, this);
-        _popScores.Show(xx, yy, Num);
-    }
-
-    public void ShowGameOver()
-    {
-        PlaySound(GameConfig.OverClip);
-        FingerObject?.StopfollowMouse();
-        // The pieces fly apart over the whole screen.
-        if (container_mc?.display_mc_mask is { } clip) clip.enabled = false;
-        if (GameOverWin_link == null)
-        {
-            EngineAccess.Error("board page: no game-over window; going on to the high scores at once");
-            HandleCloseGameOver();
-            return;
-        }
-        GameOverWin_Object = GameOverWin_link.Clone();
-        addChild(GameOverWin_Object, false);
-        GameOverWin_Object.Init(GameOverWin.NoMoreWin_Id, null);
-    }
+    public void ShowPopScore(float xx, float yy, int Num) => Shows.PopScore(xx, yy, Num);
+    public void ShowGameOver() => Shows.GameOver();
 
     public void ShowPausedWin()
     {
-        // An armed tool is dropped by the resume; its cursor goes now.
-        FingerObject?.StopfollowMouse();
         pauseClosing = false;
-        if (PausedWin_link == null)
-        {
-            EngineAccess.Error("board page: no pause window; the pause button resumes");
-            return;
-        }
-        PausedWin_Object = PausedWin_link.Clone();
-        addChild(PausedWin_Object, false);
-        PausedWin_Object.init();
+        Shows.Paused();
     }
+
+    /// <summary>The burst where a piece vanishes or an item or mine is won.</summary>
+    public void ShowEffect(float tX, float tY) => Shows.Burst(tX, tY);
+    /// <summary>The flashing band along the row (type 1) or column (type 2) a line bomb clears.</summary>
+    public void ShowRowBombEffect(int type, float xx, float yy) => Shows.LineBombBand(type, xx, yy);
+    /// <summary>Fireworks over the board after a delay, with a sound id of their own.</summary>
+    public void ShowFireCracker(float delay, int soundId) => Shows.Fireworks(delay, soundId);
 
     // ---- buttons and windows' answers -----------------------------------------------------------
 
@@ -632,41 +420,6 @@ public partial class MainPage
         bool on = GameData.getInstance().sound;
         SoundOn?.SetActive(on);
         SoundOff?.SetActive(!on);
-    }
-
-    // ---- effects --------------------------------------------------------------------------------
-
-    /// <summary>The burst where a piece vanishes or an item or mine is won.</summary>
-    public void ShowEffect(float tX, float tY)
-    {
-        if (eff_link == null) return;
-        var clip = eff_link.Clone();
-        addChild(clip, true);
-        clip.SetFlashPostion(tX, tY);
-        clip.rendererLayer("GroundLayer", 2);
-        clip.init(1, 6, true, false, null);
-        clip.play();
-    }
-
-    /// <summary>The flashing band along the row (type 1) or column (type 2) a line bomb clears.</summary>
-    public void ShowRowBombEffect(int type, float xx, float yy)
-    {
-        if (URowBomb_link == null) return;
-        var band = URowBomb_link.Clone();
-        addChild(band, true);
-        band.SetFlashPostion(xx, yy);
-        // A band runs the length of the board, not over the panels and gauge around it.
-        band.ClipTo(BoardClip());
-        band.init(type);
-    }
-
-    /// <summary>Fireworks over the board after a delay, with a sound id of their own.</summary>
-    public void ShowFireCracker(float delay, int soundId)
-    {
-        if (FireCracker_link == null) return;
-        var f = FireCracker_link.Clone();
-        addChild(f, true);
-        f.init(delay, soundId);
     }
 
     // ---- sound and the gauge --------------------------------------------------------------------

@@ -69,26 +69,7 @@ public partial class MainPage
         return n;
     }
 
-    void IBoardView.SlideSwap(int row1, int col1, int row2, int col2)
-    {
-        var first = PieceAt(row1, col1);
-        var second = PieceAt(row2, col2);
-        first.change();
-        second.change();
-        float x = first.x, y = first.y;
-        first.SetFlashPostion(second.x, second.y);
-        second.SetFlashPostion(x, y);
-        if (row1 == row2)
-        {
-            if (col2 < col1) { first.xShift(1); second.xShift(-1); }
-            else { first.xShift(-1); second.xShift(1); }
-        }
-        else
-        {
-            if (row2 < row1) { first.yShift(1); second.yShift(-1); }
-            else { first.yShift(-1); second.yShift(1); }
-        }
-    }
+    void IBoardView.SlideSwap(int row1, int col1, int row2, int col2) => Candy.TradePlaces(PieceAt(row1, col1), PieceAt(row2, col2));
 
     void IBoardView.ShowLineBombBand(bool row, int cellRow, int cellCol)
     {

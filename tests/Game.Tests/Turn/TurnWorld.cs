@@ -103,7 +103,6 @@ internal sealed class TurnWorld : IBoardView
         level += 1;
         calls.Add("level up");
     }
-    public void setMission() { }
     public void CloseMission() => missionSt = false;
     public bool DecideMission(int code)
     {

@@ -1,0 +1,185 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+
+/// <summary>
+/// What the board page puts up over the board: the announcement windows (no more moves, mission
+/// success, combo, points) with the number displays they pass on, the pop-up scores, the game-over and
+/// pause windows, and the effects (burst, line-bomb band, fireworks). The templates are the page's.
+/// </summary>
+public sealed class BoardPageShows
+{
+    private readonly MainPage _page;
+    // The number displays of closed announcement windows, for the next ones.
+    private DigitDisplayShelf? _windowDigits;
+    // Finished match points wait here for the next match.
+    private PopScorePool? _popScores;
+
+    public BoardPageShows(MainPage page) => _page = page;
+
+    private DigitDisplayShelf WindowDigits => _windowDigits ??= new DigitDisplayShelf(_page);
+
+    private T? OpenWindow<T>(Template<T>? template, int replacesId) where T : WindowsBase
+    {
+        if (replacesId >= 0) WindowsBase.RemoveWindow(replacesId);
+        if (template == null) return null;
+        var w = template.Clone();
+        _page.addChild(w, false);
+        return w;
+    }
+
+    public void NoMoreMove() => OpenWindow(_page.NoMoreWin_link, NoMoreWin.NoMoreWin_Id)?.init();
+
+    public void MissionSuccess(int num)
+    {
+        if (OpenWindow(_page.MissionSuccessWin_link, MissionSuccessWin.MissionSuccessWindow_Id) is not { } w) return;
+        if (num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
+        w.init(num);
+    }
+
+    public void Combo(int num)
+    {
+        if (OpenWindow(_page.ComboWin_link, ComboWin.ComboWinWindow_Id) is not { } w) return;
+        if (num > 0) w.ComboNum = WindowDigits.Lend(w, w.ComboNum);
+        w.init(num);
+    }
+
+    public void Points(int num)
+    {
+        if (OpenWindow(_page.PointWin_link, PointWin.PointWin_Id) is not { } w) return;
+        if (num > 0) w.PointNum = WindowDigits.Lend(w, w.PointNum);
+        w.init(num);
+    }
+
+    public void PopScore(float x, float y, int points)
+    {
+        if (_page.PopScoreStyle_link == null || _page.deleted) return;
+        _popScores ??= new PopScorePool(_page.PopScoreStyle_link, _page);
+        _popScores.Show(x, y, points);
+    }
+
+    public void GameOver()
+    {
+        _page.PlaySound(GameConfig.OverClip);
+        _page.FingerObject?.StopfollowMouse();
+        // The pieces fly apart over the whole screen.
+        if (_page.container_mc?.display_mc_mask is { } clip) clip.enabled = false;
+        if (_page.GameOverWin_link == null)
+        {
+            EngineAccess.Error("board page: no game-over window; going on to the high scores at once");
+            _page.HandleCloseGameOver();
+            return;
+        }
+        var w = _page.GameOverWin_Object = _page.GameOverWin_link.Clone();
+        _page.addChild(w, false);
+        w.Init(GameOverWin.NoMoreWin_Id, null);
+    }
+
+    /// <summary>Opens the pause window; false (with a log line) when the page has none.</summary>
+    public bool Paused()
+    {
+        // An armed tool is dropped by the resume; its cursor goes now.
+        _page.FingerObject?.StopfollowMouse();
+        if (_page.PausedWin_link == null)
+        {
+            EngineAccess.Error("board page: no pause window; the pause button resumes");
+            return false;
+        }
+        var w = _page.PausedWin_Object = _page.PausedWin_link.Clone();
+        _page.addChild(w, false);
+        w.init();
+        return true;
+    }
+
+    /// <summary>A mine flies from (x, y) to the mine counter; false when the page has no mine template.</summary>
+    public bool FlyMine(float x, float y)
+    {
+        if (_page.Mine_link == null) return false;
+        var mine = _page.Mine_link.Clone();
+        _page.addChild(mine, true);
+        mine.SetFlashPostion(x, y);
+        if (_page.MineTagretObject is { } target)
+        {
+            mine.target_x = target.x;
+            mine.target_y = target.y;
+        }
+        mine.init();
+        return true;
+    }
+
+    /// <summary>An item flies from (x, y) to item box <paramref name="box"/>; false when the page has no flying item template.</summary>
+    public bool FlyItem(int kind, float x, float y, int box)
+    {
+        if (_page.Item_link == null) return false;
+        var item = _page.Item_link.Clone();
+        _page.addChild(item, true);
+        item.SetFlashPostion(x, y);
+        var boxes = _page.itemBoxArr;
+        item.ttX = box < boxes.Count ? boxes[box].x : MainPage.ItemBoxX(box);
+        item.ttY = box < boxes.Count ? boxes[box].y : MainPage.ItemBoxY;
+        item.init(kind);
+        return true;
+    }
+
+    public void Burst(float x, float y)
+    {
+        if (_page.eff_link == null) return;
+        var clip = _page.eff_link.Clone();
+        _page.addChild(clip, true);
+        clip.SetFlashPostion(x, y);
+        clip.rendererLayer("GroundLayer", 2);
+        clip.init(1, 6, true, false, null);
+        clip.play();
+    }
+
+    public void LineBombBand(int type, float x, float y)
+    {
+        if (_page.URowBomb_link == null) return;
+        var band = _page.URowBomb_link.Clone();
+        _page.addChild(band, true);
+        band.SetFlashPostion(x, y);
+        // A band runs the length of the board, not over the panels and gauge around it.
+        band.ClipTo(MainPage.BoardClip());
+        band.init(type);
+    }
+
+    public void Fireworks(float delay, int soundId)
+    {
+        if (_page.FireCracker_link == null) return;
+        var f = _page.FireCracker_link.Clone();
+        _page.addChild(f, true);
+        f.init(delay, soundId);
+    }
+
+    /// <summary>The text style of the tips over the board (best score, new record): centred on one long row, over the windows.</summary>
+    public static ParamTable TipStyle(float offY, float scale)
+    {
+        var style = new ParamTable
+        {
+            [ImageText.Fonts_OffY] = offY,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_SortLayer] = "win",
+            [ImageText.Fonts_SortId] = 21,
+            [ImageText.Fonts_RowWidth] = 1000.0f,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        };
+        if (scale != 1.0f) style[ImageText.Fonts_Scale] = scale;
+        return style;
+    }
+
+    /// <summary>The pooled pop-up scores go (before the page's children).</summary>
+    public void DisposePopScores()
+    {
+        _popScores?.Dispose();
+        _popScores = null;
+    }
+
+    /// <summary>The number displays kept for the next windows go.</summary>
+    public void DisposeDigits()
+    {
+        _windowDigits?.Dispose();
+        _windowDigits = null;
+    }
+}
