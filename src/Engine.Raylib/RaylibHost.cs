@@ -43,14 +43,14 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public static RaylibHost? Open(GameEngine engine, RaylibHostOptions options)
     {
-        if (DisplayProbe.WhyNoWindow() is { } reason)
+        if (DisplayProbe.WhyNoWindow(out var held) is { } reason)
         {
             engine.Log.Error($"could not open a window: {reason}");
             return null;
         }
         Rl.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        using (held) Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             engine.Log.Error("could not open a window (no display?)");
