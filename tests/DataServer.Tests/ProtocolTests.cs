@@ -4,9 +4,10 @@ using System.Text.Json;
 
 namespace Pellorand.DataServer.Tests;
 
-public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture<ProtocolTests.Fixture>
+/// <summary>The protocol suite: run on an SQLite file and on a PostgreSQL database.</summary>
+public abstract class ProtocolTests(ProtocolTests.Fixture fixture)
 {
-    public sealed class Fixture : IAsyncLifetime
+    public abstract class Fixture(string address) : IAsyncLifetime
     {
         public static readonly ServerSettings Settings = new()
         {
@@ -16,16 +17,30 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
             PromotionIcon = "two_icon", PromotionCaption = "Try two",
         };
 
-        public TestServer Server { get; private set; } = null!;
+        private TestServer? server;
 
-        public async Task InitializeAsync() => Server = await TestServer.StartAsync("127.0.0.2", settings: Settings);
+        public TestServer Server => server ?? throw new InvalidOperationException("The server of this fixture did not start.");
 
-        public async Task DisposeAsync() => await Server.DisposeAsync();
+        /// <summary>The database to serve, or null for a fresh SQLite file.</summary>
+        protected virtual Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
+
+        protected virtual Task DropDatabaseAsync() => Task.CompletedTask;
+
+        public async Task InitializeAsync() => server = await TestServer.StartAsync(address, settings: Settings, database: await CreateDatabaseAsync());
+
+        public async Task DisposeAsync()
+        {
+            if (server is not null)
+            {
+                await server.DisposeAsync();
+            }
+            await DropDatabaseAsync();
+        }
     }
 
     private TestServer Server => fixture.Server;
 
-    [Fact]
+    [StoreFact]
     public async Task Activation_grants_starting_gems_to_a_new_device_and_returns_stored_player_data_later()
     {
         var first = await Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Activation("act-1"));
@@ -52,7 +67,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
             (device.Activations, device.Gems, device.BestScore, device.Ratio, device.PhoneName, device.Emails));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Settings_are_sent_in_full_unless_the_game_holds_the_current_version()
     {
         foreach (var version in new[] { 0, 2, 9 })
@@ -78,7 +93,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         Assert.Equal((0, 4), (upToDate.GetProperty("type").GetInt32(), upToDate.GetProperty("CongfigVersion").GetInt32()));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task New_settings_handed_to_a_running_server_are_served_from_the_next_request()
     {
         var before = Server.Server.Settings;
@@ -94,7 +109,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         }
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Uploads_are_stored_as_sent_while_the_device_keeps_its_best()
     {
         await Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Activation("up-1"));
@@ -125,7 +140,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         Assert.Equal((5, 900, "3|3|1|0|0|0|0", "900|800|50|0|0|0|0"), (device.Gems, device.BestScore, device.LevelStars, device.LevelScores));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task An_upload_from_a_device_never_activated_creates_it()
     {
         await Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("up-2", gems: 3, score: 40));
@@ -133,7 +148,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         Assert.Equal((3, "40", ""), (reply.GetProperty("Gems").GetInt32(), reply.GetProperty("score").GetString(), reply.GetProperty("LevelStarString").GetString()));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Click_reports_are_stored()
     {
         foreach (var adType in new[] { ProtocolForms.RecommendationAdType, ProtocolForms.FloatingIconAdType })
@@ -146,7 +161,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
             Server.Store.Clicks().Where(c => c.PhoneId == "click-1").Select(c => (c.PhoneType, c.Package, c.AdType, c.IsValid)));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Another_app_gets_an_error_reply_and_nothing_is_stored_for_it()
     {
         var forms = new (ServerRole, (string, string)[])[]
@@ -168,7 +183,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         Assert.Equal(4, Server.Store.ExchangeLog().Count(e => e.AppId == 51 && e.Outcome == Exchanges.UnknownApp));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_exchange_log_keeps_the_field_order_as_it_arrived()
     {
         await Server.ExchangeAsync(ServerRole.Statistics, HttpStatusCode.OK, Forms.Click("order-1", "x", 1));
@@ -224,8 +239,8 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         };
     }
 
-    [Theory]
-    [MemberData(nameof(MalformedRequests))]
+    [StoreTheory]
+    [MemberData(nameof(MalformedRequests), MemberType = typeof(ProtocolTests))]
     public async Task Malformed_requests_get_a_400_with_a_JSON_error_and_change_nothing(string @case, ServerRole role, string body, string contentType)
     {
         var exchangesBefore = Server.Store.ExchangeLog().Count;
@@ -249,8 +264,8 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         { "a file asked of a protocol port", "GET", ServerRole.Statistics, "/images/icon/promo_icon.png", HttpStatusCode.NotFound },
     };
 
-    [Theory]
-    [MemberData(nameof(OtherRefusals))]
+    [StoreTheory]
+    [MemberData(nameof(OtherRefusals), MemberType = typeof(ProtocolTests))]
     public async Task Requests_outside_the_protocol_get_a_JSON_error(string @case, string method, ServerRole role, string path, HttpStatusCode status)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.Server.UriOf(role), path));
@@ -264,7 +279,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         Assert.Null(Server.Store.FindDevice(50, "bad"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_body_over_the_limit_is_refused_with_413()
     {
         var padding = new string('x', FormFields.MaxBodyBytes);
@@ -295,7 +310,7 @@ public sealed class ProtocolTests(ProtocolTests.Fixture fixture) : IClassFixture
         await Server.ExchangeAsync(ServerRole.Settings, HttpStatusCode.OK, Forms.Settings(0));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Simultaneous_first_activations_of_one_device_make_one_device()
     {
         var replies = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ =>

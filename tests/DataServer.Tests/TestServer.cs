@@ -18,20 +18,30 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
     public DataStore Store => Server.Store;
 
-    public static async Task<TestServer> StartAsync(string address, string? contentDirectory = null, ServerSettings? settings = null)
+    /// <summary>Starts a server on a fresh SQLite file, or on <paramref name="database"/> when given.</summary>
+    public static async Task<TestServer> StartAsync(string address, string? contentDirectory = null, ServerSettings? settings = null, string? database = null)
     {
         var folder = Directory.CreateTempSubdirectory("dataserver-test-").FullName;
-        var server = await DataServerApp.StartAsync(new DataServerOptions
+        RunningDataServer server;
+        try
         {
-            Address = IPAddress.Parse(address),
-            ActivationPort = 0,
-            SettingsPort = 0,
-            StatisticsPort = 0,
-            FilePort = 0,
-            ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
-            DatabasePath = Path.Combine(folder, "data.db"),
-            Settings = settings ?? new ServerSettings(),
-        });
+            server = await DataServerApp.StartAsync(new DataServerOptions
+            {
+                Address = IPAddress.Parse(address),
+                ActivationPort = 0,
+                SettingsPort = 0,
+                StatisticsPort = 0,
+                FilePort = 0,
+                ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
+                DatabasePath = database ?? Path.Combine(folder, "data.db"),
+                Settings = settings ?? new ServerSettings(),
+            });
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
         return new TestServer(server, folder);
     }
 

@@ -79,7 +79,9 @@ public abstract class DataStore : IAsyncDisposable
     /// The schema is created or upgraded. Throws when the database cannot be used.
     /// </summary>
     public static DataStore Open(string database, TimeProvider clock, ILogger? logger = null) =>
-        new SqliteStore(database, clock, logger ?? NullLogger.Instance);
+        IsPostgres(database)
+            ? new PostgresStore(database, clock, logger ?? NullLogger.Instance)
+            : new SqliteStore(database, clock, logger ?? NullLogger.Instance);
 
     /// <summary>Whether the text is a PostgreSQL connection string (it names a host) rather than a file path.</summary>
     public static bool IsPostgres(string database) =>

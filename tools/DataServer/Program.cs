@@ -11,7 +11,7 @@ var content = new Option<string>("--content")
 };
 var database = new Option<string>("--db")
 {
-    Description = "SQLite file for devices, results and click reports (created when missing)",
+    Description = "SQLite file for devices, results and click reports (created when missing), or a PostgreSQL connection string (Host=...;Database=...;Username=...)",
     DefaultValueFactory = _ => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pellorand-DataServer", "dataserver.db"),
 };
 var logLevel = new Option<string>("--log-level")
@@ -61,7 +61,7 @@ root.SetAction(async (parsed, cancel) =>
             JsonLog = parsed.GetValue(logFormat) == "json",
         }, cancel);
     }
-    catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+    catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
     {
         Console.Error.WriteLine($"The data server could not start: {e.Message}");
         return 1;

@@ -1,0 +1,36 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Pellorand.DataServer.Tests;
+
+/// <summary>A fact that is skipped in a test class marked <see cref="INeedPostgres"/> when no PostgreSQL server is set.</summary>
+[XunitTestCaseDiscoverer("Pellorand.DataServer.Tests.StoreFactDiscoverer", "DataServer.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class StoreFactAttribute : FactAttribute;
+
+/// <summary>A theory that is skipped in a test class marked <see cref="INeedPostgres"/> when no PostgreSQL server is set.</summary>
+[XunitTestCaseDiscoverer("Pellorand.DataServer.Tests.StoreTheoryDiscoverer", "DataServer.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class StoreTheoryAttribute : TheoryAttribute;
+
+public sealed class StoreFactDiscoverer(IMessageSink sink) : FactDiscoverer(sink)
+{
+    public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions options, ITestMethod method, IAttributeInfo attribute) =>
+        StoreSkip.Of(method) is { } reason
+            ? [new XunitSkippedDataRowTestCase(DiagnosticMessageSink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method, reason)]
+            : base.Discover(options, method, attribute);
+}
+
+public sealed class StoreTheoryDiscoverer(IMessageSink sink) : TheoryDiscoverer(sink)
+{
+    public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions options, ITestMethod method, IAttributeInfo attribute) =>
+        StoreSkip.Of(method) is { } reason
+            ? [new XunitSkippedDataRowTestCase(DiagnosticMessageSink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method, reason)]
+            : base.Discover(options, method, attribute);
+}
+
+internal static class StoreSkip
+{
+    public static string? Of(ITestMethod method) =>
+        typeof(INeedPostgres).IsAssignableFrom(method.TestClass.Class.ToRuntimeType()) ? PostgresDatabase.SkipReason : null;
+}
