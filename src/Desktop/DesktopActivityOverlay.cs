@@ -20,9 +20,9 @@ public sealed class DesktopActivityOverlay
     /// <summary>A panel's touch handler: a release closes it.</summary>
     internal sealed class TapToClose(Action closed) : Behaviour, IPointerHandler
     {
-        public void OnPointerDown() { }
-        public void OnPointerDrag() { }
-        public void OnPointerUp() => closed();
+        public void OnPointerDown(Vector3 world) { }
+        public void OnPointerDrag(Vector3 world) { }
+        public void OnPointerUp(Vector3 world) => closed();
     }
 
     private readonly GameEngine _engine;
@@ -103,7 +103,7 @@ public sealed class DesktopActivityOverlay
         if (_assets.Picture("win_back") is { } back)
         {
             panel.renderer = new SpriteRenderer(new Material(Shader.Sprite, "host panel") { mainTexture = back.texture },
-                new Vector2(back.width / 100f, back.height / 100f))
+                DesignSpace.ToWorld(back.width, back.height))
             {
                 pivot = back.pivot,
                 sortingLayerName = Layer,
@@ -156,9 +156,9 @@ public sealed class DesktopActivityOverlay
         if (_assets.Picture(picture) is not { } p) return;
         var n = new Node(picture);
         n.SetParent(holder, false);
-        n.localPosition = new Vector3(x / 100f, 0, 0);
+        n.localPosition = new Vector3(DesignSpace.ToWorld(x), 0, 0);
         n.localScale = new Vector3(stretch, 1, 1);
-        n.renderer = new SpriteRenderer(new Material(Shader.Sprite, picture) { mainTexture = p.texture }, new Vector2(p.width / 100f, p.height / 100f))
+        n.renderer = new SpriteRenderer(new Material(Shader.Sprite, picture) { mainTexture = p.texture }, DesignSpace.ToWorld(p.width, p.height))
         {
             pivot = p.pivot,
             sortingLayerName = Layer,

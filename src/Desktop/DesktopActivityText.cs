@@ -48,7 +48,7 @@ public static class DesktopActivityText
     {
         var row = new Node("text");
         row.SetParent(parent, false);
-        row.localPosition = new Vector3(x / 100f, -y / 100f, 0);
+        row.localPosition = new Vector3(DesignSpace.ToWorld(x), -DesignSpace.ToWorld(y), 0);
         row.localScale = new Vector3(scale, scale, 1);
         float pen = -Measure(font, text) / 2;
         foreach (char c in text)
@@ -60,13 +60,13 @@ public static class DesktopActivityText
                 int col = cell % font.cols, r = cell / font.cols;
                 var glyph = new Node("glyph");
                 glyph.SetParent(row, false);
-                glyph.localPosition = new Vector3((pen + advance / 2) / 100f, 0, 0);
+                glyph.localPosition = new Vector3(DesignSpace.ToWorld(pen + advance / 2), 0, 0);
                 glyph.renderer = new SpriteRenderer(new Material(Shader.Sprite, "glyph")
                 {
                     mainTexture = font.texture,
                     mainTextureOffset = new Vector2((float)col / font.cols, (float)r / font.rows),
                     mainTextureScale = new Vector2(1f / font.cols, 1f / font.rows),
-                }, new Vector2(font.cellWidth / 100f, font.cellHeight / 100f))
+                }, DesignSpace.ToWorld(font.cellWidth, font.cellHeight))
                 {
                     sortingLayerName = layer,
                     sortingOrder = order,

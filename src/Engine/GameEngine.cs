@@ -297,34 +297,42 @@ public sealed class GameEngine
             switch (e.kind)
             {
                 case PointerEventKind.Down:
-                    var world = mainCamera != null ? mainCamera.ScreenToWorldPoint(e.screen) : new Vector3(e.screen, 0);
+                    var world = ScreenToWorld(e.screen);
                     var hit = HitTest(new Vector2(world.X, world.Y));
                     pointer.pressedNode = hit?.node;
                     pressed = true;
-                    if (hit?.node != null) DeliverPointer(hit.node, static h => h.OnPointerDown());
+                    if (hit?.node != null) DeliverPointer(hit.node, PointerEventKind.Down, world);
                     break;
                 case PointerEventKind.Up:
                     var owner = pointer.pressedNode;
                     pointer.pressedNode = null;
                     released = true;
-                    if (owner != null && !owner.IsDestroyed) DeliverPointer(owner, static h => h.OnPointerUp());
+                    if (owner != null && !owner.IsDestroyed) DeliverPointer(owner, PointerEventKind.Up, ScreenToWorld(e.screen));
                     break;
             }
         }
         if (!released && !pressed && pointer.isDown && pointer.pressedNode is { } held)
         {
             if (held.IsDestroyed) pointer.pressedNode = null;
-            else DeliverPointer(held, static h => h.OnPointerDrag());
+            else DeliverPointer(held, PointerEventKind.Move, ScreenToWorld(pointer.position));
         }
     }
 
-    private void DeliverPointer(Node n, Action<IPointerHandler> call)
+    private Vector3 ScreenToWorld(Vector2 screen) => mainCamera != null ? mainCamera.ScreenToWorldPoint(screen) : new Vector3(screen, 0);
+
+    // The pointer event goes to every pointer handler of the node, with where the pointer is.
+    private void DeliverPointer(Node n, PointerEventKind kind, Vector3 world)
     {
         var bs = n.behaviours;
         for (int i = 0; i < bs.Count; i++)
         {
             if (bs[i] is not IPointerHandler h || bs[i].destroyed) continue;
-            try { call(h); }
+            try
+            {
+                if (kind == PointerEventKind.Down) h.OnPointerDown(world);
+                else if (kind == PointerEventKind.Up) h.OnPointerUp(world);
+                else h.OnPointerDrag(world);
+            }
             catch (Exception e) { Log.Error($"pointer handler of {bs[i].GetType().Name} on {n.name} failed: {e}"); }
         }
     }

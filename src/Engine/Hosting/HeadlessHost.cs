@@ -5,19 +5,14 @@ namespace Tessavon.Engine;
 /// <summary>
 /// Runs the engine without a window: a manual clock advanced by a fixed step per frame, pointer input
 /// given in design coordinates, sound recorded, and the draw list available for inspection.
-/// Design coordinates are measured from the top-left of the camera's view with y down, at
-/// <see cref="DesignUnitsPerWorldUnit"/> design units per world unit.
+/// Design coordinates are those of <see cref="DesignSpace"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float DesignUnitsPerWorldUnit = 100f;
-
     private readonly ManualClock _clock = new();
 
     public GameEngine engine { get; }
     public double FrameStep { get; set; }
-    public float DesignWidth { get; set; } = 480;
-    public float DesignHeight { get; set; } = 800;
     public RecordingAudioDevice audio { get; }
 
     public HeadlessHost(double frameStep = 1.0 / 60, int screenWidth = 480, int screenHeight = 800, int? seed = 1)
@@ -64,14 +59,7 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public Vector2 DesignToScreen(float x, float y)
-    {
-        var cam = engine.mainCamera;
-        if (cam == null) return new Vector2(x, y);
-        var c = cam.node.position;
-        var world = new Vector3(c.X + (x - DesignWidth / 2) / DesignUnitsPerWorldUnit, c.Y + (DesignHeight / 2 - y) / DesignUnitsPerWorldUnit, 0);
-        return cam.WorldToScreenPoint(world);
-    }
+    public Vector2 DesignToScreen(float x, float y) => DesignSpace.ToScreen(engine.mainCamera, x, y);
 
     public void Press(float x, float y) => engine.pointer.Down(DesignToScreen(x, y));
     public void MoveTo(float x, float y) => engine.pointer.Move(DesignToScreen(x, y));

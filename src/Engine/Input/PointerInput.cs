@@ -5,10 +5,12 @@ namespace Tessavon.Engine;
 /// <summary>Receives the pointer for the node it sits on: a press on its collider, then drags and the release.</summary>
 public interface IPointerHandler
 {
-    void OnPointerDown();
-    /// <summary>Every frame after the press while the pointer stays held.</summary>
-    void OnPointerDrag();
-    void OnPointerUp();
+    /// <summary>A press on the node's collider; <paramref name="world"/> is where the pointer is, in world units.</summary>
+    void OnPointerDown(Vector3 world);
+    /// <summary>Every frame after the press while the pointer stays held, with where it is now.</summary>
+    void OnPointerDrag(Vector3 world);
+    /// <summary>The release of a press that began on the node, with where it happened.</summary>
+    void OnPointerUp(Vector3 world);
 }
 
 public enum PointerEventKind { Down, Move, Up }

@@ -84,9 +84,9 @@ public class LevelSelectThume : SelectPointBase
     public void UpdateAnim() =>
         Tween.ShakeScale(node, TweenArgs.Hash("amount", new Vector3(0.25f, 0.25f, 0), "time", 0.2f));
 
-    public override void OnPointerDown()
+    public override void OnPointerDown(Vector3 world)
     {
-        base.OnPointerDown();
+        base.OnPointerDown(world);
         if (!selectable) return;
         _chosen = true;
         colliderEnable = false;

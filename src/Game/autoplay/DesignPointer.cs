@@ -2,14 +2,12 @@ using System.Numerics;
 using Tessavon.Engine;
 
 /// <summary>
-/// Presses, moves and releases the engine's pointer at design coordinates (480 × 800, measured from the
-/// top-left of the camera's view, y down), exactly as a player's mouse would arrive: the events are
+/// Presses, moves and releases the engine's pointer at design coordinates (<see cref="DesignSpace"/>), exactly as a player's mouse would arrive: the events are
 /// queued in screen pixels and routed by the engine at the start of the next frame.
 /// </summary>
 public sealed class DesignPointer
 {
-    public const float DesignWidth = 480, DesignHeight = 800;
-    private const float DesignUnitsPerWorldUnit = 100f;
+    public const float DesignWidth = DesignSpace.Width, DesignHeight = DesignSpace.Height;
 
     private readonly GameEngine _engine;
 
@@ -17,22 +15,10 @@ public sealed class DesignPointer
 
     public bool IsDown => _engine.pointer.isDown;
 
-    public Vector2 ToScreen(float x, float y)
-    {
-        var cam = _engine.mainCamera;
-        if (cam == null || !cam.IsAttached) return new Vector2(x, y);
-        var c = cam.node.position;
-        var world = new Vector3(c.X + (x - DesignWidth / 2) / DesignUnitsPerWorldUnit, c.Y + (DesignHeight / 2 - y) / DesignUnitsPerWorldUnit, 0);
-        return cam.WorldToScreenPoint(world);
-    }
+    public Vector2 ToScreen(float x, float y) => DesignSpace.ToScreen(_engine.mainCamera, x, y);
 
     /// <summary>Design coordinates of a world point, as seen through the camera now.</summary>
-    public static Vector2 ToDesign(GameEngine engine, Vector3 world)
-    {
-        var cam = engine.mainCamera;
-        var c = cam != null && cam.IsAttached ? cam.node.position : Vector3.Zero;
-        return new Vector2((world.X - c.X) * DesignUnitsPerWorldUnit + DesignWidth / 2, DesignHeight / 2 - (world.Y - c.Y) * DesignUnitsPerWorldUnit);
-    }
+    public static Vector2 ToDesign(GameEngine engine, Vector3 world) => DesignSpace.ToDesign(engine.mainCamera, world);
 
     public void Press(float x, float y) => _engine.pointer.Down(ToScreen(x, y));
     public void MoveTo(float x, float y) => _engine.pointer.Move(ToScreen(x, y));

@@ -235,9 +235,8 @@ public sealed class SoakMonitor
 
     private System.Numerics.Vector2 DesignToWorld(System.Numerics.Vector2 design)
     {
-        var cam = _engine.mainCamera;
-        var c = cam != null && cam.IsAttached ? cam.node.position : System.Numerics.Vector3.Zero;
-        return new System.Numerics.Vector2(c.X + (design.X - DesignPointer.DesignWidth / 2) / 100f, c.Y + (DesignPointer.DesignHeight / 2 - design.Y) / 100f);
+        var w = DesignSpace.ToWorld(_engine.mainCamera, design.X, design.Y);
+        return new System.Numerics.Vector2(w.X, w.Y);
     }
 
     // The design point of a piece's pointer box, whatever is over it.

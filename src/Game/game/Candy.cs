@@ -337,13 +337,13 @@ public class Candy : DisplayObjectContainer
         SetFaceAlpha(1);
     }
 
-    /// <summary>Each held frame after a press on the piece: how far the pointer is from it, in whole cells, goes to the turn.</summary>
-    public void MosueMoveHandle()
+    /// <summary>Each held frame after a press on the piece: how far the pointer (the event's position) is from it, in whole cells, goes to the turn.</summary>
+    public void MosueMoveHandle(Event e)
     {
-        if (Turn is not { } turn) return;
+        if (Turn is not { } turn || e.data is not PointerAt at) return;
         if (myPosX != turn.SX1 || myPosY != turn.SY1 || turn.mode != 2) return;
-        int dx = (int)MathF.Floor((worldMouseX - worldX + DRAG_REACH) / 50f);
-        int dy = (int)MathF.Floor((worldMouseY - worldY + DRAG_REACH) / 50f);
+        int dx = (int)MathF.Floor((at.x - worldX + DRAG_REACH) / 50f);
+        int dy = (int)MathF.Floor((at.y - worldY + DRAG_REACH) / 50f);
         turn.DragToward(myPosY, myPosX, dx, dy);
     }
 

@@ -8,9 +8,10 @@ public class PointerTests
     internal sealed class Pad : Behaviour, IPointerHandler
     {
         public readonly List<string> Events = new();
-        public void OnPointerDown() => Events.Add("down");
-        public void OnPointerDrag() => Events.Add("drag");
-        public void OnPointerUp() => Events.Add("up");
+        public readonly List<Vector3> At = new();
+        public void OnPointerDown(Vector3 world) { Events.Add("down"); At.Add(world); }
+        public void OnPointerDrag(Vector3 world) { Events.Add("drag"); At.Add(world); }
+        public void OnPointerUp(Vector3 world) { Events.Add("up"); At.Add(world); }
     }
 
     private static (Node node, Pad pad) MakePad(string name, float x, float y, string layer = "Default", int order = 0, bool withRenderer = true)
@@ -70,6 +71,9 @@ public class PointerTests
         host.Drag(240, 400, 440, 400, frames: 3);
         Assert.Equal(["down", "drag", "drag", "drag", "up"], pad.Events);
         Assert.Empty(other.Events);
+        // Each event carries where the pointer is: from the press point to the release 2 world units on.
+        Assert.Equal([0f, 0.6667f, 1.3333f, 2f, 2f], pad.At.Select(w => MathF.Round(w.X, 4)));
+        Assert.All(pad.At, w => Assert.Equal(0f, w.Y, 4));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessavon.Engine;
 
 namespace Tessavon.Core.Display;
 
@@ -10,12 +11,12 @@ namespace Tessavon.Core.Display;
 /// </summary>
 public static class CoordinateSystem
 {
-    public const float UnitsPerEngineUnit = 100f;
+    public const float UnitsPerEngineUnit = DesignSpace.UnitsPerWorldUnit;
 
-    public static float Engine_DesignWidth = 4.8f;
-    public static float Engine_DesignHeight = 8f;
-    public static float Flash_DesignWidth = 480f;
-    public static float Flash_DesignHeight = 800f;
+    public static float Engine_DesignWidth = DesignSpace.Width / UnitsPerEngineUnit;
+    public static float Engine_DesignHeight = DesignSpace.Height / UnitsPerEngineUnit;
+    public static float Flash_DesignWidth = DesignSpace.Width;
+    public static float Flash_DesignHeight = DesignSpace.Height;
     public static float XRatio = 1f;
     public static float YRatio = 1f;
     public static float Engine_Clip_Width;

@@ -7,7 +7,8 @@ namespace Tessavon.Core.Display;
 /// <summary>
 /// A display object that takes the pointer: a press on its node's collider dispatches "mousedown"
 /// (and "doubleClick" for a second press within 0.1 s), each held frame after it "mouseDrag" while a
-/// drag listener is registered, and the release "mouseup".
+/// drag listener is registered, and the release "mouseup". Each carries where the pointer is as its data
+/// (<see cref="PointerAt"/>, stage-level design coordinates), for data listeners.
 /// </summary>
 public class InteractiveObject : DisplayObject, IPointerHandler
 {
@@ -87,10 +88,13 @@ public class InteractiveObject : DisplayObject, IPointerHandler
         base.clearEvents();
     }
 
+    /// <summary>Where a world point is on the stage, in design units: the position pointer events carry.</summary>
+    public static PointerAt DesignPoint(Vector3 world) => new(CoordinateSystem.EngineXToFlashX(world), CoordinateSystem.EngineYToFlashY(world));
+
     /// <summary>A press on the node's collider.</summary>
-    public virtual void OnPointerDown()
+    public virtual void OnPointerDown(Vector3 world)
     {
-        dispatchEvent(MouseEvent.MOUSE_DOWN);
+        dispatchEvent(MouseEvent.MOUSE_DOWN, DesignPoint(world));
         float t = IsAttached ? node.engine.time.time : EngineAccess.Time;
         if (downLastTime == 0) downLastTime = t;
         else if (t - downLastTime < DoubleClickSeconds)
@@ -102,13 +106,13 @@ public class InteractiveObject : DisplayObject, IPointerHandler
     }
 
     /// <summary>Each frame while the pointer stays held after a press on the node.</summary>
-    public virtual void OnPointerDrag()
+    public virtual void OnPointerDrag(Vector3 world)
     {
-        if (interactive_moving) dispatchEvent(MouseEvent.MOUSE_MOVE);
+        if (interactive_moving) dispatchEvent(MouseEvent.MOUSE_MOVE, DesignPoint(world));
     }
 
     /// <summary>The release of a press that began on the node.</summary>
-    public virtual void OnPointerUp() => dispatchEvent(MouseEvent.MOUSE_UP);
+    public virtual void OnPointerUp(Vector3 world) => dispatchEvent(MouseEvent.MOUSE_UP, DesignPoint(world));
 
     public override void Dispose() => DisposeInteractive();
 

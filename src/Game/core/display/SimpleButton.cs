@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessavon.Core.Events;
 using Tessavon.Engine;
 
@@ -73,15 +74,15 @@ public class SimpleButton : InteractiveObject
         }
     }
 
-    public override void OnPointerDown()
+    public override void OnPointerDown(Vector3 world)
     {
         if (StateClip is { totalFrames: > 1 } clip) clip.gotoAndStop(_button_downframe);
         ShowPressedPicture(true);
         if (_button_downalpha != 1) alpha = _button_downalpha;
-        base.OnPointerDown();
+        base.OnPointerDown(world);
     }
 
-    public override void OnPointerUp()
+    public override void OnPointerUp(Vector3 world)
     {
         StateClip?.gotoAndStop(_button_upframe);
         ShowPressedPicture(false);
@@ -93,13 +94,13 @@ public class SimpleButton : InteractiveObject
             _button_waitcurrentframe = 0;
             addEventListener(Event.ENTER_FRAME, ButtonWaitFrameHandle);
         }
-        base.OnPointerUp();
+        base.OnPointerUp(world);
     }
 
-    public override void OnPointerDrag()
+    public override void OnPointerDrag(Vector3 world)
     {
         if (StateClip is { totalFrames: > 2 } clip) clip.gotoAndStop(_button_overframe);
-        base.OnPointerDrag();
+        base.OnPointerDrag(world);
     }
 
     /// <summary>Counts the lock down; at its end the button takes presses again.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Tessavon.Core.Display;
 
 /// <summary>A button that sinks 10 design units while pressed and rises back when released.</summary>
@@ -37,20 +38,20 @@ public class TweenButton : SimpleButton
         base.Start();
     }
 
-    public override void OnPointerDown()
+    public override void OnPointerDown(Vector3 world)
     {
         _tweencansettype = false;
         if (_tweenButtonDowntype == TweenButtonType.MoveToFromButtonToTop)
             uTween.MoveTo(this, uTween.Hash("y", _tween_source_y + SinkDistance, "time", MoveTime));
-        base.OnPointerDown();
+        base.OnPointerDown(world);
     }
 
-    public override void OnPointerUp()
+    public override void OnPointerUp(Vector3 world)
     {
         _tweencansettype = true;
         if (_tweenButtonUptype == TweenButtonType.MoveToFromTopToButton)
             uTween.MoveTo(this, uTween.Hash("y", _tween_source_y, "time", MoveTime));
-        base.OnPointerUp();
+        base.OnPointerUp(world);
     }
 
     public override void Dispose()
