@@ -93,6 +93,60 @@ public sealed class StartupTests : IDisposable
     }
 }
 
+public sealed class SqliteSchemaTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("dataserver-schema-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void Run(string path, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public async Task A_file_of_the_first_schema_is_upgraded_and_its_best_scores_enter_the_world_table()
+    {
+        var path = Path.Combine(folder, "v1.db");
+        Run(path, """
+            CREATE TABLE devices (app_id INTEGER NOT NULL, phone_id TEXT NOT NULL, phone_type TEXT NOT NULL, gems INTEGER NOT NULL,
+                best_score INTEGER NOT NULL DEFAULT 0, level_stars TEXT NOT NULL DEFAULT '', level_scores TEXT NOT NULL DEFAULT '',
+                ratio TEXT NOT NULL DEFAULT '', phone_name TEXT NOT NULL DEFAULT '', emails TEXT NOT NULL DEFAULT '',
+                activations INTEGER NOT NULL DEFAULT 0, created_at TEXT NOT NULL, updated_at TEXT NOT NULL, PRIMARY KEY (app_id, phone_id));
+            CREATE TABLE results (id INTEGER PRIMARY KEY AUTOINCREMENT, app_id INTEGER NOT NULL, phone_id TEXT NOT NULL, phone_type TEXT NOT NULL,
+                mode TEXT NOT NULL, gems INTEGER NOT NULL, score INTEGER NOT NULL, level_stars TEXT NOT NULL, level_scores TEXT NOT NULL,
+                ratio TEXT NOT NULL, phone_name TEXT NOT NULL, emails TEXT NOT NULL, received_at TEXT NOT NULL);
+            CREATE TABLE clicks (id INTEGER PRIMARY KEY AUTOINCREMENT, app_id INTEGER NOT NULL, phone_id TEXT NOT NULL, phone_type TEXT NOT NULL,
+                package TEXT NOT NULL, ad_type INTEGER NOT NULL, is_valid INTEGER NOT NULL, received_at TEXT NOT NULL);
+            CREATE TABLE exchanges (id INTEGER PRIMARY KEY AUTOINCREMENT, exchange TEXT NOT NULL, app_id INTEGER NOT NULL, phone_id TEXT,
+                fields TEXT NOT NULL, outcome TEXT NOT NULL, received_at TEXT NOT NULL);
+            INSERT INTO devices VALUES (50, 'old-1', 'android', 3, 700, '', '', '480x800', 'Old', '', 2, '2026-01-01T00:00:00.0000000+00:00', '2026-01-02T00:00:00.0000000+00:00');
+            INSERT INTO devices VALUES (50, 'old-2', 'android', 3, 0, '', '', '480x800', 'Never', '', 1, '2026-01-01T00:00:00.0000000+00:00', '2026-01-01T00:00:00.0000000+00:00');
+            PRAGMA user_version = 1;
+            """);
+
+        await using (var server = await TestServer.StartAsync("127.0.0.4", database: path))
+        {
+            Assert.Equal([("Old", 700)], server.Store.WorldTable(50).Select(r => (r.Name, r.Score)));
+            await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("old-1", 1, 800).With("PName", "Older"));
+            Assert.Equal((1, 800), (server.Store.Results().Count, server.Store.FindDevice(50, "old-1")!.BestScore));
+            Assert.Equal([("Older", 800)], server.Store.WorldTable(50).Select(r => (r.Name, r.Score)));
+        }
+
+        Run(path, "PRAGMA user_version = 3");
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync("127.0.0.4", database: path));
+        Assert.Contains("newer", refusal.Message);
+    }
+}
+
 internal static class OptionsCopy
 {
     /// <summary>A copy of the options with some ports replaced.</summary>

@@ -136,6 +136,9 @@ public static class DataServerApp
         string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
         var health = new HealthEndpoint(store, app.Lifetime.ApplicationStopping);
         app.MapMethods(HealthEndpoint.Path, fileMethods, health.Answer);
+        var worldTable = new WorldTablePage(store, settings);
+        app.MapMethods(WorldTablePage.PagePath, fileMethods, worldTable.Page);
+        app.MapMethods(WorldTablePage.JsonPath, fileMethods, worldTable.Json);
         app.MapMethods("/" + FileHost.ConfigFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.ConfigFolder, name));
         app.MapMethods("/" + FileHost.IconFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.IconFolder, name));
 

@@ -1,0 +1,93 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Pellorand.DataServer.Tests;
+
+/// <summary>The world table kept from uploads: run on an SQLite file and on a PostgreSQL database, a fresh server per test.</summary>
+public abstract class WorldTableTests(string address) : IAsyncLifetime
+{
+    private TestServer? server;
+
+    protected TestServer Server => server!;
+
+    protected virtual Task<string?> CreateDatabaseAsync() => Task.FromResult<string?>(null);
+
+    protected virtual Task DropDatabaseAsync() => Task.CompletedTask;
+
+    public async Task InitializeAsync() => server = await TestServer.StartAsync(address, database: await CreateDatabaseAsync());
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null)
+        {
+            await server.DisposeAsync();
+        }
+        await DropDatabaseAsync();
+    }
+
+    private Task Upload(string phone, int score, string name, string stars = "1", string scores = "1") =>
+        Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload(phone, gems: 1, score, stars, scores).With("PName", name));
+
+    private async Task<JsonElement> ScoresJson()
+    {
+        using var reply = await Server.Http.GetAsync(new Uri(Server.Server.UriOf(ServerRole.Files), "/scores.json"));
+        return await TestServer.ReadJsonAsync(reply, HttpStatusCode.OK);
+    }
+
+    [StoreFact]
+    public async Task Each_device_keeps_its_best_score_under_its_latest_name_and_ties_go_to_the_earlier()
+    {
+        Assert.Empty((await ScoresJson()).GetProperty("scores").EnumerateArray());
+
+        await Upload("a", 500, "Ann");
+        await Upload("b", 900, "Bob");
+        await Upload("a", 300, "Annie");
+        await Upload("c", 0, "Zero");
+        await Upload("d", 500, "Dee");
+        await Upload("e", 700, "Eve", "3|1|0", "700|50|0");
+
+        var json = await ScoresJson();
+        Assert.Equal("success", json.GetProperty("state").GetString());
+        Assert.Equal(
+            [(1, "Bob", 900), (2, "Eve", 700), (3, "Annie", 500), (4, "Dee", 500)],
+            json.GetProperty("scores").EnumerateArray().Select(r => (r.GetProperty("rank").GetInt32(), r.GetProperty("name").GetString(), r.GetProperty("score").GetInt32())));
+        Assert.All(json.GetProperty("scores").EnumerateArray(), r => Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", r.GetProperty("date").GetString()));
+    }
+
+    [StoreFact]
+    public async Task The_table_holds_the_top_hundred()
+    {
+        await Task.WhenAll(Enumerable.Range(1, DataStore.WorldTableSize + 5).Select(n => Upload($"top-{n}", n * 10, $"P{n}")));
+        var rows = Server.Store.WorldTable(50);
+        Assert.Equal(DataStore.WorldTableSize, rows.Count);
+        Assert.Equal((1, (DataStore.WorldTableSize + 5) * 10), (rows[0].Rank, rows[0].Score));
+        Assert.Equal(60, rows[^1].Score);
+    }
+
+    [StoreFact]
+    public async Task The_page_and_its_JSON_are_answered_on_the_file_port_only()
+    {
+        await Upload("only", 10, "Only");
+        foreach (var path in new[] { "/scores", "/scores.json" })
+        {
+            using var files = await Server.Http.GetAsync(new Uri(Server.Server.UriOf(ServerRole.Files), path));
+            Assert.Equal(HttpStatusCode.OK, files.StatusCode);
+            using var protocol = await Server.Http.GetAsync(new Uri(Server.Server.UriOf(ServerRole.Activation), path));
+            Assert.Equal(HttpStatusCode.NotFound, protocol.StatusCode);
+        }
+        using var page = await Server.Http.GetAsync(new Uri(Server.Server.UriOf(ServerRole.Files), "/scores"));
+        Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("default-src 'none'", page.Headers.GetValues("Content-Security-Policy").Single());
+    }
+}
+
+public sealed class SqliteWorldTableTests() : WorldTableTests("127.0.0.11");
+
+public sealed class PostgresWorldTableTests() : WorldTableTests("127.0.0.12"), INeedPostgres
+{
+    private string? database;
+
+    protected override async Task<string?> CreateDatabaseAsync() => PostgresDatabase.SkipReason is null ? database = await PostgresDatabase.CreateAsync() : null;
+
+    protected override Task DropDatabaseAsync() => database is null ? Task.CompletedTask : PostgresDatabase.DropAsync(database);
+}
