@@ -6,7 +6,9 @@ namespace Tessavon.Engine.RaylibBackend;
 /// <summary>
 /// Runs a <see cref="GameEngine"/> in a Raylib window: resizable, paced to the target frame rate, the
 /// engine's camera view fitted and letterboxed, never stretched. Each frame feeds the input, runs the
-/// engine's frame and draws its draw list. Closing the window tells the engine it is quitting first.
+/// engine's frame and works out its drawing calls; a frame that would show exactly what the window
+/// shows already is not drawn again (see <see cref="RedrawGate"/>), the input is still read and the
+/// loop sleeps to the next frame. Closing the window tells the engine it is quitting first.
 /// Esc belongs to the game (it does not close the window); F11 switches borderless full screen.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -15,6 +17,9 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly InputFeeder _input;
     private readonly SceneDrawer _drawer;
+    private readonly RedrawGate _gate;
+    private readonly FramePacer _pacer;
+    private readonly ExposeWatch? _expose;
     private bool _disposed;
     private bool _finished;
     private int _exitCode;
@@ -22,7 +27,10 @@ public sealed class RaylibHost : IDisposable
     public RaylibAudioDevice Audio { get; }
     /// <summary>The drawer of the engine's scene (its texture cache, and a recording when one is set).</summary>
     public SceneDrawer Drawer => _drawer;
+    /// <summary>Frames run so far (each one drawn, or left out because it would repeat the picture shown).</summary>
     public long FramesDrawn { get; private set; }
+    /// <summary>Frames that were actually drawn and shown.</summary>
+    public long FramesShown => _gate.Drawn;
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
     public event Action? FirstFrameShown;
 
@@ -32,6 +40,9 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         _input = new InputFeeder(engine);
         _drawer = new SceneDrawer(engine);
+        _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
+        _pacer = new FramePacer(options.TargetFps);
+        _expose = ExposeWatch.TryStart(engine.Log);
         Audio = new RaylibAudioDevice(engine.Log);
         engine.Audio = Audio;
         engine.screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -58,8 +69,8 @@ public sealed class RaylibHost : IDisposable
         }
         Rl.SetWindowMinSize(120, 200);
         if (options.IconPath is { } icon) WindowIcon.Set(icon, engine.Log);
-        // Zero or less leaves the frame rate unbounded (for measurements).
-        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+        // The host paces itself (a frame left out skips EndDrawing, where Raylib's own pacing lives).
+        Rl.SetTargetFPS(0);
         Rl.SetExitKey(KeyboardKey.Null);
         return new RaylibHost(engine, options);
     }
@@ -93,15 +104,31 @@ public sealed class RaylibHost : IDisposable
         }
 
         _input.Feed();
-        if (InputFeeder.Pressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        bool toggled = false;
+        if (InputFeeder.Pressed(Key.F11))
+        {
+            Rl.ToggleBorderlessWindowed();
+            toggled = true;
+        }
         _engine.RunFrame();
 
-        Rl.BeginDrawing();
-        _drawer.Draw(_engine.BuildDrawList());
         FramesDrawn++;
         bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
-        if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
-        Rl.EndDrawing();
+        var frame = _gate.Frame;
+        _drawer.Compose(_engine.BuildDrawList(), frame);
+        var state = new WindowState(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Rl.IsWindowFocused(), Rl.IsWindowMinimized(),
+            Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            exposed: toggled || (_expose?.TakeExposed() ?? false), resized: Rl.IsWindowResized());
+        // The screenshot's frame is drawn whatever it holds: the picture is read back from the frame drawn.
+        if (_gate.Decide(state) || (last && _options.ScreenshotPath != null))
+        {
+            Rl.BeginDrawing();
+            DrawOpPlayer.Play(frame.Span);
+            if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
+            Rl.EndDrawing();
+            _gate.Shown();
+        }
+        else Rl.PollInputEvents();
 
         if (FramesDrawn == 1) FirstFrameShown?.Invoke();
         if (last)
@@ -110,6 +137,7 @@ public sealed class RaylibHost : IDisposable
             _finished = true;
             return false;
         }
+        _pacer.Wait();
         return true;
     }
 
@@ -159,6 +187,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _drawer.Dispose();
+        _expose?.Dispose();
         Audio.Dispose();
         Rl.CloseWindow();
     }

@@ -7,7 +7,9 @@ namespace Tessavon.Engine.RaylibBackend;
 /// <summary>
 /// Draws the engine's draw list into the window: the letterbox, the camera's background, then every
 /// sprite, line and mesh in drawing order, each clipped to its masks and to the viewport, with the blend
-/// its shader asks for. World points go to the window through the main camera.
+/// its shader asks for. World points go to the window through the main camera. Drawing is in two steps:
+/// <see cref="Compose"/> works out the frame's drawing calls (textures are uploaded here), and
+/// <see cref="DrawOpPlayer.Play"/> makes them, so a frame that would repeat the last one can be left out.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -20,7 +22,6 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<Vector2> _linePoints = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private PixelRect? _scissor;
-    private DrawRecording? _rec;
     // Made once: a method group passed as a delegate would be a fresh object on every call.
     private readonly Func<Vector3, Vector2> _worldToScreen;
     private BlendKind _blend;
@@ -41,36 +42,49 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list)
     {
-        _rec = Recording;
-        _rec?.BeginFrame();
-        if (_rec is { Active: false }) _rec = null;
+        Compose(list, _scratch);
+        DrawOpPlayer.Play(_scratch.Span);
+    }
+
+    private readonly DrawOps _scratch = new();
+
+    /// <summary>Works out the drawing calls of one frame into <paramref name="ops"/> (cleared first); draws nothing.</summary>
+    public void Compose(DrawList list, DrawOps ops)
+    {
+        ops.Clear();
+        _ops = ops;
         try
         {
             DrawFrame(list);
         }
         finally
         {
-            Recording?.EndFrame();
-            _rec = null;
+            _ops = null!;
+        }
+        if (Recording is { } rec)
+        {
+            rec.BeginFrame();
+            if (rec.Active)
+                foreach (ref readonly var op in ops.Span) rec.Add(op.kind, op.x, op.y, op.u, op.v, op.i, op.c);
+            rec.EndFrame();
         }
     }
 
+    private DrawOps _ops = null!;
+
     private void DrawFrame(DrawList list)
     {
-        Rl.ClearBackground(LetterboxColor);
-        _rec?.Add(DrawOpKind.Clear, c: DrawRecording.Pack(LetterboxColor));
+        Op(DrawOpKind.Clear, c: DrawRecording.Pack(LetterboxColor));
         _camera = _engine.mainCamera;
         if (_camera == null || !_camera.IsAttached || _camera.node.IsDestroyed)
         {
             ReportOnce("no-camera", "there is no main camera; the window shows nothing");
             return;
         }
-        Rlgl.DisableBackfaceCulling();
-        _rec?.Add(DrawOpKind.DisableCulling);
+        Op(DrawOpKind.DisableCulling);
         var viewport = ScreenClip.Viewport(_camera.Viewport);
         var background = ColorConvert.ToRaylib(_camera.backgroundColor);
-        Rl.DrawRectangle(viewport.x, viewport.y, viewport.width, viewport.height, background);
-        _rec?.Add(DrawOpKind.Rect, viewport.x, viewport.y, viewport.width, viewport.height, c: DrawRecording.Pack(background));
+        Op(DrawOpKind.Rect, viewport.x, viewport.y, viewport.width, viewport.height, c: DrawRecording.Pack(background));
 
         _scissor = null;
         _blend = BlendKind.Alpha;
@@ -89,14 +103,9 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         SetBlend(BlendKind.Alpha);
-        if (_scissor != null)
-        {
-            Rl.EndScissorMode();
-            _rec?.Add(DrawOpKind.EndScissor);
-        }
+        if (_scissor != null) Op(DrawOpKind.EndScissor);
         _scissor = null;
-        Rlgl.EnableBackfaceCulling();
-        _rec?.Add(DrawOpKind.EnableCulling);
+        Op(DrawOpKind.EnableCulling);
         _textures.EndFrame();
     }
 
@@ -106,24 +115,15 @@ public sealed class SceneDrawer : IDisposable
     private void SetScissor(PixelRect r)
     {
         if (_scissor == r) return;
-        Rl.BeginScissorMode(r.x, r.y, r.width, r.height);
-        _rec?.Add(DrawOpKind.Scissor, r.x, r.y, r.width, r.height);
+        Op(DrawOpKind.Scissor, r.x, r.y, r.width, r.height);
         _scissor = r;
     }
 
     private void SetBlend(BlendKind kind)
     {
         if (_blend == kind) return;
-        if (kind == BlendKind.Additive)
-        {
-            Rl.BeginBlendMode(BlendMode.Additive);
-            _rec?.Add(DrawOpKind.Blend, i: (int)BlendMode.Additive);
-        }
-        else
-        {
-            Rl.EndBlendMode();
-            _rec?.Add(DrawOpKind.EndBlend);
-        }
+        if (kind == BlendKind.Additive) Op(DrawOpKind.Blend, i: (int)BlendMode.Additive);
+        else Op(DrawOpKind.EndBlend);
         _blend = kind;
     }
 
@@ -242,49 +242,24 @@ public sealed class SceneDrawer : IDisposable
         Vertex(p.X, p.Y);
     }
 
-    // The low-level calls, each copied into the recording when one is being made.
+    // The low-level calls, written into the frame's list.
 
-    private void Reserve(int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        _rec?.Add(DrawOpKind.Reserve, i: vertices);
-    }
+    private void Op(DrawOpKind kind, float x = 0, float y = 0, float u = 0, float v = 0, int i = 0, uint c = 0) =>
+        _ops.Add(new DrawOp(kind, x, y, u, v, i, c));
 
-    private void SetTexture(uint id)
-    {
-        Rlgl.SetTexture(id);
-        _rec?.Add(DrawOpKind.Texture, i: (int)id);
-    }
+    private void Reserve(int vertices) => Op(DrawOpKind.Reserve, i: vertices);
 
-    private void Begin(DrawMode mode)
-    {
-        Rlgl.Begin(mode);
-        _rec?.Add(DrawOpKind.Begin, i: (int)mode);
-    }
+    private void SetTexture(uint id) => Op(DrawOpKind.Texture, i: (int)id);
 
-    private void End()
-    {
-        Rlgl.End();
-        _rec?.Add(DrawOpKind.End);
-    }
+    private void Begin(DrawMode mode) => Op(DrawOpKind.Begin, i: (int)mode);
 
-    private void Color4(Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        _rec?.Add(DrawOpKind.Color, c: DrawRecording.Pack(c));
-    }
+    private void End() => Op(DrawOpKind.End);
 
-    private void TexCoord(float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        _rec?.Add(DrawOpKind.TexCoord, u, v);
-    }
+    private void Color4(Raylib_cs.Color c) => Op(DrawOpKind.Color, c: DrawRecording.Pack(c));
 
-    private void Vertex(float x, float y)
-    {
-        Rlgl.Vertex2f(x, y);
-        _rec?.Add(DrawOpKind.Vertex, x, y);
-    }
+    private void TexCoord(float u, float v) => Op(DrawOpKind.TexCoord, u, v);
+
+    private void Vertex(float x, float y) => Op(DrawOpKind.Vertex, x, y);
 
     private void ReportOnce(string key, string message)
     {
