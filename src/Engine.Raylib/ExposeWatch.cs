@@ -32,12 +32,12 @@ public sealed class ExposeWatch : IDisposable
             var window = pidAtom == IntPtr.Zero ? IntPtr.Zero : FindWindow(display, X.XDefaultRootWindow(display), pidAtom, Environment.ProcessId, 0);
             if (window == IntPtr.Zero)
             {
-                X.XCloseDisplay(display);
+                _ = X.XCloseDisplay(display);
                 log.Debug("expose watch: the window of this process was not found; uncovering it will not redraw at once");
                 return null;
             }
-            X.XSelectInput(display, window, (IntPtr)(ExposureMask | StructureNotifyMask));
-            X.XFlush(display);
+            _ = X.XSelectInput(display, window, new IntPtr(ExposureMask | StructureNotifyMask));
+            _ = X.XFlush(display);
             return new ExposeWatch(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -54,7 +54,7 @@ public sealed class ExposeWatch : IDisposable
         bool exposed = false;
         while (X.XPending(_display) > 0)
         {
-            X.XNextEvent(_display, _event);
+            _ = X.XNextEvent(_display, _event);
             int type = BitConverter.ToInt32(_event, 0);
             if (type is Expose or MapNotify or ConfigureNotify) exposed = true;
         }
@@ -77,7 +77,7 @@ public sealed class ExposeWatch : IDisposable
         }
         finally
         {
-            if (children != IntPtr.Zero) X.XFree(children);
+            if (children != IntPtr.Zero) _ = X.XFree(children);
         }
         return IntPtr.Zero;
     }
@@ -95,14 +95,14 @@ public sealed class ExposeWatch : IDisposable
         }
         finally
         {
-            X.XFree(data);
+            _ = X.XFree(data);
         }
     }
 
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        X.XCloseDisplay(_display);
+        _ = X.XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 
