@@ -91,6 +91,9 @@ public static class DesktopCommandLine
         root.Validators.Add(r =>
         {
             bool has(Option o) => r.GetResult(o) is { Implicit: false };
+            // The text given with an option; null when it was not given, or given last without a value
+            // (the parser reports that itself, and reading such a value would throw).
+            string? given(Option o) => r.GetResult(o) is { Implicit: false, Tokens: [var t] } ? t.Value : null;
             if (has(headless))
                 foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped })
                     if (has(windowOnly)) r.AddError($"{windowOnly.Name} needs the window; it cannot be combined with --headless-frames.");
@@ -98,9 +101,9 @@ public static class DesktopCommandLine
                 foreach (var other in new Option[] { screenshot, frames })
                     if (has(other)) r.AddError($"{other.Name} cannot be combined with --measure-startup (it stops after the first frame).");
             foreach (var dir in new[] { dataDir, assets })
-                if (r.GetResult(dir) is { Implicit: false } d && string.IsNullOrWhiteSpace(d.GetValueOrDefault<string?>()))
+                if (given(dir) is { } d && string.IsNullOrWhiteSpace(d))
                     r.AddError($"{dir.Name} needs a folder.");
-            if (r.GetResult(assets) is { Implicit: false } a && a.GetValueOrDefault<string?>() is { } ad && !string.IsNullOrWhiteSpace(ad) && !Directory.Exists(ad))
+            if (given(assets) is { } ad && !string.IsNullOrWhiteSpace(ad) && !Directory.Exists(ad))
                 r.AddError($"--assets: the folder {ad} does not exist.");
             if (has(record) && has(replay)) r.AddError("--record and --replay cannot be combined.");
             if (has(replay))
@@ -111,12 +114,12 @@ public static class DesktopCommandLine
                     r.AddError($"{file.Name} needs a file name.");
             if (r.GetResult(replay) is { Implicit: false, Tokens: [var rt] } && !string.IsNullOrWhiteSpace(rt.Value) && !File.Exists(rt.Value))
                 r.AddError($"--replay: the file {rt.Value} does not exist.");
-            if (r.GetResult(screenshot) is { Implicit: false } s && string.IsNullOrWhiteSpace(s.GetValueOrDefault<string?>()))
+            if (given(screenshot) is { } s && string.IsNullOrWhiteSpace(s))
                 r.AddError("--screenshot needs a file name.");
-            if (r.GetResult(serverHost) is { Implicit: false } sh && OnlineSettings.CheckServerHost(sh.GetValueOrDefault<string?>(), out var shWhy) == null)
+            if (given(serverHost) is { } sh && OnlineSettings.CheckServerHost(sh, out var shWhy) == null)
                 r.AddError($"--server-host: {shWhy}.");
             foreach (var host in new[] { textHost, imageHost })
-                if (r.GetResult(host) is { Implicit: false } h && OnlineSettings.CheckFileHost(h.GetValueOrDefault<string?>(), out var hWhy) == null)
+                if (given(host) is { } h && OnlineSettings.CheckFileHost(h, out var hWhy) == null)
                     r.AddError($"{host.Name}: {hWhy}.");
         });
 

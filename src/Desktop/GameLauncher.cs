@@ -23,7 +23,7 @@ public static class GameLauncher
                 ? RunHeadless(options, replay, n, output)
                 : RunWindow(options, replay, startup, output, error);
         }
-        catch (Exception e) when (e is DataFolderException or RecordingException)
+        catch (Exception e) when (e is DataFolderException or AssetsException or RecordingException)
         {
             error.WriteLine($"Pellorand: {e.Message}");
             return 1;

@@ -24,11 +24,19 @@ public sealed class GameServices : IDisposable
         Activity = activity;
     }
 
-    /// <summary>Sets the engine up for a run; throws <see cref="DataFolderException"/> when the data folder cannot be used.</summary>
+    /// <summary>
+    /// Sets the engine up for a run; throws <see cref="AssetsException"/> when the packaged resources cannot be
+    /// read and <see cref="DataFolderException"/> when the data folder cannot be used.
+    /// </summary>
     public static GameServices Attach(GameEngine engine, DesktopOptions options)
     {
         engine.Log.Enabled = options.Debug;
         if (options.Seed is int seed) engine.random = new RandomSource(seed);
+
+        // The packaged resources first: a run that cannot draw anything stops before the player's data is opened.
+        string assetsDir = AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory);
+        var assets = new AssetCatalog(assetsDir, engine.Log);
+        if (assets.Problem is { } problem) throw new AssetsException(problem + "; the game cannot start without its pictures, fonts and sounds");
 
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         SqlitePreferenceStore prefs;
@@ -46,9 +54,7 @@ public sealed class GameServices : IDisposable
         engine.Prefs = prefs;
         engine.deviceUniqueIdentifier = DeviceId.LoadOrCreate(dataDir, engine.Log);
 
-        string assetsDir = AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory);
         engine.assetsPath = assetsDir;
-        var assets = new AssetCatalog(assetsDir, engine.Log);
         engine.Log.Info($"data folder {dataDir}, assets {assetsDir}");
 
         var settings = OnlineSettings.Load(Path.Combine(dataDir, OnlineSettings.FileName), engine.Log);
@@ -73,3 +79,6 @@ public sealed class GameServices : IDisposable
 
 /// <summary>The data folder given or found cannot hold the game's files.</summary>
 public sealed class DataFolderException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>The packaged resources' manifest cannot be read.</summary>
+public sealed class AssetsException(string message) : Exception(message);

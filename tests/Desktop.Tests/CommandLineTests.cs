@@ -57,6 +57,13 @@ public class CommandLineTests
     [InlineData("--replay /dev/null --seed 3", "--seed cannot be combined with --replay")]
     [InlineData("--replay /dev/null --autoplay", "--autoplay cannot be combined with --replay")]
     [InlineData("--record", "--record")]
+    // Given last without a value: the parser's own message, not a crash in the checks after it.
+    [InlineData("--data-dir", "'--data-dir'")]
+    [InlineData("--seed 3 --assets", "'--assets'")]
+    [InlineData("--screenshot", "'--screenshot'")]
+    [InlineData("--server-host", "'--server-host'")]
+    [InlineData("--text-host", "'--text-host'")]
+    [InlineData("--image-host", "'--image-host'")]
     public void Bad_options_are_refused_with_a_message_and_a_usage_exit_code(string args, string message)
     {
         var (code, o, error) = ParsedCommandLine.Parse(args.Split(' '));

@@ -12,7 +12,7 @@ public class HeadlessRunTests
         using var dir = new TempDir();
         string data = dir.Combine("data");
         using var host = new HeadlessHost();
-        using (var services = GameServices.Attach(host.engine, new DesktopOptions { DataDir = data, Seed = 42, AssetsDir = dir.Combine("assets") }))
+        using (var services = GameServices.Attach(host.engine, new DesktopOptions { DataDir = data, Seed = 42, AssetsDir = Packaged }))
         {
             var engine = host.engine;
             Assert.Equal(data, engine.dataPath);
@@ -30,11 +30,34 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var output = new StringWriter();
-        int code = DesktopCommandLine.Run(["--headless-frames", "5", "--data-dir", dir.Path, "--assets", dir.Path],
+        int code = DesktopCommandLine.Run(["--headless-frames", "5", "--data-dir", dir.Path, "--assets", Packaged],
             o => GameLauncher.Run(o, StartupTimer.Begin(), output, TextWriter.Null), TextWriter.Null);
         Assert.Equal(0, code);
         Assert.Contains("ran 5 frames headless", output.ToString());
         Assert.True(File.Exists(Path.Combine(dir.Path, DataFolder.PreferencesFile)));
+    }
+
+    private static string Packaged => AssetLocator.Find(null, AppContext.BaseDirectory);
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{ \"pictures\": [")]
+    [InlineData("{ \"pictures\": 7 }")]
+    public void A_manifest_that_is_missing_empty_or_damaged_ends_the_run_naming_it(string? manifest)
+    {
+        using var dir = new TempDir();
+        string assets = dir.Combine("assets");
+        Directory.CreateDirectory(assets);
+        if (manifest != null) File.WriteAllText(Path.Combine(assets, "manifest.json"), manifest);
+        var error = new StringWriter();
+        int code = GameLauncher.Run(new DesktopOptions { HeadlessFrames = 1, DataDir = dir.Combine("data"), AssetsDir = assets },
+            StartupTimer.Begin(), TextWriter.Null, error);
+        Assert.Equal(1, code);
+        Assert.Contains(Path.Combine(assets, "manifest.json"), error.ToString());
+        // Nothing of the player's is touched by a run that cannot start.
+        Assert.False(File.Exists(dir.Combine("data", DataFolder.PreferencesFile)));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class OnlineOptionsTests
         try
         {
             using var host = new HeadlessHost();
-            using var services = GameServices.Attach(host.engine, options! with { AssetsDir = dir.Combine("assets") });
+            using var services = GameServices.Attach(host.engine, options! with { AssetsDir = AssetLocator.Find(null, AppContext.BaseDirectory) });
             var s = services.Settings;
             Assert.Equal(("http://127.0.0.34", "http://127.0.0.33:7541/", "http://127.0.0.34:9000/img/", "https://example.org/fb", 3.0),
                 (s.ServerHost, s.TxtServiceHost, s.ImageServiceHost, s.FeedbackAddress, s.RequestTimeoutSeconds));

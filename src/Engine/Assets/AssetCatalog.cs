@@ -13,9 +13,10 @@ public sealed record FontAsset(string name, Texture texture, string chars, float
 public sealed record SoundAsset(int id, string name, AudioClip clip, bool loop);
 
 /// <summary>
-/// Reads the packaged resources' manifest ("manifest.json" in the assets folder). A missing or broken
-/// manifest, or an entry naming a missing file, is logged and left out; lookups of unknown names
-/// answer null.
+/// Reads the packaged resources' manifest ("manifest.json" in the assets folder). A manifest that is
+/// missing, empty or not a JSON object with lists of entries is logged and named in <see cref="Problem"/>
+/// (a program cannot start on it); an entry naming a missing file is logged and left out; lookups of
+/// unknown names answer null.
 /// </summary>
 public sealed class AssetCatalog
 {
@@ -28,30 +29,46 @@ public sealed class AssetCatalog
     public IReadOnlyDictionary<string, PictureAsset> pictures => _pictures;
     public IReadOnlyDictionary<string, FontAsset> fonts => _fonts;
     public IReadOnlyCollection<SoundAsset> sounds => _soundsById.Values;
+    /// <summary>Why the manifest could not be read at all (naming the file), or null when it was read.</summary>
+    public string? Problem { get; private set; }
 
     public AssetCatalog(string root, EngineLog log)
     {
         this.root = Path.GetFullPath(root);
         string manifest = Path.Combine(this.root, "manifest.json");
-        if (!File.Exists(manifest))
-        {
-            log.Error($"asset manifest {manifest} is missing; the game will draw nothing");
-            return;
-        }
+        Problem = Read(manifest, log);
+        if (Problem != null) log.Error(Problem);
+    }
+
+    private string? Read(string manifest, EngineLog log)
+    {
+        if (!File.Exists(manifest)) return $"the asset manifest {manifest} is missing";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(manifest));
+            byte[] bytes = File.ReadAllBytes(manifest);
+            if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty) return $"the asset manifest {manifest} is empty";
+            using var doc = JsonDocument.Parse(bytes);
             var top = doc.RootElement;
-            if (top.TryGetProperty("pictures", out var ps))
-                foreach (var p in ps.EnumerateArray()) TryAdd(log, p, ReadPicture);
-            if (top.TryGetProperty("fonts", out var fs))
-                foreach (var f in fs.EnumerateArray()) TryAdd(log, f, ReadFont);
-            if (top.TryGetProperty("sounds", out var ss))
-                foreach (var s in ss.EnumerateArray()) TryAdd(log, s, ReadSound);
+            if (top.ValueKind != JsonValueKind.Object) return $"the asset manifest {manifest} holds a JSON {top.ValueKind.ToString().ToLowerInvariant()}, not an object";
+            foreach (var (key, read) in new (string, Action<JsonElement>)[] { ("pictures", ReadPicture), ("fonts", ReadFont), ("sounds", ReadSound) })
+            {
+                if (!top.TryGetProperty(key, out var list)) continue;
+                if (list.ValueKind != JsonValueKind.Array) return $"the asset manifest {manifest}: \"{key}\" is not a list";
+                foreach (var e in list.EnumerateArray()) TryAdd(log, e, read);
+            }
+            return null;
         }
         catch (JsonException e)
         {
-            log.Error($"asset manifest {manifest} is not valid JSON: {e.Message}");
+            return $"the asset manifest {manifest} is not valid JSON: {e.Message}";
+        }
+        catch (IOException e)
+        {
+            return $"the asset manifest {manifest} cannot be read: {e.Message}";
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return $"the asset manifest {manifest} cannot be read: {e.Message}";
         }
     }
 
