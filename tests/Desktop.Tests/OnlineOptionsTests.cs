@@ -29,7 +29,6 @@ public class OnlineOptionsTests
         File.WriteAllText(Path.Combine(data, OnlineSettings.FileName),
             """{ "serverHost": "http://127.0.0.33", "textHost": "http://127.0.0.33:7541/", "feedbackAddress": "https://example.org/fb", "requestTimeoutSeconds": 3 }""");
         var (_, options, _) = ParsedCommandLine.Parse("--data-dir", data, "--server-host", "http://127.0.0.34/", "--image-host", "http://127.0.0.34:9000/img");
-        var before = (Constant.TxtServiceHost, Constant.ImageServiceHost, GameBaseData.DefaultServerHost);
         try
         {
             using var host = new HeadlessHost();
@@ -43,7 +42,7 @@ public class OnlineOptionsTests
         }
         finally
         {
-            (Constant.TxtServiceHost, Constant.ImageServiceHost, GameBaseData.DefaultServerHost) = before;
+            ProcessState.Reset();
         }
     }
 }

@@ -10,7 +10,6 @@ public class ReplayTests
     {
         // Each run starts as a new process would.
         ProcessState.Reset();
-        Tessavon.Core.Display.DisplayObject.OBEJCT_ID = 0;
         var output = new StringWriter();
         var error = new StringWriter();
         int code = DesktopCommandLine.Run(args, o => GameLauncher.Run(o, StartupTimer.Begin(), output, error), error);

@@ -13,7 +13,8 @@ public class GameBaseData
     /// The built-in data server address, until a stored or host-given one replaces it; the online settings
     /// set it at start-up (loopback by default: nothing leaves the machine).
     /// </summary>
-    public static string DefaultServerHost = "http://127.0.0.1/";
+    public const string StartServerHost = "http://127.0.0.1/";
+    public static string DefaultServerHost = StartServerHost;
     /// <summary>A per-level text with fewer fields than this is ignored.</summary>
     public const int MinLevelFields = 6;
 

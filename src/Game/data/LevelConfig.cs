@@ -1,7 +1,7 @@
 /// <summary>The level table: how many levels exist, which one is unlocked, current and last played, and the icon map.</summary>
 public static partial class LevelConfig
 {
-    public static int curentPageMaxIndex = 1;
+    public const int curentPageMaxIndex = 1;
     /// <summary>Length the per-level star and score lists are built with; the level count once the level file is read.</summary>
     public static int min_level = 20;
     /// <summary>Number of levels (the count of the level list).</summary>
@@ -12,7 +12,7 @@ public static partial class LevelConfig
     public static int before_level = -1;
     /// <summary>The level the level select points at.</summary>
     public static int current_level = -1;
-    public static int map_num = 1;
+    public const int map_num = 1;
     /// <summary>Icon positions ("x|y" in design units), one list per level-select page; made by <see cref="init"/>.</summary>
     public static List<List<string>>? map;
     /// <summary>Positions over all pages once the map was extended for every level; 0 before.</summary>

@@ -43,6 +43,10 @@ public static class ProcessState
         CoordinateSystem.Flash_DesignHeight = 800f;
         CoordinateSystem.Reinit(0, 0);
         uTween.tweens.Clear();
+        Constant.TxtServiceHost = Constant.StartTxtServiceHost;
+        Constant.ImageServiceHost = Constant.StartImageServiceHost;
+        GameBaseData.DefaultServerHost = GameBaseData.StartServerHost;
+        DisplayObject.OBEJCT_ID = 0;
         DialogKeys.Reset();
     }
 }

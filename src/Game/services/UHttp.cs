@@ -13,11 +13,11 @@ using Tessavon.Engine;
 public class UHttp : EventDispatcher
 {
     /// <summary>Raised when a load succeeded; a text load carries the text as the payload of an <see cref="EventData"/>.</summary>
-    public static string EVENT_HTTP_LOCDCOMPLTE = "http_locd_comleted";
+    public const string EVENT_HTTP_LOCDCOMPLTE = "http_locd_comleted";
     /// <summary>Raised when a load failed; no data.</summary>
-    public static string EVENT_HTTP_ERROR = "http_locd_error";
-    public static int image = 1;
-    public static int json = 2;
+    public const string EVENT_HTTP_ERROR = "http_locd_error";
+    public const int image = 1;
+    public const int json = 2;
 
     private Texture? texture;
     private bool _disposed;

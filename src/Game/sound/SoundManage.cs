@@ -40,18 +40,18 @@ public class SoundManage : SoundBase
     /// <summary>The clip of a sound id; null outside 1..12 or when the scene gave none.</summary>
     public AudioClip? ClipOf(int SoundId) => SoundId switch
     {
-        1 => ButtonClip,
-        2 => BeginClip,
-        3 => SetmissionClip,
-        4 => GetitemClip,
-        5 => TimeIncsndClip,
-        6 => HurryupClip,
-        7 => FallClip,
-        8 => ItemarrivesndClip,
-        9 => CellbreakClip,
-        10 => CellclickClip,
-        11 => OverClip,
-        12 => PausedClip,
+        GameConfig.ButtonClip => ButtonClip,
+        GameConfig.BeginClip => BeginClip,
+        GameConfig.SetmissionClip => SetmissionClip,
+        GameConfig.GetitemClip => GetitemClip,
+        GameConfig.TimeIncsndClip => TimeIncsndClip,
+        GameConfig.HurryupClip => HurryupClip,
+        GameConfig.FallClip => FallClip,
+        GameConfig.ItemarrivesndClip => ItemarrivesndClip,
+        GameConfig.CellbreakClip => CellbreakClip,
+        GameConfig.CellclickClip => CellclickClip,
+        GameConfig.OverClip => OverClip,
+        GameConfig.PausedClip => PausedClip,
         _ => null,
     };
 
@@ -60,18 +60,18 @@ public class SoundManage : SoundBase
     {
         switch (SoundId)
         {
-            case 1: ButtonClip = clip; break;
-            case 2: BeginClip = clip; break;
-            case 3: SetmissionClip = clip; break;
-            case 4: GetitemClip = clip; break;
-            case 5: TimeIncsndClip = clip; break;
-            case 6: HurryupClip = clip; break;
-            case 7: FallClip = clip; break;
-            case 8: ItemarrivesndClip = clip; break;
-            case 9: CellbreakClip = clip; break;
-            case 10: CellclickClip = clip; break;
-            case 11: OverClip = clip; break;
-            case 12: PausedClip = clip; break;
+            case GameConfig.ButtonClip: ButtonClip = clip; break;
+            case GameConfig.BeginClip: BeginClip = clip; break;
+            case GameConfig.SetmissionClip: SetmissionClip = clip; break;
+            case GameConfig.GetitemClip: GetitemClip = clip; break;
+            case GameConfig.TimeIncsndClip: TimeIncsndClip = clip; break;
+            case GameConfig.HurryupClip: HurryupClip = clip; break;
+            case GameConfig.FallClip: FallClip = clip; break;
+            case GameConfig.ItemarrivesndClip: ItemarrivesndClip = clip; break;
+            case GameConfig.CellbreakClip: CellbreakClip = clip; break;
+            case GameConfig.CellclickClip: CellclickClip = clip; break;
+            case GameConfig.OverClip: OverClip = clip; break;
+            case GameConfig.PausedClip: PausedClip = clip; break;
         }
     }
 }

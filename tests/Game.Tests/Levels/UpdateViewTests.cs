@@ -17,7 +17,6 @@ public class UpdateViewTests
         using var lr = new LevelRun();
         var data = lr.run.data;
         var bridge = lr.run.bridge;
-        string saved = Constant.TxtServiceHost;
         Constant.TxtServiceHost = files.BaseAddress;
         try
         {
@@ -47,7 +46,7 @@ public class UpdateViewTests
         }
         finally
         {
-            Constant.TxtServiceHost = saved;
+            ProcessState.Reset();
         }
     }
 

@@ -12,9 +12,6 @@ namespace Game.Tests.Services;
 /// </summary>
 public sealed class OnlineGame : IDisposable
 {
-    private static readonly string OriginalText = Constant.TxtServiceHost;
-    private static readonly string OriginalImage = Constant.ImageServiceHost;
-    private static readonly string OriginalServer = GameBaseData.DefaultServerHost;
     private static AssetCatalog? _assets;
 
     public HeadlessHost host { get; }
@@ -64,9 +61,6 @@ public sealed class OnlineGame : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Constant.TxtServiceHost = OriginalText;
-        Constant.ImageServiceHost = OriginalImage;
-        GameBaseData.DefaultServerHost = OriginalServer;
         GameWorld.ResetProcessState();
         GameRun.NewProcess();
     }

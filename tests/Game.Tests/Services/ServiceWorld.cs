@@ -9,13 +9,10 @@ namespace Game.Tests.Services;
 /// <summary>
 /// A fresh process with the data store started up as the stage does it, a real Android bridge on its node
 /// speaking to a recording host activity, and a local data folder of its own. The server addresses are
-/// those given; the process-wide addresses are put back on disposal.
+/// those given; the process-wide state (the addresses with it) is put back on disposal.
 /// </summary>
 public sealed class ServiceWorld : IDisposable
 {
-    private static readonly string OriginalText = Constant.TxtServiceHost;
-    private static readonly string OriginalImage = Constant.ImageServiceHost;
-    private static readonly string OriginalServer = GameBaseData.DefaultServerHost;
 
     public HeadlessHost host { get; }
     public GameEngine engine => host.engine;
@@ -96,9 +93,6 @@ public sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Constant.TxtServiceHost = OriginalText;
-        Constant.ImageServiceHost = OriginalImage;
-        GameBaseData.DefaultServerHost = OriginalServer;
         GameRun.NewProcess();
         try { Directory.Delete(dataDir, true); }
         catch (DirectoryNotFoundException) { }

@@ -34,7 +34,6 @@ internal sealed class GameWorld : IDisposable
     {
         ProcessState.Reset();
         World.PortraitDesign();
-        DisplayObject.OBEJCT_ID = 0;
     }
 
     public static string AssetsFolder()

@@ -17,8 +17,8 @@ public static class CoordinateSystem
     public static float Engine_DesignHeight = DesignSpace.Height / UnitsPerEngineUnit;
     public static float Flash_DesignWidth = DesignSpace.Width;
     public static float Flash_DesignHeight = DesignSpace.Height;
-    public static float XRatio = 1f;
-    public static float YRatio = 1f;
+    public const float XRatio = 1f;
+    public const float YRatio = 1f;
     public static float Engine_Clip_Width;
     public static float Engine_Clip_Height;
     public static float Flash_Clip_width;

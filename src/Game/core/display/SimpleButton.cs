@@ -15,9 +15,9 @@ public class SimpleButton : InteractiveObject
     public enum ButtonType { none, simple }
 
     public ButtonType _buttontype = ButtonType.none;
-    public static int _button_upframe = 1;
-    public static int _button_downframe = 2;
-    public static int _button_overframe = 3;
+    public const int _button_upframe = 1;
+    public const int _button_downframe = 2;
+    public const int _button_overframe = 3;
     /// <summary>The button's picture (set in the scene); a movie clip makes it a state button.</summary>
     public DisplayObject? _button_display;
     /// <summary>State frames in the picture's sheet (one row).</summary>

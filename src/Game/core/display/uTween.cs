@@ -20,18 +20,18 @@ public partial class uTween : Behaviour
     /// <summary>The values of arguments that are not given.</summary>
     public static class Defaults
     {
-        public static float time = 1f;
-        public static float delay = 0f;
-        public static LoopType loopType = LoopType.none;
-        public static EaseType easeType = EaseType.easeOutExpo;
-        public static bool useRealTime = false;
+        public const float time = 1f;
+        public const float delay = 0f;
+        public const LoopType loopType = LoopType.none;
+        public const EaseType easeType = EaseType.easeOutExpo;
+        public static readonly bool useRealTime = false;
     }
 
     internal const string NoDisplayObjectMessage = "uTween error=========only use in DisplayObject";
     internal const string OddHashMessage = "Tween Error: Hash requires an even number of arguments!";
 
     /// <summary>Argument tables launched but not yet picked up by their behaviour, newest first.</summary>
-    public static List<ParamTable> tweens = new();
+    public static readonly List<ParamTable> tweens = new();
 
     private static readonly List<uTween> Live = new();
     private static long _idCounter;
