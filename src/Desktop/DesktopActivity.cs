@@ -6,8 +6,8 @@ namespace Pellorand.Desktop;
 /// <summary>
 /// The host activity of the desktop game: it answers the Android bridge's "onEvent" requests the way a
 /// player at a computer would expect. Store, feedback and more-games pages open in the system browser (http and https
-/// addresses only); messages and toasts are drawn over the game; the leaderboard is a local list of best
-/// scores; the network check asks whether the data server answers; advertisements only keep their state.
+/// addresses only); messages and toasts are drawn over the game; the leaderboard is the game's Classic
+/// table; the network check asks whether the data server answers; advertisements only keep their state.
 /// Anything else is logged and ignored. Answers go back to the bridge's node by name on the next frame, as
 /// a host's callbacks would.
 /// </summary>
@@ -30,7 +30,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         _browser = browser ?? new DesktopActivityBrowser();
         _serverHost = serverHost ?? (() => GameData.getInstance().ServerHost);
         Overlay = new DesktopActivityOverlay(engine, assets);
-        Leaderboard = new DesktopActivityLeaderboard(dataDir, engine.Log);
+        Leaderboard = new DesktopActivityLeaderboard(dataDir, engine.Log, engine.Prefs);
     }
 
     /// <summary>Makes the activity the engine's current one and has it run every frame.</summary>
@@ -79,11 +79,9 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 Overlay.ShowToast(argument);
                 break;
             case AndroidInterface.SubmitScoreEvent:
+                // The game writes its table itself; the answer is the best the host knows.
                 if (int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int score) && score > 0)
-                {
-                    Leaderboard.Submit(score);
-                    Answer(nameof(AndroidInterface.LeaderBoardScoreCallback), Leaderboard.Best.ToString(CultureInfo.InvariantCulture));
-                }
+                    Answer(nameof(AndroidInterface.LeaderBoardScoreCallback), Math.Max(score, Leaderboard.Best).ToString(CultureInfo.InvariantCulture));
                 else Ignore(eventName, argument, "not a score");
                 break;
             case "ShowLeaderBoard":

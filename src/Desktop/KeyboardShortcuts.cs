@@ -22,6 +22,8 @@ public sealed class KeyboardShortcuts : Behaviour
         var keys = engine.keys;
         bool esc = keys.WasPressed(Key.Escape), m = keys.WasPressed(Key.M);
         if (!esc && !m) return;
+        // An open dialog of the game answers its own keys (a typed "m" is part of a name).
+        if (DialogKeys.Held) return;
         if (engine.FindBehaviour<Stage>()?.pageManager is not { PreGameView: null, CurGameView: { } page }) return;
         if (esc) Back(page);
         if (m) ToggleSound(page);

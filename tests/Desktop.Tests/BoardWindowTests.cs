@@ -22,11 +22,13 @@ public class BoardWindowTests
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
     // The menu's Play button and the board's geometry, in pixels of a 480 × 800 window (the design size).
     private const int PlayX = 240, PlayY = 420;
+    // The mode choice's Classic button, which Play opens.
+    private static readonly int ClassicY = (int)DialogTemplates.ModeButtonY(GameModes.Classic);
     private const int CellX0 = 40, CellY0 = 208, Cell = 57;
     private const int GaugeY = 675, GaugeX0 = 30, GaugeX1 = 420;
 
     [BoardWindowFact]
-    public void Pressing_play_on_the_menu_shows_the_board_with_its_candies_and_the_gauge()
+    public void Pressing_play_then_classic_on_the_menu_shows_the_board_with_its_candies_and_the_gauge()
     {
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth xdotool; .ci/run does this).");
         Assert.True(Xvfb.FindOnPath("xdotool") != null, "xdotool is not installed: this test needs it (apt-get install -y xdotool; .ci/run does this).");
@@ -44,6 +46,8 @@ public class BoardWindowTests
             if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
             sleep 1
             xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} mousedown 1 sleep 0.05 mouseup 1
+            sleep 0.7
+            xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} mousedown 1 sleep 0.05 mouseup 1
             wait $game
             """);
 

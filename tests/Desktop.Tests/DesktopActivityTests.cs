@@ -127,10 +127,13 @@ public class DesktopActivityTests
     }
 
     [Fact]
-    public void Submitted_scores_make_a_local_leaderboard_that_answers_with_the_best_and_survives_a_restart()
+    public void The_leaderboard_is_the_classic_table_answers_with_its_best_and_writes_no_file()
     {
         using var h = new Host();
-        h.activity.onEvent("SubmitScoreAuto\0", "1500");
+        var table = new HighScoreTable(h.host.engine.Prefs);
+        table.Add(GameModes.Classic, new HighScoreEntry("Ann", 1500, 4, new DateOnly(2026, 1, 2)));
+        table.Add(GameModes.Rush, new HighScoreEntry("Bo", 9000, 9, new DateOnly(2026, 1, 2)));
+        h.activity.onEvent("SubmitScoreAuto\0", "1200");
         h.activity.onEvent("SubmitScoreAuto\0", "1600");
         h.activity.onEvent("SubmitScoreAuto\0", "abc");
         h.activity.onEvent("SubmitScoreAuto", "9999");      // without the NUL it is another event
@@ -139,17 +142,46 @@ public class DesktopActivityTests
         Assert.Equal(["board:1500", "board:1600"], h.bridge.Calls);
 
         h.activity.onEvent("ShowLeaderBoard", "quor");
-        Assert.Equal(["Best Scores", "1.  1600", "2.  1500"], h.activity.Overlay.PanelLines);
-        h.host.Step();
-        Assert.Equal("board:1600", h.bridge.Calls[^1]);
+        Assert.Equal(["Best Scores", "1.  1500"], h.activity.Overlay.PanelLines);   // Classic only
+        Assert.False(File.Exists(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName)));
+    }
 
-        var again = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log);
-        Assert.Equal([1600, 1500], again.Scores);
+    [Fact]
+    public void The_json_leaderboard_moves_into_the_table_once_and_a_damaged_one_is_set_aside()
+    {
+        using var h = new Host();
+        var prefs = new MemoryPreferenceStore();
+        var table = new HighScoreTable(prefs);
+        table.Add(GameModes.Classic, new HighScoreEntry("Ann", 1550, 5, new DateOnly(2026, 1, 2)));
+        string json = Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName);
+        File.WriteAllText(json, "[1600, 1500, 0, 1500, -3, 90]");
 
-        File.WriteAllText(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName), "{ broken");
-        var broken = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log);
+        var board = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log, prefs);
+        Assert.Equal(3, board.Moved);
+        Assert.Equal([1600, 1550, 1500, 90], board.Scores);
+        Assert.Equal(["", "Ann", "", ""], board.Entries.Select(e => e.name));
+        Assert.False(File.Exists(json));
+        Assert.True(File.Exists(json + DesktopActivityLeaderboard.MovedSuffix));
+
+        // Once: a file that shows up again is not read a second time.
+        File.WriteAllText(json, "[7777]");
+        var again = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log, prefs);
+        Assert.Equal(0, again.Moved);
+        Assert.Equal([1600, 1550, 1500, 90], again.Scores);
+
+        // A move cut short (the flag not yet written) is done again without adding anything twice.
+        prefs.DeleteKey(DesktopActivityLeaderboard.MovedKey);
+        File.WriteAllText(json, "[1600, 1500, 1400]");
+        var resumed = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log, prefs);
+        Assert.Equal([1600, 1550, 1500, 1400, 90], resumed.Scores);
+
+        var fresh = new MemoryPreferenceStore();
+        File.WriteAllText(json, "{ broken");
+        var broken = new DesktopActivityLeaderboard(h.dir.Path, h.host.engine.Log, fresh);
         Assert.Empty(broken.Scores);
-        Assert.True(File.Exists(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName + ".bad")));
+        Assert.True(File.Exists(json + DesktopActivityLeaderboard.BadSuffix));
+        Assert.False(File.Exists(json));
+        Assert.Equal(1, h.host.engine.Log.CountOf("is not readable"));
     }
 
     [Fact]

@@ -64,17 +64,13 @@ public class SaveFaultTests
             Assert.True(logTime >= lastLogTime && logTime <= starts, $"round {round}: logTime {logTime} after {lastLogTime}, {starts} starts");
             lastLogTime = logTime;
 
-            // The host's leaderboard file is replaced whole: it always reads, and its best never goes down.
-            string board = Path.Combine(data, "leaderboard.json");
-            if (File.Exists(board))
-            {
-                var scores = JsonSerializer.Deserialize<List<int>>(File.ReadAllText(board));
-                Assert.NotNull(scores);
-                int best = scores.Count > 0 ? scores.Max() : 0;
-                Assert.True(best >= lastBoardBest, $"round {round}: the leaderboard's best fell from {lastBoardBest} to {best}");
-                lastBoardBest = best;
-            }
-            Assert.False(File.Exists(board + ".bad"), $"round {round}: the leaderboard file was found damaged");
+            // The high-score table is written whole in one step: it always reads, its best never goes down,
+            // and no leaderboard file is written beside it.
+            var table = new HighScoreTable(store).Entries(GameModes.Classic);
+            int best = table.Count > 0 ? table[0].score : 0;
+            Assert.True(best >= lastBoardBest, $"round {round}: the table's best fell from {lastBoardBest} to {best}");
+            lastBoardBest = best;
+            Assert.False(File.Exists(Path.Combine(data, "leaderboard.json")), $"round {round}: a leaderboard file was written");
         }
         Assert.True(savedLines >= 10, $"only {savedLines} writes were seen in 10 runs: the kills did not land while the game was writing");
         Assert.Contains("logTime", keysWritten);

@@ -79,7 +79,30 @@ public class MenuPage : PageInterface
 
     public void RankHandle() => LeaderBoardButtonPressed();
 
-    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
+    /// <summary>Play Game opens the mode choice; the chosen mode is played.</summary>
+    public void PlayHandle()
+    {
+        if (DialogKeys.Held) return;
+        PlayButtonSound();
+        if (stage?.ModeChoice_link is not { } choice)
+        {
+            stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+            return;
+        }
+        ModeChoice = choice.Clone();
+        ModeChoice.Chosen = mode =>
+        {
+            // The best score and the table of a game are kept by its mode's index.
+            var data = GameData.getInstance();
+            data.gameMode = mode;
+            data.scoreMode_Index = mode;
+            stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+        };
+        ModeChoice.Open(this);
+    }
+
+    /// <summary>The mode choice while it is open.</summary>
+    public ModeChoiceWin? ModeChoice;
 
     public void HelpHandle() => GoToPageButtonPressed(GameConfig.HELP_INDEX);
 

@@ -110,10 +110,13 @@ public class PageInterface : AdapteInterface
         SoundSelectHandle();
     }
 
+    /// <summary>The trophy button: the local high-score tables over the page (the host's leaderboard without them).</summary>
     protected void LeaderBoardButtonPressed()
     {
+        if (DialogKeys.Held) return;
         PlayButtonSound();
-        GameData.getInstance().ShowLeaderBoard();
+        if (stage?.ScoreTable_link is { } table) table.Clone().Open(this);
+        else GameData.getInstance().ShowLeaderBoard();
     }
 
     protected void MoreGamesButtonPressed()

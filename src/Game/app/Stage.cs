@@ -20,6 +20,10 @@ public class Stage : DisplayObjectContainer
     public Template? ImageText_link;
     /// <summary>The text tip cloned for the kind "Tip".</summary>
     public Template? Tip_link;
+    /// <summary>The game's own dialogs: the mode choice, the results after a game and the score table.</summary>
+    public Template<ModeChoiceWin>? ModeChoice_link;
+    public Template<ResultsWin>? Results_link;
+    public Template<ScoreTableWin>? ScoreTable_link;
     /// <summary>The pop-up dialog cloned for the kind "PopAd".</summary>
     public Template? PopAd_link;
     /// <summary>The drawing layer cloned for the kind "Graphics".</summary>

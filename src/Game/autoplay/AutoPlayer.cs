@@ -81,6 +81,11 @@ public sealed class AutoPlayer : IFrameSystem
             _cooldown--;
             return;
         }
+        if (DialogKeys.Holder is GameDialog dialog)
+        {
+            OnDialog(dialog);
+            return;
+        }
         switch (page)
         {
             case MainPage board: PlayBoard(board); break;
@@ -145,6 +150,36 @@ public sealed class AutoPlayer : IFrameSystem
         _script.Tap(p.X, p.Y, 0, hold);
         _cooldown = Think();
         return true;
+    }
+
+    // ---- the game's dialogs --------------------------------------------------------------------
+
+    /// <summary>
+    /// Classic from the mode choice (the mode the built-in player plays), OK on the results (the name
+    /// offered is kept), Close on the score table. No draw from the random source: the games stay the same.
+    /// </summary>
+    private void OnDialog(GameDialog dialog)
+    {
+        switch (dialog)
+        {
+            case ModeChoiceWin choice when choice.Modes.Count > 0:
+                PressSteadily(choice.Modes[GameModes.Classic].button);
+                break;
+            case ResultsWin results:
+                PressSteadily(results.OkButton);
+                break;
+            case ScoreTableWin table:
+                PressSteadily(table.CloseButton);
+                break;
+        }
+    }
+
+    /// <summary>A press followed by the plain thinking time, without the random jitter.</summary>
+    private void PressSteadily(DisplayObject? target)
+    {
+        if (ScreenTargets.PressPoint(_engine, target) is not { } p) return;
+        _script.Tap(p.X, p.Y, 0, 3);
+        _cooldown = Options.ThinkFrames;
     }
 
     // ---- pages around the board ----------------------------------------------------------------

@@ -72,14 +72,16 @@ public sealed class SoakMonitor
     }
 
     /// <summary>
-    /// The game waits for the player: the board at "WAIT" (or paused behind its open window), or a page
-    /// around the board shown and settled with no window moving.
+    /// The game waits for the player: the board at "WAIT" (or paused behind its open window), a page
+    /// around the board shown and settled with no window moving, or one of the game's dialogs open on a
+    /// settled page (the mode choice, the results, the score table).
     /// </summary>
     public bool WaitingForPlayer
     {
         get
         {
             var page = SettledPage;
+            if (page != null && DialogKeys.Holder is GameDialog) return true;
             if (page is MainPage board)
                 return board.mode is 1 or 2 && board.currFrameName == "WAIT" || board.currFrameName == "PAUSE" && PauseWindowOpen();
             return page is MenuPage or HighPage or HelpPage;

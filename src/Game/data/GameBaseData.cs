@@ -29,6 +29,8 @@ public class GameBaseData
     public int SaveTims;
     public int levelMode_Index;
     public int scoreMode_Index = 1;
+    /// <summary>The mode chosen for the next games (<see cref="GameModes"/>); Classic until the player picks another.</summary>
+    public int gameMode = GameModes.Classic;
     public int LeaderNum = 1;
     public List<int>? HIGHSCORE;
     public List<int>? SubmitHighScore;

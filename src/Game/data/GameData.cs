@@ -41,6 +41,13 @@ public partial class GameData : GameBaseData
             SubmitHighScore.Add(0);
             CanSubmitToServer.Add(false);
         }
+        // One best score per mode, by the mode's index.
+        while (HIGHSCORE.Count < GameModes.Count)
+        {
+            HIGHSCORE.Add(0);
+            SubmitHighScore.Add(0);
+            CanSubmitToServer.Add(false);
+        }
 
         leaderboardID = new List<string> { "com.Orrelwick.Moltavine.leader" };
         UmengId = "";

@@ -89,7 +89,7 @@ public sealed class BoardPageShows
         }
         var w = _page.PausedWin_Object = _page.PausedWin_link.Clone();
         _page.addChild(w, false);
-        w.init();
+        w.init(_page.PauseChoices());
         return true;
     }
 

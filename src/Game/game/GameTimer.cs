@@ -30,6 +30,8 @@ public class GameTimer : DisplayObject
     public float rmPix;
     public float addPix;
     public float movePix;
+    /// <summary>False in a game without a gauge: it neither drains nor changes, and never ends the game.</summary>
+    public bool drains = true;
 
     /// <summary>The gauge level 0..100; setting it also sets the target fraction.</summary>
     public float xWidth
@@ -85,6 +87,7 @@ public class GameTimer : DisplayObject
     /// <summary>Adds to the level (clamped to 0..100); low levels play the hurry-up sound, an empty gauge ends the game.</summary>
     public void gageChange(float num)
     {
+        if (!drains) return;
         xWidth = Math.Clamp(xWidth + num, 0, 100);
         if (xWidth <= 15)
         {
@@ -98,7 +101,7 @@ public class GameTimer : DisplayObject
     /// <summary>Each frame: drain whole units while running, and ease the shown fraction.</summary>
     public void update()
     {
-        if (mode == 1)
+        if (mode == 1 && drains)
         {
             float now = NowMs;
             addPix = rmPix + (now - rTime) * 100f / fTime;

@@ -90,6 +90,7 @@ public partial class MainPage
         missionScore = score + useCellCnt * (level * 25 + 50);
         turn.StepTimer = TimerSteps.On(this, doTimerEnd, out timer);
         GameTimerObject?.reset();
+        StartMode();
         ShowLevelTip();
         gotoAndStop("NEWBOARD");
     }
@@ -126,6 +127,7 @@ public partial class MainPage
         base.Update();
         if (deleted || !init) return;
         var keys = engine.keys;
+        if (DialogKeys.Held) return;
         if (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.P)) PausedHandle();
         else if (!engine.IsFocused && PausedObject is { activeSelf: true } && mode != 0 && GameOverWin_Object == null)
         {
@@ -225,6 +227,7 @@ public partial class MainPage
         if (level % 2 == 1) useCellCnt = Math.Min(useCellCnt + 1, maxCellCnt);
         if (missionSt) CloseMission();
         missionScore = score + (level * 30 + 60) * useCellCnt;
+        LevelUpMode();
         ShowLevelTip();
     }
 
@@ -380,7 +383,16 @@ public partial class MainPage
         PausedWin_Object?.Dispose();
         PausedWin_Object = null;
         pauseClosing = false;
-        if (Type == "resume")
+        if (Type == EndChoice)
+        {
+            // Zen has no gauge: the player ends the game here.
+            if (PausedBtn != null) PausedBtn.mouseEnabled = true;
+            PausedObject?.SetActive(true);
+            PlayObject?.SetActive(false);
+            Show(true);
+            gotoAndStop("GAMEOVER");
+        }
+        else if (Type == "resume")
         {
             GameData.getInstance().HideAd();
             if (PausedBtn != null) PausedBtn.mouseEnabled = true;
@@ -398,12 +410,20 @@ public partial class MainPage
         }
     }
 
-    /// <summary>The game-over window has closed: on to the high-score page.</summary>
+    /// <summary>The game-over window has closed: the results, then on to the high-score page.</summary>
     public void HandleCloseGameOver()
     {
         GameOverWin_Object?.Dispose();
         GameOverWin_Object = null;
-        stage?.GoToPage(GameConfig.HIGH_INDEX, null);
+        if (stage?.Results_link is not { } results || Results != null)
+        {
+            stage?.GoToPage(GameConfig.HIGH_INDEX, null);
+            return;
+        }
+        Results = results.Clone();
+        Results.init(GameMode, score, level, bestAtStart);
+        Results.Done = () => stage?.GoToPage(GameConfig.HIGH_INDEX, null);
+        Results.Open(this);
     }
 
     public void SoundBtnHandle()

@@ -22,6 +22,9 @@ public static class GameScene
         stage.updateView_link = LevelTemplates.UpdateView(assets);
         stage.ImageText_link = UiTemplates.Font(assets);
         stage.Tip_link = UiTemplates.Tip(assets);
+        stage.ModeChoice_link = DialogTemplates.ModeChoice(assets);
+        stage.Results_link = DialogTemplates.Results(assets);
+        stage.ScoreTable_link = DialogTemplates.ScoreTable(assets);
         stage.Pages = PageTemplates.Build(engine, assets);
         stage.Sound = SoundPlayers.Effects(engine, assets, stageNode);
         stage.Music = SoundPlayers.Music(engine, assets, stageNode);

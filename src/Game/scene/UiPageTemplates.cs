@@ -21,7 +21,7 @@ public static class UiPageTemplates
     public const float SmallY = 52f;
     public const float FeedBackX = 296f, RankX = 364f, SoundX = 432f;
     public const float LogoY = 215f;
-    public const float HighNumY = 300f;
+    public const float HighNumY = 182f;
 
     /// <summary>A button at (x, y) under <paramref name="parent"/>: its picture, a collider of the picture's size and an empty label holder.</summary>
     public static T Button<T>(AssetCatalog assets, string picture, Node parent, float x, float y, out DisplayObjectContainer? label, bool withLabel = true)
@@ -126,16 +126,17 @@ public static class UiPageTemplates
         return n;
     });
 
-    public const float HighCaptionY = 190f;
+    public const float HighCaptionY = 134f;
+    public const float HighTableY = 232f;
+    public const float HighArrowPrevX = 86f, HighArrowNextX = 394f;
 
-    // The high-score panel, with its caption and the best score, stays put while the two buttons below move
-    // up by the screen's cut: drawn smaller, it ends above the raised Back to Menu button and clears the small
-    // buttons above.
+    // The high-score panel, with its caption, the best score and the table, stays put while the two buttons
+    // below move up by the screen's cut: drawn smaller, it ends above the raised Back to Menu button and
+    // clears the small buttons above.
     public const float HighPanelY = 316f, HighPanelScale = 0.87f;
 
     public static Template<PageInterface> High(AssetCatalog assets)
     {
-        var font = UiTemplates.Font(assets);
         var digits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreBigNum", 9, sortName: "GroundLayer", sortId: 4));
         return new("HighPage", () =>
         {
@@ -145,35 +146,50 @@ public static class UiPageTemplates
             var panel = UiTemplates.Picture(assets, "high_panel", n, Centre, HighPanelY, "Panel");
             panel.localScale = new Vector3(HighPanelScale, HighPanelScale, 1);
             SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
-            // The panel's caption, part of the page's look.
-            var caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
-            font.Clone(caption.node).Init("font1", "Best Score", new ParamTable
-            {
-                [ImageText.Fonts_OffY] = -14.0f,
-                [ImageText.Fonts_SortLayer] = "GroundLayer",
-                [ImageText.Fonts_SortId] = 3,
-                [ImageText.Fonts_Scale] = 1.3f,
-                [ImageText.Fonts_Align] = ImageText.alignCenter,
-            });
+            page.Caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
             page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
+            page.Table = DialogTemplates.Table(assets, n, HighTableY, "GroundLayer", 3);
+            // A second table (one kept elsewhere, such as a world table) takes the same place when shown.
+            page.SecondTable = DialogTemplates.Table(assets, n, HighTableY, "GroundLayer", 3, "SecondTable");
+            page.TablePrev = Button<SimpleButton>(assets, "arrow_left", n, HighArrowPrevX, HighCaptionY, out _, withLabel: false);
+            page.TableNext = Button<SimpleButton>(assets, "arrow_right", n, HighArrowNextX, HighCaptionY, out _, withLabel: false);
+            foreach (var b in new[] { page.TablePrev, page.TableNext })
+            {
+                b.node.localScale = new Vector3(0.7f, 0.7f, 1);
+                UiTemplates.Sort(b.node, "GroundLayer", 3);
+            }
             page.BackButtom = BigButton(assets, n, Centre, HighBackY, out page.backTxt);
             page.PlayButtom = BigButton(assets, n, Centre, HighPlayY, out page.PlayTxt);
             return n;
         });
     }
 
-    /// <summary>The pause window: its back, caption and three buttons with label holders on the "win" layer.</summary>
+    /// <summary>
+    /// The pause window: its back, caption and one button per choice with a label holder, on the "win" layer.
+    /// The window shows the ones the board page asks for and sizes the back to them.
+    /// </summary>
     public static Template<PausedWin> PausedWin(AssetCatalog assets) => UiTemplates.Window<PausedWin>("PausedWin", (n, w) =>
     {
-        var back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
-        back.localScale = new Vector3(0.9f, 1.25f, 1);
+        w.Back = UiTemplates.Picture(assets, "win_back", n, 0, 10, "back");
+        w.Back.localScale = new Vector3(0.9f, 1.25f, 1);
         // Above every announcement window (orders 10–14) and tip (20) that may still be open.
-        UiTemplates.Sort(back, "win", 40);
-        var caption = UiTemplates.Picture(assets, "win_paused_caption", n, 0, -110, "caption");
-        UiTemplates.Sort(caption, "win", 41);
-        w.Resume = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, -30, out w.ResumeTxt);
-        w.Menu = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 45, out w.MenuTxt);
-        w.More = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 120, out w.MoreTxt);
-        foreach (var b in new[] { w.Resume, w.Menu, w.More }) UiTemplates.Sort(b.node, "win", 41);
+        UiTemplates.Sort(w.Back, "win", 40);
+        w.Caption = UiTemplates.Picture(assets, "win_paused_caption", n, 0, global::PausedWin.CaptionY, "caption");
+        UiTemplates.Sort(w.Caption, "win", 41);
+        foreach (var (choice, label) in PauseChoices)
+        {
+            var b = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 0, out var holder);
+            UiTemplates.Sort(b.node, "win", 41);
+            w.Choices.Add(new global::PausedWin.Choice(choice, label, b, holder));
+        }
     });
+
+    /// <summary>Every choice the pause window can offer, with its label.</summary>
+    public static readonly (string choice, string label)[] PauseChoices =
+    [
+        (global::PausedWin.ResumeChoice, "Resume"),
+        (global::PausedWin.EndChoice, "End Game"),
+        (global::PausedWin.MenuChoice, "Back to Menu"),
+        (global::PausedWin.MoreChoice, "More Games"),
+    ];
 }

@@ -85,10 +85,12 @@ public class AndroidInterface : PhoneInterface, IHostBridge
     /// <summary>
     /// Hands a new high score to the host leaderboard: nothing for a high score of 0 or one already handed
     /// over; otherwise it is marked handed over and due for the server, and sent (leaderboards enabled, not
-    /// in debug mode).
+    /// in debug mode). The host's leaderboard (and the server's result) is the Classic one: the best scores
+    /// of the other modes stay in the game's own tables.
     /// </summary>
     public new void SubmitScoreAuto(int index)
     {
+        if (index != GameModes.Classic) return;
         var d = D;
         int high = d.getHighScore(index);
         if (high == 0) return;

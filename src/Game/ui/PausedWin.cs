@@ -1,27 +1,64 @@
+using System.Numerics;
 using Tessavon.Core.Display;
 using Tessavon.Core.Events;
 using Tessavon.Core.Fonts;
 using Tessavon.Core.Utils;
 using Tessavon.Core.Window;
+using Tessavon.Engine;
 
 /// <summary>
-/// The pause menu over the board: Resume, Back Menu and More Game. The buttons react only once the window
-/// has opened; closing hands the pressed choice to the board page.
+/// The pause menu over the board: a column of buttons chosen by the board page (Resume, Back to Menu and
+/// More Games; End Game in Zen). The scene builds one button per known choice; <see cref="init"/> shows the
+/// asked ones top to bottom and sizes the panel to them. The buttons react only once the window has
+/// opened; closing hands the pressed choice to the board page.
 /// </summary>
 public class PausedWin : WindowsBase
 {
-    public SimpleButton? Resume;
-    public DisplayObjectContainer? ResumeTxt;
-    public SimpleButton? Menu;
-    public DisplayObjectContainer? MenuTxt;
-    public SimpleButton? More;
-    public DisplayObjectContainer? MoreTxt;
+    public const string ResumeChoice = "resume", MenuChoice = "menu", MoreChoice = "more", EndChoice = MainPage.EndChoice;
+    public const float FirstButtonY = -30f, ButtonStep = 75f, CaptionY = -110f;
 
-    public void init()
+    /// <summary>A button of the window: the choice it hands over, its label and label holder.</summary>
+    public sealed record Choice(string choice, string label, SimpleButton button, DisplayObjectContainer? holder);
+
+    /// <summary>Every button the scene built, by choice.</summary>
+    public List<Choice> Choices = new();
+    /// <summary>The panel behind the buttons (its height follows the number of buttons).</summary>
+    public Node? Back;
+    public Node? Caption;
+
+    /// <summary>The buttons shown, top to bottom.</summary>
+    public IReadOnlyList<Choice> Shown { get; private set; } = [];
+
+    public SimpleButton? Resume => Find(ResumeChoice)?.button;
+    public SimpleButton? Menu => Find(MenuChoice)?.button;
+    public SimpleButton? More => Find(MoreChoice)?.button;
+    public SimpleButton? End => Find(EndChoice)?.button;
+
+    public Choice? Find(string choice) => Choices.FirstOrDefault(c => c.choice == choice);
+
+    public void init() => init([ResumeChoice, MenuChoice, MoreChoice]);
+
+    public void init(IReadOnlyList<string> shown)
     {
-        Label(ResumeTxt, "Resume");
-        Label(MenuTxt, "Back to Menu");
-        Label(MoreTxt, "More Games");
+        var list = new List<Choice>();
+        foreach (var c in Choices) c.button.node.SetActive(false);
+        foreach (string name in shown)
+            if (Find(name) is { } c && !list.Contains(c)) list.Add(c);
+        Shown = list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.button.node.SetActive(true);
+            c.button.node.localPosition = new Vector3(0, -(FirstButtonY + ButtonStep * i) / 100f, 0);
+            Label(c.holder, c.label);
+        }
+        // The panel runs from 40 above the caption to 52 below the last button (three buttons: as drawn).
+        float top = CaptionY - 40, bottom = FirstButtonY + ButtonStep * Math.Max(0, list.Count - 1) + 52;
+        if (Back != null)
+        {
+            Back.localPosition = new Vector3(0, -(top + bottom) / 200f, 0);
+            Back.localScale = new Vector3(0.9f, (bottom - top) / 260f, 1);
+        }
         Init(0, null);
     }
 
@@ -38,6 +75,7 @@ public class PausedWin : WindowsBase
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = 0.9f,
             [ImageText.Fonts_SortLayer] = "win",
             [ImageText.Fonts_SortId] = 42,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
@@ -48,31 +86,31 @@ public class PausedWin : WindowsBase
     {
         if (EngineAccess.Random.Range(0, 10) >= 3) GameData.getInstance().ShowInterstitial();
         PromotionIcon.Show(this, 60, 220);
-        Resume?.addEventListener(MouseEvent.MOUSE_UP, ResumeHandle);
-        Menu?.addEventListener(MouseEvent.MOUSE_UP, MenuHandle);
-        More?.addEventListener(MouseEvent.MOUSE_UP, MoreHandle);
+        foreach (var c in Shown)
+        {
+            string choice = c.choice;
+            c.button.addEventListener(MouseEvent.MOUSE_UP, () => Pressed(choice));
+        }
     }
 
-    public void ResumeHandle()
+    /// <summary>A button's press: More Games asks the host and leaves the window open; any other closes it with its choice.</summary>
+    public void Pressed(string choice)
     {
         Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
-        Close("resume");
+        if (choice == MoreChoice) GameData.getInstance().ShowMoreGame();
+        else Close(choice);
     }
 
-    public void MenuHandle()
-    {
-        Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
-        Close("menu");
-    }
+    public void ResumeHandle() => Pressed(ResumeChoice);
 
-    public void MoreHandle()
-    {
-        Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
-        GameData.getInstance().ShowMoreGame();
-    }
+    public void MenuHandle() => Pressed(MenuChoice);
+
+    public void MoreHandle() => Pressed(MoreChoice);
+
+    public void EndHandle() => Pressed(EndChoice);
 
     /// <summary>The board page's own pause button while the window is open.</summary>
-    public void closePaused() => Close("resume");
+    public void closePaused() => Close(ResumeChoice);
 
     private void Close(string type) => HideWindow(type);
 

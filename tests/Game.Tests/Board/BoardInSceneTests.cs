@@ -42,7 +42,7 @@ public class BoardInSceneTests
     }
 
     [Fact]
-    public void When_the_gauge_runs_out_the_game_ends_and_the_high_score_page_follows()
+    public void When_the_gauge_runs_out_the_game_ends_and_the_results_then_the_high_score_page_follow()
     {
         using var run = new GameRun();
         run.stage.GoToPage(GameConfig.MAIN_INDEX, null);
@@ -56,6 +56,13 @@ public class BoardInSceneTests
         Assert.Equal(640, run.data.getHighScore(run.data.scoreMode_Index));
         Assert.All(Enumerable.Range(0, 8), c => Assert.StartsWith("C_shake", page.PieceAt(2, c).currFrameName));
         Assert.True(run.host.StepUntil(() => page.currFrameName == "GAMEOVER_next_8", 120));
+        Assert.True(run.host.StepUntil(() => page.Results != null, 400));
+        // The board stays until the player goes on; Esc (no name typed) leaves the game unnamed and goes on.
+        run.host.Step(60);
+        Assert.Same(page, run.stage.pageManager.CurGameView);
+        run.engine.keys.Press(Tessavon.Engine.Key.Escape);
+        run.host.Step(2);
+        run.engine.keys.Press(Tessavon.Engine.Key.Escape);
         Assert.True(run.host.StepUntil(() => run.stage.pageManager.CurGameView is HighPage, 400));
         Assert.True(run.host.StepUntil(() => page.deleted, 100), "the board page leaves after the slide");
         run.host.Step(30);

@@ -151,7 +151,7 @@ public class GameProgressTests
     }
 
     [Fact]
-    public void The_emptied_gauge_ends_the_game_stores_the_best_score_and_opens_the_high_scores_after_the_window()
+    public void The_emptied_gauge_ends_the_game_stores_the_best_score_and_shows_the_results_then_the_high_scores()
     {
         var prefs = new MemoryPreferenceStore();
         using var f = new BoardPageRun(prefs, drain: true);
@@ -165,11 +165,31 @@ public class GameProgressTests
         Assert.Equal(0, f.page.mode);
         Assert.False(f.page.missionSt);
 
-        Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 300));
+        // The results follow the game-over window: this game, the best, and the game already in the table.
+        Assert.True(f.host.StepUntil(() => f.page.Results != null, 300));
         Assert.InRange(f.host.Now - opened, 1.85, 2.0);
         Assert.Null(f.page.GameOverWin_Object);
+        var results = f.page.Results!;
+        Assert.Equal((1234, 1, 1234, true, 0), (results.score, results.level, results.best, results.newBest, results.place));
+        Assert.Equal(1234, results.ScoreNum!.currentScore);
+        Assert.Equal([1234], new HighScoreTable(prefs).Entries(f.page.GameMode).Select(e => e.score));
+        Assert.Equal(0, results.Table!.Highlight);
+
+        // The name is typed there; Enter keeps it, and the next Enter goes on to the high scores.
+        f.host.engine.keys.Type('Z');
+        f.host.engine.keys.Type('o');
+        f.host.Step(2);
+        f.host.engine.keys.Press(Key.Enter);
+        f.host.Step(2);
+        Assert.Null(results.entry);
+        Assert.Equal("Zo", new HighScoreTable(prefs).Entries(f.page.GameMode)[0].name);
+        Assert.False(f.CurrentPage is HighPage);
+        f.host.engine.keys.Press(Key.Enter);
+        Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 120));
         Assert.True(f.host.StepUntil(() => f.page.deleted, 120));
-        Assert.Equal(1234, ((HighPage)f.CurrentPage!).HighNum!.currentScore);
+        var high = (HighPage)f.CurrentPage!;
+        Assert.Equal(1234, high.HighNum!.currentScore);
+        Assert.Equal(["Zo"], high.Table!.Shown.Select(e => e.name));
     }
 
     [Fact]
@@ -181,6 +201,8 @@ public class GameProgressTests
         {
             f.page.score = 2468;
             f.Gauge.xWidth = 1;
+            Assert.True(f.host.StepUntil(() => f.page.Results != null, 600));
+            f.page.Results!.OkHandle();
             Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 600));
         }
 

@@ -42,6 +42,8 @@ public class UpdateViewTests
             if (success) Assert.Equal(LevelFile + "\n", File.ReadAllText(Path.Combine(lr.dataDir, "Resources", "levels.txt")));
 
             lr.host.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);
+            Assert.IsType<ModeChoiceWin>(DialogKeys.Holder);
+            lr.host.Tap(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Classic));
             Assert.Equal(GameConfig.MAIN_INDEX, lr.stage.pageManager.GAME_STATE);
         }
         finally

@@ -98,7 +98,7 @@ public class BitmapTextTests
     public void A_character_outside_the_set_is_logged_and_shown_as_the_unknown_glyph()
     {
         using var host = new HeadlessHost();
-        var t = Text("AéB", new ParamTable { ["fontWidth"] = 14f, ["align"] = ImageText.alignRight, ["offX"] = 10f, ["offY"] = 5f });
+        var t = Text("AΩB", new ParamTable { ["fontWidth"] = 14f, ["align"] = ImageText.alignRight, ["offX"] = 10f, ["offY"] = 5f });
 
         Assert.Equal(1, host.engine.Log.CountOf(ImageText.CharNotFoundMessage));
         Assert.Equal(new[] { "g0", "g79", "g1" }, t.node.children.Select(c => c.name));
@@ -107,7 +107,7 @@ public class BitmapTextTests
         Assert.All(Placed(t), p => Assert.Equal(-17.5f, p.y));
 
         // A character set without the unknown glyph shows the blank instead.
-        var plain = Text("AéB", new ParamTable { ["fontWidth"] = 14f, ["fontMode"] = "ABC " , ["blankIndex"] = 3 });
+        var plain = Text("AΩB", new ParamTable { ["fontWidth"] = 14f, ["fontMode"] = "ABC " , ["blankIndex"] = 3 });
         Assert.Equal(new[] { "g0", "g3", "g1" }, plain.node.children.Select(c => c.name));
     }
 

@@ -125,8 +125,9 @@ public class GameWindowTests
         var board = Board(w);
         var paused = board.paused = Add(board, UiPageTemplates.PausedWin(w.assets));
         paused.init();
-        Assert.All(new[] { paused.ResumeTxt!, paused.MenuTxt!, paused.MoreTxt! },
-            h => Assert.Equal("font1", h.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.fontName));
+        Assert.Equal(["resume", "menu", "more"], paused.Shown.Select(c => c.choice));
+        Assert.All(paused.Shown, c => Assert.Equal("font1", c.holder!.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.fontName));
+        Assert.False(paused.End!.node.activeSelf);
 
         // Before it has opened the buttons are not bound.
         paused.Resume!.dispatchEvent(MouseEvent.MOUSE_UP);
@@ -144,6 +145,30 @@ public class GameWindowTests
         w.host.RunFor(0.6);
         Assert.Equal(["paused:menu"], board.calls);
         Assert.True(paused.deleted);
+    }
+
+    [Fact]
+    public void The_pause_window_lays_out_the_asked_buttons_in_order_inside_a_panel_sized_to_them()
+    {
+        using var w = new GameWorld();
+        var board = Board(w);
+        var three = Add(board, UiPageTemplates.PausedWin(w.assets));
+        three.init();
+        var paused = board.paused = Add(board, UiPageTemplates.PausedWin(w.assets));
+        paused.init(["resume", "end", "menu", "more", "no such choice"]);
+
+        Assert.Equal(["resume", "end", "menu", "more"], paused.Shown.Select(c => c.choice));
+        var ys = paused.Shown.Select(c => -c.button.node.localPosition.Y * 100).ToList();
+        Assert.Equal(ys.OrderBy(y => y), ys);
+        // The panel grows with the column and still ends below the last button (60 tall).
+        float Bottom(PausedWin p) => (-p.Back!.localPosition.Y + p.Back.localScale.Y * 1.3f) * 100;
+        Assert.True(Bottom(paused) > Bottom(three));
+        Assert.True(Bottom(paused) >= ys[^1] + 30, $"panel ends at {Bottom(paused)}, last button at {ys[^1]}");
+
+        w.host.RunFor(0.6);
+        paused.End!.dispatchEvent(MouseEvent.MOUSE_UP);
+        w.host.RunFor(0.6);
+        Assert.Equal(["paused:end"], board.calls);
     }
 
     [Fact]

@@ -91,8 +91,15 @@ public class PageWalkTests
         var menu = w.PageAs<MenuPage>();
         Assert.False(menu.FeedBackBtn!.node.activeSelf);   // InAdShow 0 in a release build
 
+        // The trophy opens the game's own table over the page; while it is open, presses beside it do nothing.
         w.Tap(P.RankX, P.SmallY);
-        Assert.Equal(1, w.Bridge.CountOf("ShowLeaderBoard"));
+        var table = Assert.IsType<ScoreTableWin>(DialogKeys.Holder);
+        w.Tap(P.Centre, P.HelpY);
+        Assert.IsType<MenuPage>(w.Page);
+        table.CloseHandle();
+        w.host.Step();
+        Assert.Null(DialogKeys.Holder);
+        Assert.Equal(0, w.Bridge.CountOf("ShowLeaderBoard"));
         w.Tap(P.FeedBackX, P.SmallY);
         Assert.Equal(0, w.Bridge.CountOf("ShowFeedBack"));
 

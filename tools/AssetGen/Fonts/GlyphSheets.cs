@@ -17,10 +17,10 @@ public sealed record GlyphSheet(PictureDef Picture, FontEntry Entry);
 public static class GlyphSheets
 {
     /// <summary>
-    /// The 80-character set of the game's bitmap text: letters, digits, ",.!?:", the space (index 67), the
-    /// marks "'-()/%+\";&_" and last the unknown-character glyph.
+    /// The character set of the game's bitmap text: letters, digits, ",.!?:", the space (index 67), the
+    /// marks "'-()/%+\";&_", the unknown-character glyph (79) and the accented Latin letters of names.
     /// </summary>
-    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFD";
+    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß";
 
     public const string Digits = "0123456789";
 

@@ -36,9 +36,9 @@ public class ImageText : DisplayObject
 
     /// <summary>
     /// The character set: A–Z 0–25, a–z 26–51, 0–9 52–61, then ",.!?:" and the space (67), then the marks
-    /// "'-()/%+\";&_" (68–78) and the unknown-character glyph (79).
+    /// "'-()/%+\";&_" (68–78), the unknown-character glyph (79) and the accented Latin letters of names.
     /// </summary>
-    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFD";
+    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß";
 
     /// <summary>The glyph shown for a character the set lacks, when the set has it.</summary>
     public const char UnknownChar = '\uFFFD';

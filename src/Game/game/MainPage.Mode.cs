@@ -1,0 +1,39 @@
+/// <summary>
+/// The board page's mode: Classic as always, Rush with a shorter full-gauge time at each level, Zen without
+/// a gauge (ended from the pause window). The mode is read from the player data store when a game starts.
+/// </summary>
+public partial class MainPage
+{
+    /// <summary>The pause window's choice that ends a Zen game.</summary>
+    public const string EndChoice = "end";
+
+    /// <summary>The mode of the game being played.</summary>
+    public int GameMode { get; private set; } = GameModes.Classic;
+
+    /// <summary>The best score of the mode when the game started (to tell a new best).</summary>
+    public int bestAtStart;
+
+    /// <summary>The results shown after the game, once open.</summary>
+    public ResultsWin? Results;
+
+    private void StartMode()
+    {
+        var data = GameData.getInstance();
+        GameMode = GameModes.Valid(data.gameMode);
+        bestAtStart = data.getHighScore(data.scoreMode_Index);
+        if (GameTimerObject == null) return;
+        GameTimerObject.drains = GameModes.HasGauge(GameMode);
+        GameTimerObject.visible = GameTimerObject.drains;
+        if (GameMode == GameModes.Rush) GameTimerObject.fTime = GameModes.FullGaugeMs(GameMode, level);
+    }
+
+    private void LevelUpMode()
+    {
+        if (GameMode == GameModes.Rush && GameTimerObject != null) GameTimerObject.fTime = GameModes.FullGaugeMs(GameMode, level);
+    }
+
+    /// <summary>The pause window's buttons for this mode, top to bottom.</summary>
+    public IReadOnlyList<string> PauseChoices() =>
+        GameMode == GameModes.Zen ? [PausedWin.ResumeChoice, EndChoice, PausedWin.MenuChoice, PausedWin.MoreChoice]
+                                  : [PausedWin.ResumeChoice, PausedWin.MenuChoice, PausedWin.MoreChoice];
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Engine;
+
+/// <summary>
+/// The results after the game-over panel: this game's score, the level reached, the best score ("New best!"
+/// when this game set it) and the mode's table. A score that enters the table is written at once under the
+/// name used last, and the name field opens: typing edits it, Enter or OK keeps it, Esc leaves the game
+/// unnamed. OK (or Enter once the name is settled) goes on to the high-score page.
+/// </summary>
+public class ResultsWin : GameDialog
+{
+    public DisplayObjectContainer? TitleTxt;
+    public GameScoreScript? ScoreNum;
+    public DisplayObjectContainer? InfoTxt;
+    public DisplayObjectContainer? NewBestTxt;
+    public DisplayObjectContainer? NameCaption;
+    public Node? NameField;
+    public DisplayObjectContainer? NameTxt;
+    public ScoreTableView? Table;
+    public SimpleButton? OkButton;
+    public DisplayObjectContainer? OkTxt;
+
+    public int mode, score, level, best;
+    public bool newBest;
+    /// <summary>The game's place in the table, or −1 when it did not enter.</summary>
+    public int place = -1;
+    /// <summary>The name being typed; null once settled (or when the game did not enter the table).</summary>
+    public NameEntry? entry;
+
+    /// <summary>Called with the dialog when the player goes on.</summary>
+    public Action? Done;
+
+    private HighScoreTable _table = HighScoreTable.Current();
+
+    public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null)
+    {
+        _table = table ?? HighScoreTable.Current();
+        this.mode = GameModes.Valid(mode);
+        this.score = score;
+        this.level = level;
+        var kept = _table.Entries(this.mode);
+        int before = Math.Max(bestBefore, kept.Count > 0 ? kept[0].score : 0);
+        newBest = score > 0 && score > before;
+        best = Math.Max(score, before);
+        place = _table.Add(this.mode, new HighScoreEntry(_table.LastName, score, level, ScoreTableView.Today()));
+        if (place >= 0) entry = new NameEntry(_table.LastName);
+    }
+
+    protected override void OnOpen()
+    {
+        Write(TitleTxt, GameModes.NameOf(mode) + ": Your Score", 1.0f, ImageText.alignCenter, "font2");
+        ScoreNum?.init();
+        ScoreNum?.setNumber(score);
+        Write(InfoTxt, "Level " + level.ToString(CultureInfo.InvariantCulture) + "     Best " + best.ToString(CultureInfo.InvariantCulture),
+            0.8f, ImageText.alignCenter);
+        if (newBest) Write(NewBestTxt, "New best!", 1.0f, ImageText.alignCenter, "font2");
+        Write(OkTxt, "OK", 0.9f, ImageText.alignCenter);
+        ShowName();
+        ShowTable();
+        OkButton?.addEventListener(MouseEvent.MOUSE_UP, OkHandle);
+    }
+
+    private void ShowName()
+    {
+        bool open = entry != null;
+        NameField?.SetActive(open);
+        NameCaption?.node.SetActive(open);
+        NameTxt?.node.SetActive(open);
+        if (!open) return;
+        Write(NameCaption, "Your name:", 0.7f, ImageText.alignRight);
+        Write(NameTxt, entry!.Shown() + "_", 0.8f, ImageText.alignLeft);
+    }
+
+    private void ShowTable() => Table?.Show(_table.Entries(mode), place, this);
+
+    public override void Update()
+    {
+        base.Update();
+        if (deleted || !OwnsKeys) return;
+        var keys = engine.keys;
+        if (entry != null)
+        {
+            bool changed = false;
+            if (keys.Typed.Length > 0)
+            {
+                entry.Type(keys.Typed);
+                changed = true;
+            }
+            if (keys.WasPressed(Key.Backspace))
+            {
+                entry.Backspace();
+                changed = true;
+            }
+            if (keys.WasPressed(Key.Enter)) KeepName();
+            else if (keys.WasPressed(Key.Escape)) SkipName();
+            else if (changed) ShowName();
+            return;
+        }
+        if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Escape)) OkHandle();
+    }
+
+    /// <summary>Keeps the typed name for the game and as the name offered next time.</summary>
+    public void KeepName()
+    {
+        if (entry == null) return;
+        _table.Rename(mode, place, entry.Text);
+        entry = null;
+        ShowName();
+        ShowTable();
+    }
+
+    /// <summary>The game stays in the table without a name.</summary>
+    public void SkipName()
+    {
+        if (entry == null) return;
+        _table.Rename(mode, place, "");
+        entry = null;
+        ShowName();
+        ShowTable();
+    }
+
+    public void OkHandle()
+    {
+        if (deleted) return;
+        Click();
+        KeepName();
+        var done = Done;
+        CloseDialog();
+        done?.Invoke();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Engine;
+
+/// <summary>
+/// A high-score table drawn as rows (place, name, score, level, date) under a header, inside a panel. A
+/// page or dialog can hold two of them (the local table and another one, such as a world table) and show
+/// either. The row bands are placed by the scene; <see cref="Show"/> writes the rows.
+/// </summary>
+public class ScoreTableView : DisplayObjectContainer
+{
+    public const float RowStep = 26f, HeaderGap = 26f;
+    // Column places from the table's centre.
+    public const float RankX = -150f, NameX = -140f, ScoreX = 66f, LevelX = 96f, DateX = 148f;
+    public const float TextScale = 0.58f;
+
+    public string sortLayer = "GroundLayer";
+    public int sortId = 4;
+    /// <summary>The table's centre line and the header's row (design coordinates of the holder's parent).</summary>
+    public float centreX = 240f, headerY = 0f;
+    /// <summary>The faint bands behind every other row.</summary>
+    public List<Node> Bands = new();
+
+    /// <summary>The rows shown, best first.</summary>
+    public IReadOnlyList<HighScoreEntry> Shown { get; private set; } = [];
+    /// <summary>The highlighted place (the player's new game), or −1.</summary>
+    public int Highlight { get; private set; } = -1;
+
+    private readonly List<Node> _texts = new();
+
+    public void Show(IReadOnlyList<HighScoreEntry> rows, int highlight = -1, DisplayObject? owner = null)
+    {
+        foreach (var t in _texts) t.Destroy();
+        _texts.Clear();
+        Shown = rows;
+        Highlight = highlight;
+        owner ??= this;
+        Text(owner, "Name", NameX, headerY, ImageText.alignLeft, "font2");
+        Text(owner, "Score", ScoreX, headerY, ImageText.alignRight, "font2");
+        Text(owner, "Lv", LevelX, headerY, ImageText.alignCenter, "font2");
+        Text(owner, "Date", DateX, headerY, ImageText.alignCenter, "font2");
+        if (rows.Count == 0) Text(owner, "No scores yet. Play a game!", 0, headerY + HeaderGap, ImageText.alignCenter, "font1");
+        for (int i = 0; i < rows.Count && i < HighScoreTable.Kept; i++)
+        {
+            var e = rows[i];
+            float y = headerY + HeaderGap + RowStep * i;
+            string font = i == highlight ? "font2" : "font1";
+            Text(owner, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", RankX, y, ImageText.alignRight, font);
+            Text(owner, e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-", NameX, y, ImageText.alignLeft, font);
+            Text(owner, e.score.ToString(CultureInfo.InvariantCulture), ScoreX, y, ImageText.alignRight, font);
+            Text(owner, e.level > 0 ? e.level.ToString(CultureInfo.InvariantCulture) : "-", LevelX, y, ImageText.alignCenter, font);
+            Text(owner, e.date.ToString("dd.MM.yy", CultureInfo.InvariantCulture), DateX, y, ImageText.alignCenter, font);
+        }
+        for (int i = 0; i < Bands.Count; i++) Bands[i].SetActive(2 * i < rows.Count);   // band i lies behind row 2 i
+    }
+
+    private void Text(DisplayObject owner, string text, float dx, float y, int align, string font)
+    {
+        var holder = UiTemplates.Empty<DisplayObjectContainer>("Cell", node, centreX + dx, y);
+        _texts.Add(holder.node);
+        PageText.Label(owner, holder, text, new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -12.5f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = TextScale,
+            [ImageText.Fonts_SortLayer] = sortLayer,
+            [ImageText.Fonts_SortId] = sortId,
+            [ImageText.Fonts_Align] = align,
+        }, font);
+    }
+
+    public static DateOnly Today() => DateOnly.FromDateTime(EngineAccess.Now);
+}

@@ -1,0 +1,99 @@
+using Tessavon.Core.Fonts;
+using Tessavon.Engine;
+
+namespace Game.Tests.Shell;
+
+public class HighScoreTableTests
+{
+    private static readonly DateOnly Day = new(2026, 12, 24);
+
+    private static HighScoreEntry E(string name, int score, int level = 3) => new(name, score, level, Day);
+
+    [Fact]
+    public void Best_first_an_equal_score_goes_below_the_earlier_one_and_an_eleventh_lower_score_stays_out()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var t = new HighScoreTable(prefs);
+        int[] scores = [500, 900, 100, 700, 300, 800, 200, 600, 400, 1000];
+        foreach (int s in scores) Assert.True(t.Add(GameModes.Classic, E("p" + s, s)) >= 0);
+        Assert.Equal(scores.OrderByDescending(s => s), t.Entries(GameModes.Classic).Select(e => e.score));
+
+        // Full: a score under the last, or equal to it, does not enter and changes nothing.
+        string before = prefs.GetString(HighScoreTable.KeyOf(GameModes.Classic));
+        Assert.Equal(-1, t.PlaceOf(GameModes.Classic, 100));
+        Assert.Equal(-1, t.Add(GameModes.Classic, E("late", 100)));
+        Assert.Equal(-1, t.Add(GameModes.Classic, E("low", 50)));
+        Assert.Equal(before, prefs.GetString(HighScoreTable.KeyOf(GameModes.Classic)));
+
+        // A tie goes below the game already there; the lowest one drops off.
+        Assert.Equal(6, t.Add(GameModes.Classic, E("tie", 500)));   // 1000 … 600 above, then the earlier 500
+        var list = t.Entries(GameModes.Classic);
+        Assert.Equal(HighScoreTable.Kept, list.Count);
+        Assert.Equal(["p500", "tie"], list.Where(e => e.score == 500).Select(e => e.name));
+        Assert.DoesNotContain(list, e => e.score == 100);
+        Assert.Equal(0, t.Add(GameModes.Classic, E("top", 1001)));
+        Assert.Equal(-1, t.Add(GameModes.Classic, E("zero", 0)));
+    }
+
+    [Fact]
+    public void Each_mode_keeps_its_own_table_and_the_tables_survive_a_restart()
+    {
+        string dir = Directory.CreateTempSubdirectory("pellorand-table-").FullName;
+        string file = Path.Combine(dir, "prefs.db");
+        using (var store = new SqlitePreferenceStore(file, new EngineLog()))
+        {
+            var t = new HighScoreTable(store);
+            t.Add(GameModes.Classic, E("Ann", 300, 4));
+            t.Add(GameModes.Rush, E("Bo", 200, 6));
+            t.Rename(GameModes.Rush, 0, "Bob");
+        }
+        using (var reopened = new SqlitePreferenceStore(file, new EngineLog()))
+        {
+            var t = new HighScoreTable(reopened);
+            Assert.Equal([E("Ann", 300, 4)], t.Entries(GameModes.Classic));
+            Assert.Equal([E("Bob", 200, 6)], t.Entries(GameModes.Rush));
+            Assert.Empty(t.Entries(GameModes.Zen));
+            Assert.Equal("Bob", t.LastName);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_stored_line_that_does_not_read_is_skipped_with_a_log_line_and_names_are_cleaned()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(HighScoreTable.KeyOf(GameModes.Zen),
+            "700\t5\t2026-12-01\tAnn\nnot a line\n-5\t1\t2026-12-01\tNeg\n600\t4\t2026-13-40\tBadDate\n500\t3\t2026-12-02\tBo\tb\n");
+        var logged = new List<string>();
+        var t = new HighScoreTable(prefs, logged.Add);
+        Assert.Equal([("Ann", 700), ("Bob", 500)], t.Entries(GameModes.Zen).Select(e => (e.name, e.score)));   // the tab in a name is dropped
+        Assert.Equal(3, logged.Count);
+
+        // A name with line breaks, tabs and too many letters is kept short and on one line.
+        t.Add(GameModes.Zen, E("  A\tB\nC" + new string('x', 30), 800));
+        string name = t.Entries(GameModes.Zen)[0].name;
+        Assert.Equal("ABC" + new string('x', NameEntry.MaxLength - 3), name);
+        Assert.Equal(3, new HighScoreTable(prefs).Entries(GameModes.Zen).Count);   // the unreadable lines are gone once written again
+    }
+
+    [Fact]
+    public void Name_entry_is_bounded_edits_by_whole_characters_and_shows_what_the_font_lacks_as_the_unknown_glyph()
+    {
+        var n = new NameEntry("Ann");
+        n.Type("é😀\u0007e\u0301");                      // an accent, an emoji, a bell, e with a combining accent
+        Assert.Equal("Anné😀e\u0301", n.Text);
+        Assert.Equal(6, n.Length);
+        Assert.Equal("Anné" + ImageText.UnknownChar + ImageText.UnknownChar, n.Shown());
+        n.Backspace();
+        n.Backspace();
+        Assert.Equal("Anné", n.Text);
+        n.Type(new string('z', 40));
+        Assert.Equal(NameEntry.MaxLength, n.Length);
+        for (int i = 0; i < 20; i++) n.Backspace();
+        Assert.Equal("", n.Text);
+        n.Type("  Al");
+        Assert.Equal("Al", n.Text);                      // no blank before the first letter
+        // Every shown character is one the font draws.
+        Assert.All(NameEntry.ShownText("日本語 Ωx@\uD800"), c => Assert.Contains(c, ImageText.DefaultFontMode));
+    }
+}
