@@ -67,6 +67,10 @@ public class KeyboardFocusTests
     {
         using var f = new Fixture();
         f.Press(Key.Tab, Key.Tab, Key.Tab, Key.Space);
+        // Play opens the mode choice, which answers its own keys (the ring stays off over it).
+        Assert.True(f.world.host.StepUntil(() => DialogKeys.Holder is ModeChoiceWin, 60));
+        Assert.False(f.focus.RingShown);
+        f.Press(Key.One);
         Assert.True(f.world.host.StepUntil(() => f.Page is MainPage { currFrameName: "WAIT" }, 2000));
         var board = (MainPage)f.Page!;
         Assert.False(f.focus.RingShown);
