@@ -95,6 +95,7 @@ public static class DataServerApp
             }
         });
 
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         var settings = new SettingsHolder(options.Settings ?? new ServerSettings());
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(services => new FileHost(options.ContentDirectory, services.GetRequiredService<ILogger<FileHost>>()));

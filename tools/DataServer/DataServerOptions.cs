@@ -49,6 +49,9 @@ public sealed class DataServerOptions
     /// <summary>A further place for the log lines (tests read them here).</summary>
     public ILoggerProvider? LogProvider { get; init; }
 
+    /// <summary>How long a stopping server waits for the requests in flight before it drops them.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Clock for the time stamps of stored rows.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Pellorand.DataServer;
 
@@ -38,6 +39,17 @@ root.SetAction(async (parsed, cancel) =>
         Console.Error.WriteLine($"--address must be an IP address, not \"{parsed.GetValue(address)}\".");
         return 2;
     }
+    // SIGTERM and Ctrl+C stop the server gracefully: no new connections, the requests in flight are
+    // answered, their writes committed, then the process ends.
+    using var stopping = new CancellationTokenSource();
+    void Stop(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        stopping.Cancel();
+    }
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
     RunningDataServer server;
     try
     {
@@ -68,18 +80,21 @@ root.SetAction(async (parsed, cancel) =>
     }
     await using (server)
     {
-        Console.WriteLine($"Server host {server.ServerHost}, file host {server.FileHostAddress}; Ctrl+C stops.");
+        Console.WriteLine($"Server host {server.ServerHost} (ports {server.ActivationPort}, {server.SettingsPort}, {server.StatisticsPort}), file host {server.FileHostAddress}; Ctrl+C or SIGTERM stops.");
         try
         {
-            await server.WaitForShutdownAsync(cancel);
+            await server.WaitForShutdownAsync(stopping.Token);
         }
         catch (OperationCanceledException)
         {
         }
+        Console.WriteLine("Stopping: finishing the requests in flight.");
     }
+    Console.WriteLine("Stopped.");
     return 0;
 });
-return await root.Parse(args).InvokeAsync();
+// The server handles the termination signals itself (above) and takes the time its requests need.
+return await root.Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
 
 static Option<int> PortOption(string name, string what, int port)
 {
