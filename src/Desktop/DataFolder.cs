@@ -9,6 +9,25 @@ public static class DataFolder
     public const string AppFolder = "Pellorand";
     public const string PreferencesFile = "prefs.db";
     public const string ResourcesFolder = "Resources";
+    /// <summary>Held open, unshared, by the one game running on the folder.</summary>
+    public const string LockFile = "game.lock";
+
+    /// <summary>
+    /// Takes the folder for this process: the lock file opened for this process alone (an operating-system
+    /// lock, so it is free again the moment the process ends, however it ends). Answers null when another
+    /// running game holds it.
+    /// </summary>
+    public static FileStream? TryLock(string dataDir)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(dataDir, LockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
 
     public static string Default() => Default(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),

@@ -15,8 +15,11 @@ public sealed class GameServices : IDisposable
     public OnlineSettings Settings { get; }
     public DesktopActivity Activity { get; }
 
-    private GameServices(string dataDir, SqlitePreferenceStore prefs, AssetCatalog assets, OnlineSettings settings, DesktopActivity activity)
+    private readonly FileStream _folderLock;
+
+    private GameServices(string dataDir, FileStream folderLock, SqlitePreferenceStore prefs, AssetCatalog assets, OnlineSettings settings, DesktopActivity activity)
     {
+        _folderLock = folderLock;
         DataDir = dataDir;
         Prefs = prefs;
         Assets = assets;
@@ -40,15 +43,25 @@ public sealed class GameServices : IDisposable
 
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         SqlitePreferenceStore prefs;
+        FileStream? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir);
+            // One game per data folder: two would each serve reads from their own copy and overwrite each other.
+            folderLock = DataFolder.TryLock(dataDir)
+                ?? throw new DataFolderException($"another Pellorand is already running on the data folder {dataDir}; close it first", null);
             Directory.CreateDirectory(Path.Combine(dataDir, DataFolder.ResourcesFolder));
             prefs = new SqlitePreferenceStore(Path.Combine(dataDir, DataFolder.PreferencesFile), engine.Log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
+            folderLock?.Dispose();
             throw new DataFolderException($"cannot use the data folder {dataDir}: {e.Message}", e);
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            throw;
         }
         engine.dataPath = dataDir;
         engine.Prefs = prefs;
@@ -62,7 +75,7 @@ public sealed class GameServices : IDisposable
         settings.Apply(engine);
         engine.Log.Info($"online settings: {settings}");
         var activity = DesktopActivity.Attach(engine, assets, settings, dataDir);
-        return new GameServices(dataDir, prefs, assets, settings, activity);
+        return new GameServices(dataDir, folderLock, prefs, assets, settings, activity);
     }
 
     /// <summary>The addresses given on the command line replace those of the settings file (the command line checked them).</summary>
@@ -74,11 +87,15 @@ public sealed class GameServices : IDisposable
         return settings;
     }
 
-    public void Dispose() => Prefs.Dispose();
+    public void Dispose()
+    {
+        Prefs.Dispose();
+        _folderLock.Dispose();
+    }
 }
 
 /// <summary>The data folder given or found cannot hold the game's files.</summary>
-public sealed class DataFolderException(string message, Exception inner) : Exception(message, inner);
+public sealed class DataFolderException(string message, Exception? inner) : Exception(message, inner);
 
 /// <summary>The packaged resources' manifest cannot be read.</summary>
 public sealed class AssetsException(string message) : Exception(message);

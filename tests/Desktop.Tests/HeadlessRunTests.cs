@@ -61,6 +61,24 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_until_the_first_ends()
+    {
+        using var dir = new TempDir();
+        var options = new DesktopOptions { HeadlessFrames = 1, DataDir = dir.Combine("data"), AssetsDir = Packaged };
+        using (var host = new HeadlessHost())
+        using (var first = GameServices.Attach(host.engine, options))
+        {
+            first.Prefs.SetInt("HIGHSCORES_0", 777);
+            var error = new StringWriter();
+            Assert.Equal(1, GameLauncher.Run(options, StartupTimer.Begin(), TextWriter.Null, error));
+            Assert.Contains("already running on the data folder", error.ToString());
+        }
+        Assert.Equal(0, GameLauncher.Run(options, StartupTimer.Begin(), TextWriter.Null, TextWriter.Null));
+        using var reopened = new SqlitePreferenceStore(Path.Combine(dir.Combine("data"), DataFolder.PreferencesFile), new EngineLog { Sink = null });
+        Assert.Equal(777, reopened.GetInt("HIGHSCORES_0"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_is_reported_and_the_run_fails()
     {
         using var dir = new TempDir();

@@ -13,6 +13,8 @@ public interface IPreferenceStore
     IReadOnlyDictionary<string, object> Entries { get; }
     /// <summary>Kept for callers that flush explicitly; writes are already durable.</summary>
     void Save();
+    /// <summary>Stores the larger of the stored integer and <paramref name="value"/>, and answers it.</summary>
+    int RaiseInt(string key, int value);
 }
 
 /// <summary>A preference store in memory, for tests.</summary>
@@ -28,4 +30,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) => _values.Remove(key);
     public IReadOnlyDictionary<string, object> Entries => _values;
     public void Save() { }
+
+    public int RaiseInt(string key, int value)
+    {
+        int v = HasKey(key) ? Math.Max(GetInt(key, value), value) : value;
+        _values[key] = v;
+        return v;
+    }
 }

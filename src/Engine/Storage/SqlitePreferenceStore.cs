@@ -5,8 +5,11 @@ namespace Tessavon.Engine;
 /// <summary>
 /// Preferences in an SQLite file. Each write is its own transaction (write-ahead log), so a process killed
 /// at any moment keeps every value whose write had returned. Reads come from an in-memory copy loaded at
-/// open. A file that is not a sound preference database is moved aside (".damaged-…") with a log line and
-/// a fresh one is started.
+/// open. Only a file SQLite reports as corrupt or as no database (or that fails the integrity check) is
+/// moved aside (".damaged-…") with a log line and a fresh one is started; a file that cannot be opened for
+/// another reason (a full disk, a lock held by another program, no write permission) is left as it is and
+/// the <see cref="SqliteException"/> goes to the caller. A single row the store cannot use is skipped with a
+/// log line.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -30,7 +33,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             db = OpenAndLoad(filePath);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or FormatException)
+        catch (Exception e) when (e is InvalidDataException || e is SqliteException se && IsDamage(se))
         {
             db?.Dispose();
             SqliteConnection.ClearAllPools();
@@ -52,10 +55,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _delete.Parameters.Add("$k", SqliteType.Text);
     }
 
+    /// <summary>Whether SQLite says the file itself is damaged (corrupt, or not a database), as opposed to out of reach.</summary>
+    public static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB;
+
+    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
+    /// <summary>Seconds a statement waits for a lock another program holds on the file.</summary>
+    public const int BusySeconds = 3;
+
     private SqliteConnection OpenAndLoad(string path)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        // A file held by another program is given up on after a few seconds instead of SQLite's half a minute.
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BusySeconds }.ToString();
         var db = new SqliteConnection(cs);
+        try
+        {
+            Load(db);
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    private void Load(SqliteConnection db)
+    {
         db.Open();
         Exec(db, "PRAGMA journal_mode=WAL");
         Exec(db, "PRAGMA synchronous=NORMAL");
@@ -71,18 +96,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         using var r = q.ExecuteReader();
         while (r.Read())
         {
-            string key = r.GetString(0);
-            long kind = r.GetInt64(1);
-            if (kind == 0 && !r.IsDBNull(2))
-            {
-                long v = r.GetInt64(2);
-                if (v < int.MinValue || v > int.MaxValue) throw new InvalidDataException($"value of {key} is out of range");
-                _values[key] = (int)v;
-            }
-            else if (kind == 1) _values[key] = r.IsDBNull(3) ? "" : r.GetString(3);
-            else throw new InvalidDataException($"entry {key} has an unknown kind {kind}");
+            if (ReadRow(r) is { } why) _log.Warn($"preference file {FilePath}: {why}; that entry is skipped");
         }
-        return db;
+    }
+
+    // One row into the cache; what is wrong with it when it cannot be used.
+    private string? ReadRow(SqliteDataReader r)
+    {
+        if (r.IsDBNull(0) || r.GetFieldType(0) != typeof(string)) return "an entry has no key";
+        string key = r.GetString(0);
+        if (r.IsDBNull(1) || r.GetFieldType(1) != typeof(long)) return $"entry {key} has no kind";
+        long kind = r.GetInt64(1);
+        if (kind == 0)
+        {
+            if (r.IsDBNull(2) || r.GetFieldType(2) != typeof(long)) return $"entry {key} has no whole number";
+            long v = r.GetInt64(2);
+            if (v < int.MinValue || v > int.MaxValue) return $"the value of {key} ({v}) is out of range";
+            _values[key] = (int)v;
+            return null;
+        }
+        if (kind == 1)
+        {
+            _values[key] = r.IsDBNull(3) ? "" : Convert.ToString(r.GetValue(3), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            return null;
+        }
+        return $"entry {key} has an unknown kind {kind}";
     }
 
     private static void Exec(SqliteConnection db, string sql)
@@ -140,6 +178,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             _log.Error($"could not save preference {key}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Stores the larger of the value in the file and <paramref name="value"/> in one transaction, and answers
+    /// it: a best score is never lowered by a writer whose copy is out of date.
+    /// </summary>
+    public int RaiseInt(string key, int value)
+    {
+        try
+        {
+            using var tx = _db.BeginTransaction();
+            using var c = _db.CreateCommand();
+            c.Transaction = tx;
+            c.CommandText = "INSERT INTO prefs(key, kind, ivalue, svalue) VALUES ($k, 0, $i, NULL) " +
+                            "ON CONFLICT(key) DO UPDATE SET kind = 0, svalue = NULL, " +
+                            "ivalue = CASE WHEN prefs.kind = 0 AND prefs.ivalue > excluded.ivalue THEN prefs.ivalue ELSE excluded.ivalue END " +
+                            "RETURNING ivalue";
+            c.Parameters.AddWithValue("$k", key);
+            c.Parameters.AddWithValue("$i", value);
+            long stored = (long)c.ExecuteScalar()!;
+            tx.Commit();
+            int result = (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
+            _values[key] = result;
+            if (_log.Enabled) _log.Debug(SavedPrefix + $"{key}={result}");
+            return result;
+        }
+        catch (SqliteException e)
+        {
+            _log.Error($"could not save preference {key}: {e.Message}");
+            int kept = Math.Max(GetInt(key, int.MinValue), value);
+            _values[key] = kept;
+            return kept;
         }
     }
 

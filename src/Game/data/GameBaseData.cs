@@ -343,15 +343,16 @@ public class GameBaseData
     {
         if (tempHigh > getHighScore(index) && HIGHSCORE != null && index >= 0 && index < HIGHSCORE.Count)
         {
-            HIGHSCORE[index] = tempHigh;
-            Prefs?.SetInt(HighScoreKey(index), tempHigh);
+            // The stored best may be higher than this game's copy (another game on the same files): keep the larger.
+            HIGHSCORE[index] = Prefs?.RaiseInt(HighScoreKey(index), tempHigh) ?? tempHigh;
         }
         if (submit && GameInterface != null) GameInterface.SubmitScoreAuto(index);
     }
 
     public void saveHighSore(int index, bool submit)
     {
-        Prefs?.SetInt(HighScoreKey(index), getHighScore(index));
+        int best = Prefs?.RaiseInt(HighScoreKey(index), getHighScore(index)) ?? getHighScore(index);
+        if (HIGHSCORE != null && index >= 0 && index < HIGHSCORE.Count) HIGHSCORE[index] = best;
         if (submit && GameInterface != null && (GameConfig.Platform == Constant.ANDROID || GameConfig.Platform == Constant.IPHONE))
             GameInterface.SubmitScoreAuto(index);
     }

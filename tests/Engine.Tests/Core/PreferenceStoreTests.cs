@@ -59,4 +59,83 @@ public class PreferenceStoreTests : IDisposable
         s2.SetInt("fresh", 1);
         Assert.Equal(1, s2.GetInt("fresh"));
     }
+
+    [Fact]
+    public void A_locked_file_is_kept_as_it_is_and_the_store_is_not_started()
+    {
+        var log = new EngineLog { Sink = null, KeepRecent = true };
+        using (var s = new SqlitePreferenceStore(PrefsFile, log)) s.SetInt("HIGHSCORES_0", 9000);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={PrefsFile};Pooling=False"))
+        {
+            other.Open();
+            using (var c = other.CreateCommand())
+            {
+                // Another program holds the file: not damage, only busy.
+                c.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET ivalue = ivalue;";
+                c.ExecuteNonQuery();
+            }
+            var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => new SqlitePreferenceStore(PrefsFile, log));
+            Assert.False(SqlitePreferenceStore.IsDamage(e));
+        }
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var again = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Equal(9000, again.GetInt("HIGHSCORES_0"));
+    }
+
+    [Theory]
+    [InlineData(11, true)]   // corrupt
+    [InlineData(26, true)]   // not a database
+    [InlineData(13, false)]  // disk full
+    [InlineData(5, false)]   // busy
+    [InlineData(8, false)]   // read-only
+    [InlineData(10, false)]  // input/output error
+    [InlineData(14, false)]  // cannot open
+    public void Only_a_corrupt_file_or_one_that_is_no_database_counts_as_damage(int sqliteCode, bool damage)
+    {
+        Assert.Equal(damage, SqlitePreferenceStore.IsDamage(new Microsoft.Data.Sqlite.SqliteException("x", sqliteCode)));
+    }
+
+    [Fact]
+    public void A_bad_row_is_skipped_with_a_log_line_and_the_rest_is_kept()
+    {
+        // A table made by someone else: no NOT NULL on the key, and rows the store cannot use.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={PrefsFile};Pooling=False"))
+        {
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, ivalue INTEGER, svalue TEXT);" +
+                            "INSERT INTO prefs VALUES ('HIGHSCORES_0', 0, 4321, NULL), ('name', 1, NULL, 'ann');" +
+                            "INSERT INTO prefs VALUES (NULL, 0, 1, NULL), ('odd', 7, 1, NULL), ('huge', 0, 99999999999, NULL), ('text', 0, NULL, NULL);";
+            c.ExecuteNonQuery();
+        }
+        var log = new EngineLog { Sink = null, KeepRecent = true };
+        using var s = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Null(s.SetAsidePath);
+        Assert.Equal(4321, s.GetInt("HIGHSCORES_0"));
+        Assert.Equal("ann", s.GetString("name"));
+        Assert.False(s.HasKey("odd") || s.HasKey("huge"));
+        Assert.Equal(4, log.WarnCount);
+        s.SetInt("HIGHSCORES_0", 5000);
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_best_score_is_raised_to_the_larger_of_the_stored_and_the_new_value()
+    {
+        var log = new EngineLog { Sink = null };
+        using var first = new SqlitePreferenceStore(PrefsFile, log);
+        using var second = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Equal(700, first.RaiseInt("HIGHSCORES_0", 700));
+        // The second store's copy is older: it still answers with the larger value and leaves it.
+        Assert.Equal(700, second.RaiseInt("HIGHSCORES_0", 500));
+        Assert.Equal(900, second.RaiseInt("HIGHSCORES_0", 900));
+        Assert.Equal(900, first.RaiseInt("HIGHSCORES_0", 800));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var again = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Equal(900, again.GetInt("HIGHSCORES_0"));
+        var memory = new MemoryPreferenceStore();
+        Assert.Equal((3, 3), (memory.RaiseInt("k", 3), memory.RaiseInt("k", 1)));
+    }
 }
