@@ -31,15 +31,14 @@ public class DesktopActivityTests
     private sealed class Host : IDisposable
     {
         public readonly TempDir dir = new();
-        public readonly HeadlessHost host = new();
+        private readonly Game.Tests.TestHost _test = new(withCamera: true);
+        public HeadlessHost host => _test.host;
         public readonly FakeBrowser browser = new();
         public readonly CallbackRecorder bridge;
         public readonly DesktopActivity activity;
 
         public Host(string feedback = "", string serverHost = "http://127.0.0.30", string moreGames = "")
         {
-            var cameraNode = new Node("Main Camera", host.engine) { localPosition = new System.Numerics.Vector3(0, 0, -10) };
-            host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
             bridge = new Node(DesktopActivity.BridgeNode, host.engine).AddBehaviour(new CallbackRecorder());
             var assets = new AssetCatalog(AssetLocator.Find(null, AppContext.BaseDirectory), host.engine.Log);
             activity = DesktopActivity.Attach(host.engine, assets, new OnlineSettings { FeedbackAddress = feedback, MoreGamesAddress = moreGames }, dir.Path, browser, () => serverHost);
@@ -47,7 +46,7 @@ public class DesktopActivityTests
 
         public void Dispose()
         {
-            host.Dispose();
+            _test.Dispose();
             dir.Dispose();
         }
     }

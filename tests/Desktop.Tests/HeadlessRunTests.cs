@@ -11,7 +11,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         string data = dir.Combine("data");
-        using var host = new HeadlessHost();
+        using var host = new Game.Tests.TestHost();
         using (var services = GameServices.Attach(host.engine, new DesktopOptions { DataDir = data, Seed = 42, AssetsDir = Packaged }))
         {
             var engine = host.engine;

@@ -31,7 +31,7 @@ public class OnlineOptionsTests
         var (_, options, _) = ParsedCommandLine.Parse("--data-dir", data, "--server-host", "http://127.0.0.34/", "--image-host", "http://127.0.0.34:9000/img");
         try
         {
-            using var host = new HeadlessHost();
+            using var host = new Game.Tests.TestHost();
             using var services = GameServices.Attach(host.engine, options! with { AssetsDir = AssetLocator.Find(null, AppContext.BaseDirectory) });
             var s = services.Settings;
             Assert.Equal(("http://127.0.0.34", "http://127.0.0.33:7541/", "http://127.0.0.34:9000/img/", "https://example.org/fb", 3.0),

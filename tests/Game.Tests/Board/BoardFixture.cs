@@ -13,12 +13,13 @@ public sealed class BoardCollection
 }
 
 /// <summary>
-/// A headless engine with a camera, a stage and the board page started on it, with the packaged
+/// A headless engine (the shared test host) with a camera, a stage and the board page started on it, with the packaged
 /// pictures when the repository has them. The gauge can be slowed so that only the
 /// sequence's own changes show.
 /// </summary>
 internal sealed class BoardFixture : IDisposable
 {
+    private readonly TestHost _test;
     public readonly HeadlessHost host;
     public readonly Stage stage;
     public readonly MainPage page;
@@ -27,11 +28,9 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture(int seed = 1, bool drain = false)
     {
-        host = new HeadlessHost(seed: seed);
-        GameData.ForgetInstance();
+        _test = new TestHost(seed: seed, withCamera: true);
+        host = _test.host;
         GameData.getInstance().ScreenMode = Constant.PORTRAIR;
-        var cameraNode = new Node("Main Camera") { localPosition = new Vector3(0, 0, -10) };
-        host.engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         stage = new Node("Stage").AddBehaviour(new Stage());
         stage.Sound = SoundPlayers.Effects(host.engine, Game.Tests.Shell.GameRun.Assets, stage.node);
         page = BoardPageTemplates.BoardPage(Game.Tests.Shell.GameRun.Assets).Clone();
@@ -92,10 +91,5 @@ internal sealed class BoardFixture : IDisposable
     public static bool HaveSounds => Game.Tests.Shell.GameRun.Assets.Sound(1) != null;
 
     /// <summary>Leaves the process-wide state as a new process would have it.</summary>
-    public void Dispose()
-    {
-        if (ScreenAdaptation.curPage == page) ScreenAdaptation.curPage = null;
-        GameData.ForgetInstance();
-        host.Dispose();
-    }
+    public void Dispose() => _test.Dispose();
 }

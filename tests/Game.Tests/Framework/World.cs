@@ -10,39 +10,19 @@ namespace Game.Tests.Framework;
 /// </summary>
 internal sealed class World : IDisposable
 {
-    public HeadlessHost host { get; }
+    private readonly TestHost _test;
+    public HeadlessHost host => _test.host;
     public GameEngine engine => host.engine;
     public Stage stage { get; }
-    public Camera camera { get; }
+    public Camera camera => _test.camera!;
 
     public World(int screenWidth = 480, int screenHeight = 800, double frameStep = 1.0 / 60)
     {
-        host = new HeadlessHost(frameStep, screenWidth, screenHeight);
-        PortraitDesign();
-        var cameraNode = new Node("Main Camera") { localPosition = new Vector3(0, 0, -10) };
-        camera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
-        engine.mainCamera = camera;
+        _test = new TestHost(screenWidth, screenHeight, frameStep, portrait: true, withCamera: true);
         stage = Make<Stage>("Stage");
     }
 
-    public static void PortraitDesign()
-    {
-        var data = GameData.getInstance();
-        data.ScreenMode = Constant.PORTRAIR;
-        data.ShowMainAd = false;
-        data.AdaptionMain = false;
-        GameData.IsDebug = false;
-        CoordinateSystem.Engine_DesignWidth = CoordinateSystem.Engine_Clip_Width = 4.8f;
-        CoordinateSystem.Engine_DesignHeight = CoordinateSystem.Engine_Clip_Height = 8f;
-        CoordinateSystem.Flash_DesignWidth = CoordinateSystem.Flash_Clip_width = 480f;
-        CoordinateSystem.Flash_DesignHeight = CoordinateSystem.Flash_Clip_height = 800f;
-        ScreenAdaptation.width = 480f;
-        ScreenAdaptation.height = 800f;
-        ScreenAdaptation.clip_engine_height = ScreenAdaptation.clip_flash_height = 0;
-        ScreenAdaptation.clip_engine_width = ScreenAdaptation.clip_flash_width = 0;
-        ScreenAdaptation.curPage = null;
-        ScreenAdaptation.canDraw = false;
-    }
+    public static void PortraitDesign() => TestHost.PortraitDesign();
 
     /// <summary>A display object on a fresh root node.</summary>
     public static T Make<T>(string name = "obj") where T : DisplayObject, new() => new Node(name).AddBehaviour(new T());
@@ -69,7 +49,7 @@ internal sealed class World : IDisposable
 
     public void Dispose()
     {
+        _test.Dispose();
         PortraitDesign();
-        host.Dispose();
     }
 }

@@ -67,7 +67,7 @@ public class LevelTableTests
     [InlineData("99999999999|5\n", "target")]
     public void A_damaged_level_file_is_refused_whole_and_the_list_keeps_its_levels(string text, string reason)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         host.engine.Log.KeepRecent = true;
         GameConfig.levelList = [new LevelConfig.LevelEntry(100, 4)];
 

@@ -12,9 +12,9 @@ namespace Game.Tests.Services;
 /// </summary>
 public sealed class OnlineGame : IDisposable
 {
-    private static AssetCatalog? _assets;
+    private readonly TestHost _test;
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => _test.host;
     public GameEngine engine => host.engine;
     public Stage stage { get; }
     public RecordingActivity activity { get; } = new();
@@ -23,9 +23,7 @@ public sealed class OnlineGame : IDisposable
 
     public OnlineGame(RunningDataServer? server, string dataDir, IPreferenceStore prefs, int seed = 1)
     {
-        GameWorld.ResetProcessState();
-        GameRun.NewProcess();
-        host = new HeadlessHost(seed: seed);
+        _test = new TestHost(seed: seed, portrait: true);
         engine.Prefs = prefs;
         engine.dataPath = dataDir;
         new OnlineSettings
@@ -35,9 +33,7 @@ public sealed class OnlineGame : IDisposable
             ImageServiceHost = server?.FileHostAddress ?? "http://127.0.0.1:7541/",
         }.Apply(engine);
         AndroidPlayer.SetCurrentActivity(engine, activity);
-        _assets ??= new AssetCatalog(GameWorld.AssetsFolder(), new EngineLog { Enabled = false });
-        GameScene.Build(engine, _assets);
-        stage = engine.FindBehaviour<Stage>()!;
+        stage = _test.BuildScene();
         host.Step();
     }
 
@@ -60,8 +56,6 @@ public sealed class OnlineGame : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        GameWorld.ResetProcessState();
-        GameRun.NewProcess();
+        _test.Dispose();
     }
 }

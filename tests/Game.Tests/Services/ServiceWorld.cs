@@ -14,7 +14,8 @@ namespace Game.Tests.Services;
 public sealed class ServiceWorld : IDisposable
 {
 
-    public HeadlessHost host { get; }
+    private readonly TestHost _test;
+    public HeadlessHost host => _test.host;
     public GameEngine engine => host.engine;
     public string dataDir { get; }
     public RecordingActivity activity { get; } = new();
@@ -24,8 +25,7 @@ public sealed class ServiceWorld : IDisposable
     public ServiceWorld(string serverHost = "http://127.0.0.1", string fileHost = "http://127.0.0.1:7541/", double timeoutSeconds = 10,
         Action<GameEngine>? beforeStart = null)
     {
-        GameRun.NewProcess();
-        host = new HeadlessHost();
+        _test = new TestHost();
         engine.Log.KeepRecent = true;
         dataDir = Path.Combine(Path.GetTempPath(), "pellorand-services-tests", Guid.NewGuid().ToString("N"));
         engine.dataPath = dataDir;
@@ -92,8 +92,7 @@ public sealed class ServiceWorld : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        GameRun.NewProcess();
+        _test.Dispose();
         try { Directory.Delete(dataDir, true); }
         catch (DirectoryNotFoundException) { }
     }

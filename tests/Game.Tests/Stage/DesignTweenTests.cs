@@ -16,10 +16,9 @@ public class DesignTweenTests : ProcessScope
         public void Done(object? param) => calls.Add($"done {param} at ({watched!.x:0.###},{watched.y:0.###})");
     }
 
-    private static (HeadlessHost host, DisplayObjectContainer parent, DisplayObject obj, Receiver receiver) Scene(float x, float y)
+    private static (TestHost host, DisplayObjectContainer parent, DisplayObject obj, Receiver receiver) Scene(float x, float y)
     {
-        GameRun.NewProcess();
-        var host = new HeadlessHost();
+        var host = new TestHost();
         var parent = new Node("parent").AddBehaviour(new DisplayObjectContainer());
         var obj = new Node("obj").AddBehaviour(new DisplayObject());
         parent.addChild(obj, true);
@@ -132,7 +131,7 @@ public class DesignTweenTests : ProcessScope
     [Fact]
     public void An_odd_argument_list_is_refused()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
 
         Assert.Null(uTween.Hash("x", 1, "time"));
         Assert.True(host.engine.Log.Contains("Tween Error: Hash requires an even number of arguments!"));

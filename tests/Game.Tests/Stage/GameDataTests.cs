@@ -6,10 +6,9 @@ namespace Game.Tests.Shell;
 public class GameDataTests : ProcessScope
 {
     /// <summary>A fresh process with a store that already holds the given values, started up as the stage does.</summary>
-    private static (HeadlessHost host, GameData data, HostBridgeRecorder bridge) Launch(params (string key, object value)[] stored)
+    private static (TestHost host, GameData data, HostBridgeRecorder bridge) Launch(params (string key, object value)[] stored)
     {
-        GameRun.NewProcess();
-        var host = new HeadlessHost();
+        var host = new TestHost();
         foreach (var (key, value) in stored)
         {
             if (value is int i) host.engine.Prefs.SetInt(key, i);

@@ -35,7 +35,7 @@ public class ReflectionTests : ProcessScope
     [Fact]
     public void A_missing_operation_or_a_failing_one_answers_null_and_is_logged()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
 
         Assert.Null(ReflectionHolder.doReflection(null, new OwnPage(), "OwnPage", "Show", ["text"]));
         Assert.Null(ReflectionHolder.doReflection(null, new OwnPage(), "OwnPage", "Show", [null]));

@@ -5,10 +5,9 @@ namespace Game.Tests.Shell;
 public class SoundPlayerTests : ProcessScope
 {
     /// <summary>An effects player with made-up clips "s1" .. "s12" (id 5 left without a clip).</summary>
-    private static (HeadlessHost host, SoundManage sound) Player()
+    private static (TestHost host, SoundManage sound) Player()
     {
-        GameRun.NewProcess();
-        var host = new HeadlessHost();
+        var host = new TestHost();
         var node = new Node("Sound");
         node.AddBehaviour(new AudioSource());
         var sound = node.AddBehaviour(new SoundManage());
@@ -18,7 +17,7 @@ public class SoundPlayerTests : ProcessScope
         return (host, sound);
     }
 
-    private static List<double> Plays(HeadlessHost host, string clip) =>
+    private static List<double> Plays(TestHost host, string clip) =>
         host.audio.Records.Where(r => r.action == "oneshot" && r.clip == clip).Select(r => Math.Round(r.time - 1, 3)).ToList();
 
     [Fact]
@@ -122,7 +121,7 @@ public class SoundPlayerTests : ProcessScope
     public void The_music_loops_from_the_start_and_restarts_on_resume()
     {
         GameRun.NewProcess();
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var node = new Node("Music");
         node.AddBehaviour(new AudioSource { clip = new AudioClip("music", "", 13f), loop = true });
         var music = node.AddBehaviour(new MusicManage { playOnStart = true });

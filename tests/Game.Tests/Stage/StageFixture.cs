@@ -10,9 +10,9 @@ namespace Game.Tests.Shell;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private static AssetCatalog? _assets;
+    private readonly TestHost _test;
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => _test.host;
     public GameEngine engine => host.engine;
     public Stage stage { get; }
     public GameData data => GameData.getInstance();
@@ -20,36 +20,23 @@ internal sealed class GameRun : IDisposable
     public Node camera => engine.mainCamera!.node;
 
     /// <summary>Builds the scene; <paramref name="setUp"/> may change the stage before the first frame (which starts the game).</summary>
-    public GameRun(IPreferenceStore? prefs = null, Action<Stage>? setUp = null, bool newProcess = true, bool start = true)
+    public GameRun(IPreferenceStore? prefs = null, Action<Stage>? setUp = null, bool start = true)
     {
-        if (newProcess) NewProcess();
-        host = new HeadlessHost();
+        _test = new TestHost();
         if (prefs != null) engine.Prefs = prefs;
-        GameScene.Build(engine, Assets);
-        stage = engine.FindBehaviour<Stage>()!;
+        stage = _test.BuildScene();
         stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
         setUp?.Invoke(stage);
         if (start) host.Step();
     }
 
     /// <summary>The packaged resources when the repository has them, else an empty catalogue.</summary>
-    public static AssetCatalog Assets => _assets ??= new AssetCatalog(FindAssets(), new EngineLog { Enabled = false });
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "assets", "manifest.json"))) return Path.Combine(dir.FullName, "assets");
-        return Path.Combine(AppContext.BaseDirectory, "no-assets");
-    }
+    public static AssetCatalog Assets => TestHost.Assets;
 
     /// <summary>Puts the process-wide state back where a new process starts.</summary>
     public static void NewProcess() => ProcessState.Reset();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        NewProcess();
-    }
+    public void Dispose() => _test.Dispose();
 }
 
 /// <summary>

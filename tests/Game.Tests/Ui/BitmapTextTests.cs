@@ -25,7 +25,7 @@ public class BitmapTextTests
     [Fact]
     public void Help_advances_by_rule_and_centres_on_the_offset()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text("Help", new ParamTable { ["fontWidth"] = 14f, ["align"] = ImageText.alignCenter });
 
         Assert.Equal(49f, t.FontWidth);
@@ -49,7 +49,7 @@ public class BitmapTextTests
     [MemberData(nameof(RuleCases))]
     public void Advance_rule_without_table_widths(int index, float advance)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text("", new ParamTable { ["fontWidth"] = 14f, ["upToLowdifference"] = 2f });
         Assert.Equal(advance, t.GetFontWidth(index));
     }
@@ -57,7 +57,7 @@ public class BitmapTextTests
     [Fact]
     public void Table_widths_win_for_their_font_and_everything_scales()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var widths = new float[68];
         widths[0] = 20;
         var t = Text("AB", new ParamTable { ["fontWidth"] = 14f, ["scale"] = 0.5f, ["align"] = ImageText.alignLeft }, "font1", widths);
@@ -74,7 +74,7 @@ public class BitmapTextTests
     [Fact]
     public void A_row_closes_after_the_glyph_that_reaches_the_row_width()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text("ABCD", new ParamTable { ["fontWidth"] = 14f, ["rowWidth"] = 30f, ["align"] = ImageText.alignLeft });
 
         Assert.Equal(new[] { ("g0", 7f, -12.5f), ("g1", 21f, -12.5f), ("g2", 35f, -12.5f), ("g3", 7f, -37.5f) }, Placed(t));
@@ -88,7 +88,7 @@ public class BitmapTextTests
     [InlineData("A@B@C", 3)]
     public void At_signs_break_rows_and_are_not_drawn(string content, int rows)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text(content, new ParamTable { ["fontWidth"] = 14f });
         Assert.Equal(content.Count(c => c != '@'), t.node.childCount);
         Assert.Equal(rows, t.node.children.Select(c => c.localPosition.Y).Distinct().Count());
@@ -97,7 +97,7 @@ public class BitmapTextTests
     [Fact]
     public void A_character_outside_the_set_is_logged_and_shown_as_the_unknown_glyph()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text("AΩB", new ParamTable { ["fontWidth"] = 14f, ["align"] = ImageText.alignRight, ["offX"] = 10f, ["offY"] = 5f });
 
         Assert.Equal(1, host.engine.Log.CountOf(ImageText.CharNotFoundMessage));
@@ -128,7 +128,7 @@ public class BitmapTextTests
     [InlineData("AB@CD", 500f, new[] { "AB", "CD" })]
     public void Word_wrap_breaks_between_words_and_cuts_only_a_word_longer_than_a_row(string content, float width, string[] rows)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text(content, new ParamTable { ["fontWidth"] = 10f, ["rowWidth"] = width, ["wordWrap"] = true, ["align"] = ImageText.alignLeft });
         Assert.Equal(rows, Rows(t));
         Assert.Equal(rows.Length, t.RowCount);
@@ -138,7 +138,7 @@ public class BitmapTextTests
     [Fact]
     public void Word_wrap_keeps_two_spaces_wide_and_an_empty_paragraph_as_a_gap()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var t = Text("AB  CD", new ParamTable { ["fontWidth"] = 10f, ["wordWrap"] = true, ["align"] = ImageText.alignLeft });
         Assert.Equal(56f, t.FontWidth);   // 10 + 10 + 2 × 8 + 10 + 10
 
@@ -151,7 +151,7 @@ public class BitmapTextTests
     [Fact]
     public void Glyphs_take_the_sorting_layer_only_when_one_is_given()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var plain = Text("A", new ParamTable { ["sortId"] = 7 });
         Assert.Equal("Default", plain.node.children[0].renderer!.sortingLayerName);
         Assert.Equal(0, plain.node.children[0].renderer!.sortingOrder);
@@ -164,7 +164,7 @@ public class BitmapTextTests
     [Fact]
     public void Marquee_scrolls_a_pixel_per_frame_and_wraps_into_the_window()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var holder = Holder();
         var m = Make<MoveImageTxt>("marquee");
         m.fontList = Glyphs(80);

@@ -10,7 +10,8 @@ namespace Game.Tests.Ui;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public HeadlessHost host { get; }
+    private readonly TestHost _test;
+    public HeadlessHost host => _test.host;
     public GameEngine engine => host.engine;
     public AssetCatalog assets { get; }
     public Stage stage { get; }
@@ -18,13 +19,11 @@ internal sealed class GameWorld : IDisposable
 
     public GameWorld(Action<GameEngine>? beforeStart = null)
     {
-        ResetProcessState();
-        host = new HeadlessHost();
+        _test = new TestHost(portrait: true);
         dataDir = Path.Combine(Path.GetTempPath(), "pellorand-ui-tests", Guid.NewGuid().ToString("N"));
         engine.dataPath = dataDir;
         assets = new AssetCatalog(AssetsFolder(), engine.Log);
-        GameScene.Build(engine, assets);
-        stage = engine.FindBehaviour<Stage>() ?? throw new InvalidOperationException("the scene has no stage");
+        stage = _test.BuildScene(assets);
         stage.bridgeFactory = n => n.AddBehaviour(new HostBridgeRecorder());
         beforeStart?.Invoke(engine);
         host.Step();
@@ -38,12 +37,9 @@ internal sealed class GameWorld : IDisposable
 
     public static string AssetsFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "manifest.json");
-            if (File.Exists(Path.Combine(dir.FullName, "Pellorand.slnx")) && File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
-        }
-        throw new DirectoryNotFoundException("the repository's assets folder was not found");
+        string folder = TestHost.AssetsFolder();
+        if (!File.Exists(Path.Combine(folder, "manifest.json"))) throw new DirectoryNotFoundException("the repository's assets folder was not found");
+        return folder;
     }
 
     public PageInterface? Page => stage.pageManager?.CurGameView;
@@ -65,8 +61,8 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        ResetProcessState();
+        _test.Dispose();
+        TestHost.PortraitDesign();
         try { Directory.Delete(dataDir, true); }
         catch (DirectoryNotFoundException) { }
     }

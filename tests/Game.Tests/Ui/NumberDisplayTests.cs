@@ -57,7 +57,7 @@ public class NumberDisplayTests
     [MemberData(nameof(Sequences))]
     public void Shows_the_digits_of_the_last_value(int[] values, string shown)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(4);
         foreach (var v in values) d.setNumber(v);
         Assert.Equal(shown, Shown(d));
@@ -67,7 +67,7 @@ public class NumberDisplayTests
     [Fact]
     public void Show_all_pads_with_zeros_and_places_every_slot()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(4, "right", showAll: true);
         Assert.Equal("0000", Shown(d));
         d.setNumber(42);
@@ -92,7 +92,7 @@ public class NumberDisplayTests
     [MemberData(nameof(Alignments))]
     public void Lines_the_shown_digits_up(string align, int value, float[] xs)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(5, align);
         d.setNumber(value);
         Assert.Equal(xs, Xs(d));
@@ -101,7 +101,7 @@ public class NumberDisplayTests
     [Fact]
     public void Count_up_steps_by_interval_and_calls_back_at_the_end()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(5, effect: "count");
         var receiver = new Node("page").AddBehaviour(new CallbackProbe());
         host.Step();
@@ -127,7 +127,7 @@ public class NumberDisplayTests
     [Fact]
     public void Count_up_speeds_up_when_a_big_gain_arrives()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(5, effect: "count");
         d.TweenToNumber(20, new ParamTable { ["addNum"] = 5 });
         host.RunFor(0.3);
@@ -159,7 +159,7 @@ public class NumberDisplayTests
     [InlineData(300, 0, 0.01f, 30)]
     public void Count_up_chooses_interval_and_step_from_the_pending_amount(int gain, int step, float interval, int used)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(5, effect: "count");
         d.TweenToNumber(gain, new ParamTable { ["addNum"] = step });
         var effect = (ChangeTweenNum)d.NumTween!;
@@ -170,7 +170,7 @@ public class NumberDisplayTests
     [Fact]
     public void Count_up_waits_its_delay_and_restarts_from_a_new_value()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(5, effect: "count");
         d.TweenToNumber(10, new ParamTable { ["addNum"] = 5, ["delay"] = 1f });
         host.RunFor(1.1);
@@ -185,7 +185,7 @@ public class NumberDisplayTests
     [Fact]
     public void Pulse_shows_at_once_grows_and_returns_and_restarts_mid_pulse()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var d = Display(3, effect: "pulse");
         d.TweenToNumber(7, null);
         Assert.Equal("7", Shown(d));
