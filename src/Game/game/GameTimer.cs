@@ -1,5 +1,8 @@
+using System.Globalization;
 using Tessavon.Core.Display;
 using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
@@ -32,6 +35,17 @@ public class GameTimer : DisplayObject
     public float movePix;
     /// <summary>False in a game without a gauge: it neither drains nor changes, and never ends the game.</summary>
     public bool drains = true;
+
+    /// <summary>The gauge level at or below which the hurry-up sound plays and the bar blinks red.</summary>
+    public const float HurryLevel = 15;
+    /// <summary>Seconds a cost flash stays, and how fast the hurry-up blink goes.</summary>
+    public const float CostShowSeconds = 1.0f, BlinkPerSecond = 3f;
+    private static readonly Color CostRed = new(1f, 0.35f, 0.35f, 1f);
+    private static readonly Color HurryRed = new(1f, 0.55f, 0.5f, 1f);
+
+    /// <summary>The "−1 s" shown over the bar after a costly swap, while it shows.</summary>
+    public DisplayObjectContainer? CostText;
+    private float _costUntil = -1;
 
     /// <summary>The gauge level 0..100; setting it also sets the target fraction.</summary>
     public float xWidth
@@ -84,12 +98,53 @@ public class GameTimer : DisplayObject
 
     public void timeUp(float num) => gageChange(num);
 
+    /// <summary>
+    /// A swap that made no line cost <paramref name="units"/> of the gauge: the bar flashes red and the
+    /// seconds lost show over its right end for a second.
+    /// </summary>
+    public void ShowCost(float units)
+    {
+        if (!drains || !IsAttached) return;
+        float seconds = units * fTime / 100f / 1000f;
+        CostText?.node.Destroy();
+        CostText = UiTemplates.Empty<DisplayObjectContainer>("Cost", node, maskWidth - 60, -34);
+        PageText.Label(this, CostText, "-" + seconds.ToString("0.#", CultureInfo.InvariantCulture) + " s", new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -14.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = 0.8f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 6,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        }, "font2");
+        _costUntil = (IsAttached ? node.engine.time.time : EngineAccess.Time) + CostShowSeconds;
+    }
+
+    /// <summary>Whether the cost of the last costly swap still shows.</summary>
+    public bool CostShown => CostText != null && !CostText.deleted;
+
+    /// <summary>The bar's tint now: red for a second after a cost, blinking red while in a hurry, else plain.</summary>
+    private void TintBar(float now)
+    {
+        if (timebar?.node.renderer?.material is not { } m) return;
+        Color tint = Color.White;
+        if (_costUntil >= 0 && now < _costUntil) tint = CostRed;
+        else if (drains && xWidth <= HurryLevel && xWidth > 0 && (int)(now * BlinkPerSecond * 2) % 2 == 0) tint = HurryRed;
+        if (m.color != tint) m.color = tint;
+        if (_costUntil >= 0 && now >= _costUntil)
+        {
+            _costUntil = -1;
+            CostText?.node.Destroy();
+            CostText = null;
+        }
+    }
+
     /// <summary>Adds to the level (clamped to 0..100); low levels play the hurry-up sound, an empty gauge ends the game.</summary>
     public void gageChange(float num)
     {
         if (!drains) return;
         xWidth = Math.Clamp(xWidth + num, 0, 100);
-        if (xWidth <= 15)
+        if (xWidth <= HurryLevel)
         {
             if (noTimeCheck % 7 == 0) Sound?.PlaySound(GameConfig.HurryupClip, 1, 0.5f, 0);
             noTimeCheck += 1;
@@ -115,6 +170,7 @@ public class GameTimer : DisplayObject
         }
         prevPer = Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1);
         ClipBar();
+        if (IsAttached) TintBar(node.engine.time.time);
     }
 
     public void ChangeTimer(float per) => currPer = per;

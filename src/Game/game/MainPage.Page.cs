@@ -201,6 +201,9 @@ public partial class MainPage
         }
     }
 
+    /// <summary>Where the mine count's digits are centred: one digit at the ring's lower right, two a little left of it.</summary>
+    public const float MineDigitsOneX = 276f, MineDigitsTwoX = 268f;
+
     /// <summary>Mines held.</summary>
     public int mingCnt
     {
@@ -208,6 +211,13 @@ public partial class MainPage
         set
         {
             _mingCnt = value;
+            // Two digits sit further left, so that up to 99 stays on the mine's ring.
+            if (mingCntNum?.node is { } digits)
+            {
+                var p = digits.localPosition;
+                float x = (value >= 10 ? MineDigitsTwoX : MineDigitsOneX) / 100f;
+                if (p.X != x) digits.localPosition = new System.Numerics.Vector3(x, p.Y, p.Z);
+            }
             mingCntNum?.TweenToNumber(value, null);
         }
     }
@@ -245,6 +255,8 @@ public partial class MainPage
     /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
     public void setMission() => turn.setMission();
 
+    public const string MissionMissedTip = "Mission missed: that line was another colour.";
+
     /// <summary>Closes an open mission without reward.</summary>
     public void CloseMission()
     {
@@ -257,7 +269,12 @@ public partial class MainPage
     {
         bool success = mission_mc != null && code == mission_mc.num;
         CloseMission();
-        if (!success) return false;
+        if (!success)
+        {
+            // Said on the board, where the player looks: the line was of another colour.
+            ShowTip("font1", MissionMissedTip, null);
+            return false;
+        }
         PlayMissionEffect();
         GameTimerObject?.gageChange(MissionGauge);
         return true;

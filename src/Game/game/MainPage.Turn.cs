@@ -55,7 +55,12 @@ public partial class MainPage
     void IBoardView.Unselect(int row, int col) => PieceAt(row, col).Unselect();
     void IBoardView.ShakeAllPieces() => ForEachPiece(piece => piece.shake());
     void IBoardView.BurstAllPieces() => ForEachPiece(piece => piece.bom());
-    void IBoardView.gageChange(float num) => GameTimerObject?.gageChange(num);
+    void IBoardView.gageChange(float num)
+    {
+        GameTimerObject?.gageChange(num);
+        // The turn takes from the gauge only for a swap that made no line: that cost is shown.
+        if (num < 0) GameTimerObject?.ShowCost(-num);
+    }
     void IBoardView.StopToolCursor() => FingerObject?.StopfollowMouse();
 
     int IBoardView.DropAllPieces()

@@ -1,20 +1,41 @@
 using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
-/// The mission indicator: shows the colour the next vanish is asked to contain. Frame 1 closes the
-/// mission; any other frame shows the picture of that frame less one.
+/// The mission indicator: shows the colour the next vanish is asked to contain, under its "MISSION"
+/// caption (shown only while a mission is open). Frame 1 closes the mission; any other frame shows the
+/// picture of that frame less one. The first mission a player ever sees comes with a tip saying what it
+/// asks.
 /// </summary>
 public class MissionMC : DisplayObjectContainer
 {
+    /// <summary>Set once the first-mission tip has been shown.</summary>
+    public const string TipShownKey = "MissionTipShown";
+    public const string FirstTip = "Mission: make your next line in this colour!";
+    public const float CaptionOffsetY = -34f;
+
     /// <summary>The ten candy colours as a 2 × 5 sheet clip.</summary>
     public Template<MovieClip>? candymc_link;
     /// <summary>The mission colour; −1 before the first mission.</summary>
     public int num = -1;
     public MovieClip? candymc_object;
+    public DisplayObjectContainer? Caption;
 
     public void init()
     {
+        Caption = UiTemplates.Empty<DisplayObjectContainer>("MissionCaption", node, 0, CaptionOffsetY);
+        PageText.Label(this, Caption, "MISSION", new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -14.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 4,
+            [ImageText.Fonts_Scale] = 0.42f,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        });
+        Caption.node.SetActive(false);
         if (candymc_link == null) return;
         candymc_object = candymc_link.Clone();
         addChild(candymc_object, true);
@@ -30,7 +51,14 @@ public class MissionMC : DisplayObjectContainer
         {
             if (root is MainPage page) page.missionSt = false;
             if (candymc_object != null) candymc_object.visible = false;
+            Caption?.node.SetActive(false);
             return;
+        }
+        Caption?.node.SetActive(true);
+        if (publicMethods.ReadIntPrefs(TipShownKey, 0) == 0 && root is PageInterface shown)
+        {
+            publicMethods.SaveIntPrefs(TipShownKey, 1);
+            shown.ShowTip("font1", FirstTip, null);
         }
         if (candymc_object == null) return;
         candymc_object.visible = true;

@@ -229,7 +229,7 @@ public static class BoardPageTemplates
             var target = Picture(assets, "mine_target", n, MineX, MainPage.ItemBoxY, "MineTarget");
             target.AddCollider(new Vector2(0.6f, 0.6f));
             page.MineTagretObject = On(target, new MineTarget(), MineX, MainPage.ItemBoxY);
-            page.mingCntNum = UiTemplates.NumberAt(mineDigits, n, MineX + 20, MainPage.ItemBoxY + 18);
+            page.mingCntNum = UiTemplates.NumberAt(mineDigits, n, MainPage.MineDigitsOneX, MainPage.ItemBoxY + 18);
             Picture(assets, "panel_score", n, TargetX, MainPage.ItemBoxY, "TargetPanel").localScale = new Vector3(0.8f, 0.9f, 1);
             page.MissionNum = UiTemplates.NumberAt(targetDigits, n, TargetX, MainPage.ItemBoxY);
             page.TargetTxt = Holder(n, "TargetTxt", TargetX, TargetCaptionY);

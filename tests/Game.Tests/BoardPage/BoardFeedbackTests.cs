@@ -1,0 +1,121 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+using static Game.Tests.Board.BoardSetups;
+
+namespace Game.Tests.BoardPage;
+
+/// <summary>What the board page tells the player: missions with their caption and tips, the cost of a swap that makes no line, the hurry-up, the mine count.</summary>
+public class BoardFeedbackTests
+{
+    private static string Text(DisplayObjectContainer holder)
+    {
+        var t = holder.node.GetBehaviourInChildren<ImageText>()!;
+        return string.Concat(t.node.children.Select(g => t.fontMode[int.Parse(g.name[(g.name.LastIndexOf('_') + 1)..])]));
+    }
+
+    private static void OpenMission(BoardPageRun f, int colour)
+    {
+        f.page.missionSt = true;
+        f.page.mission_mc!.num = colour;
+        f.page.mission_mc.gotoAndStop(colour + 1);
+    }
+
+    [Fact]
+    public void A_mission_shows_its_caption_the_first_one_ever_explains_itself_and_a_missed_one_is_announced()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var f = new BoardPageRun(prefs);
+        Assert.True(f.RunUntilWaiting());
+        f.host.RunFor(3);   // the greeting tip has gone
+        var caption = f.page.mission_mc!.Caption!;
+        f.SetBoard(NoMoves().With((4, 0, 3), (4, 1, 3)));
+        Assert.False(caption.node.activeSelf);
+
+        OpenMission(f, 2);
+        Assert.True(caption.node.activeSelf);
+        Assert.Equal("MISSION", Text(caption));
+        Assert.Equal(MissionMC.FirstTip, BoardPageRun.TipText());
+        Assert.Equal(1, prefs.GetInt(MissionMC.TipShownKey));
+
+        // A line of colour 3 misses a mission for colour 2: said on the board, and the caption goes.
+        f.host.RunFor(3);
+        f.TapCell(3, 2);
+        f.TapCell(4, 2);
+        Assert.True(f.RunUntilStep("ADDSCORE"));
+        Assert.Equal(MainPage.MissionMissedTip, BoardPageRun.TipText());
+        Assert.False(caption.node.activeSelf);
+
+        // The explanation is given once only.
+        Assert.True(f.RunUntilWaiting());
+        f.host.RunFor(3);
+        OpenMission(f, 4);
+        Assert.Null(BoardPageRun.TipText());
+    }
+
+    [Fact]
+    public void A_swap_without_a_line_shows_its_cost_at_the_gauge_for_a_second_and_zen_costs_nothing()
+    {
+        using var f = new BoardPageRun();
+        Assert.True(f.RunUntilWaiting());
+        f.Gauge.fTime = 50000;
+        f.SetBoard(NoMoves());
+        float before = f.Gauge.xWidth;
+        f.TapCell(0, 0);
+        f.TapCell(0, 1);
+        Assert.True(f.host.StepUntil(() => f.Gauge.CostShown, 120));
+        Assert.Equal(before - 2, f.Gauge.xWidth);
+        Assert.Equal("-1 s", Text(f.Gauge.CostText!));   // 2 of 100 of a 50 s gauge
+        f.host.Step();
+        Assert.NotEqual(Color.White, f.Gauge.timebar!.node.renderer!.material!.color);
+        f.host.RunFor(1.2);
+        Assert.False(f.Gauge.CostShown);
+        Assert.Equal(Color.White, f.Gauge.timebar.node.renderer!.material!.color);
+
+        f.Gauge.drains = false;
+        f.Gauge.ShowCost(2);
+        Assert.False(f.Gauge.CostShown);
+    }
+
+    [Fact]
+    public void Below_the_hurry_level_the_bar_blinks_and_above_it_stays_plain()
+    {
+        using var f = new BoardPageRun();
+        Assert.True(f.RunUntilWaiting());
+        var material = f.Gauge.timebar!.node.renderer!.material!;
+        var seen = new HashSet<Color>();
+        f.Gauge.xWidth = 10;
+        for (int i = 0; i < 40; i++) { f.host.Step(); seen.Add(material.color); }
+        Assert.True(seen.Count >= 2, "the bar does not blink when time runs short");
+        f.Gauge.xWidth = 60;
+        f.host.Step(5);
+        Assert.Equal(Color.White, material.color);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(99)]
+    public void The_mine_count_stays_on_its_ring(int count)
+    {
+        using var f = new BoardPageRun();
+        Assert.True(f.RunUntilWaiting());
+        f.page.mingCnt = count;
+        f.host.RunFor(1.5);
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        float ringRight = float.NaN, digitsRight = float.MinValue;
+        foreach (var item in f.host.engine.BuildDrawList().Items)
+        {
+            item.GetCorners(c);
+            float right = Math.Max(Math.Max(c[0].X, c[1].X), Math.Max(c[2].X, c[3].X));
+            if (item.node == f.page.MineTagretObject!.node) ringRight = right;
+            for (var p = item.node.parent; p != null; p = p.parent)
+                if (p == f.page.mingCntNum!.node) { digitsRight = Math.Max(digitsRight, right); break; }
+        }
+        Assert.False(float.IsNaN(ringRight));
+        // Digit cells are 11.5 units wider than their ink on each side; the ink stays within the ring's picture.
+        Assert.True(digitsRight <= ringRight + 0.035f, $"{count}: digits end at {digitsRight * 100:0}, the ring at {ringRight * 100:0}");
+    }
+}
