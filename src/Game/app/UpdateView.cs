@@ -46,6 +46,8 @@ public class UpdateView : DisplayObjectContainer
         Http = n.AddBehaviour(new UHttp());
         Http.addEventListener(UHttp.EVENT_HTTP_LOCDCOMPLTE, (DataEventHandlerFunction)loadCompletedHandle);
         Http.addEventListener(UHttp.EVENT_HTTP_ERROR, loadErrorHandle);
+        // Only a level file is kept in place of the one on the device.
+        Http.TextCheck = text => LevelConfig.ParseLevels(text, out var fault) == null ? $"not a level file: {fault}" : null;
         Http.Read(data.config_json_name, UHttp.json, false, false, Constant.TxtServiceHost + data.ConfigFilePath);
     }
 

@@ -24,7 +24,32 @@ public static class LocalDataFolder
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name[0] == '.') return false;
         foreach (char c in name)
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' || c == '.')) return false;
-        return true;
+        return !IsDeviceName(name);
+    }
+
+    /// <summary>
+    /// The "file://" address of a full path, every part escaped: a folder named "a#b", "why?" or "per%41cent"
+    /// is read back as itself, not cut at a fragment or a query nor unescaped to another name.
+    /// </summary>
+    public static string FileAddress(string fullPath)
+    {
+        var parts = fullPath.Replace('\\', '/').Split('/');
+        for (int i = 0; i < parts.Length; i++)
+            if (!(i == 0 && parts[i].Length == 2 && parts[i][1] == ':')) parts[i] = Uri.EscapeDataString(parts[i]);
+        string joined = string.Join('/', parts);
+        return "file://" + (joined.StartsWith('/') ? "" : "/") + joined;
+    }
+
+    /// <summary>
+    /// A name Windows takes for a device whatever its extension ("con", "NUL.txt", "com1.png", "lpt9"):
+    /// writing there would not make a file.
+    /// </summary>
+    public static bool IsDeviceName(string name)
+    {
+        int dot = name.IndexOf('.');
+        string stem = (dot < 0 ? name : name[..dot]).ToLowerInvariant();
+        return stem is "con" or "prn" or "aux" or "nul"
+            || stem.Length == 4 && (stem.StartsWith("com", StringComparison.Ordinal) || stem.StartsWith("lpt", StringComparison.Ordinal)) && stem[3] is >= '1' and <= '9';
     }
 
     /// <summary>The full path of a file of the folder; null, with a log line, for a name that is not a plain file name.</summary>

@@ -22,6 +22,12 @@ public class UHttp : EventDispatcher
     private Texture? texture;
     private bool _disposed;
 
+    /// <summary>
+    /// The check a downloaded text must pass before it is kept on the device and handed on (null: any text);
+    /// it answers why the text is refused, or null. A refused text is an error and the kept copy stays.
+    /// </summary>
+    public Func<string, string?>? TextCheck { get; set; }
+
     /// <summary>Starts one load; which source is used depends on the flags (see the class notes).</summary>
     public void Read(string FileName, int Type, bool check, bool isResources, string? Path)
     {
@@ -152,7 +158,7 @@ public class UHttp : EventDispatcher
             Raise(EVENT_HTTP_ERROR, null);
             yield break;
         }
-        var request = Web.Get("file://" + path);
+        var request = Web.Get(LocalDataFolder.FileAddress(path));
         yield return request.Wait();
         if (Complete(request)) Raise(EVENT_HTTP_LOCDCOMPLTE, new EventData(request.text ?? ""));
         else Raise(EVENT_HTTP_ERROR, null);
@@ -169,6 +175,12 @@ public class UHttp : EventDispatcher
             yield break;
         }
         string text = request.text ?? "";
+        if (TextCheck?.Invoke(text) is { } refused)
+        {
+            EngineAccess.Warn($"the text downloaded from {address} is refused ({refused}); the copy on the device is kept");
+            Raise(EVENT_HTTP_ERROR, null);
+            yield break;
+        }
         SaveTxtToLocal(GetFileName(address, 2) ?? "", text);
         Raise(EVENT_HTTP_LOCDCOMPLTE, new EventData(text));
     }
@@ -181,7 +193,7 @@ public class UHttp : EventDispatcher
             Raise(EVENT_HTTP_ERROR, null);
             yield break;
         }
-        var request = Web.Get("file://" + path);
+        var request = Web.Get(LocalDataFolder.FileAddress(path));
         yield return request.Wait();
         var decoded = Complete(request) ? Decode(request.bytes, fileName) : null;
         if (decoded == null)

@@ -21,6 +21,11 @@ public class UpdateViewTests
         try
         {
             data.web_config_version = 3;
+            // A good copy from an earlier download: a refused one must not replace it.
+            string local = Path.Combine(lr.dataDir, "Resources", "levels.txt");
+            Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+            const string earlier = "# one level\n300|5\n";
+            File.WriteAllText(local, earlier);
             var menu = (MenuPage)lr.stage.pageManager!.CurGameView!;
             lr.stage.ShowloadConfigView();
             var view = (UpdateView)lr.stage.updateView_object!;
@@ -39,7 +44,7 @@ public class UpdateViewTests
             Assert.Equal(success ? 3 : 0, lr.run.engine.Prefs.GetInt("local_config_version"));
             Assert.Equal(success ? 0 : 1, bridge.CountOf("ShowWindows"));
             if (!success) Assert.Contains(bridge.Requests, r => r == new HostBridgeRecorder.Request("ShowWindows", $"{UpdateView.ErrorTitle}|{UpdateView.ErrorMessage}"));
-            if (success) Assert.Equal(LevelFile + "\n", File.ReadAllText(Path.Combine(lr.dataDir, "Resources", "levels.txt")));
+            Assert.Equal(success ? LevelFile + "\n" : earlier, File.ReadAllText(local));
 
             lr.host.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);
             Assert.IsType<ModeChoiceWin>(DialogKeys.Holder);

@@ -112,6 +112,13 @@ public class LoaderTests
     [InlineData(".hidden.png")]
     [InlineData("C:icon.png")]
     [InlineData("")]
+    // Device names, with any extension and in any case, are not files on Windows.
+    [InlineData("con")]
+    [InlineData("NUL.txt")]
+    [InlineData("aux.png")]
+    [InlineData("Prn.tar.gz")]
+    [InlineData("com1.png")]
+    [InlineData("lpt9")]
     public void Names_that_are_not_plain_file_names_are_refused_and_nothing_is_written(string name)
     {
         using var canned = new CannedServer(Address, 0);
@@ -149,6 +156,25 @@ public class LoaderTests
         Assert.Equal(["ok:abc"], plainGot);
         Assert.Equal(["ok:abc"], queryGot);
         Assert.Equal(["levels.txt"], Directory.GetFiles(w.Local("")).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("a#b")]
+    [InlineData("why?")]
+    [InlineData("per%41cent")]
+    [InlineData("two words")]
+    public void Kept_files_are_read_back_whatever_characters_the_data_folder_holds(string folder)
+    {
+        using var w = new ServiceWorld(beforeStart: e => e.dataPath = Path.Combine(e.dataPath, folder));
+        UHttp.SaveTxtToLocal("levels.txt", "kept");
+        UHttp.SaveImageToLocal("icon.png", PngEncoder.Encode(2, 2, new byte[16]));
+        var (text, textGot) = w.Loader();
+        text.Read("levels.txt", UHttp.json, true, false, null);
+        var (image, imageGot) = w.Loader();
+        image.Read("icon.png", UHttp.image, true, false, "http://127.0.0.22:7541/unused/");
+        Assert.True(w.Pump(() => textGot.Count > 0 && imageGot.Count > 0));
+        Assert.Equal(["ok:kept\n"], textGot);
+        Assert.Equal(["ok:"], imageGot);
     }
 
     [Fact]
