@@ -37,6 +37,7 @@ public static class GameLauncher
     private static int RunWindow(DesktopOptions options, InputRecording? replay, StartupTimer startup, TextWriter output, TextWriter error)
     {
         var engine = new GameEngine(new RealClock()).MakeCurrent();
+        using var signals = QuitSignals.Register(engine);
         using var services = GameServices.Attach(engine, options);
         var hostOptions = new RaylibHostOptions
         {
@@ -80,6 +81,7 @@ public static class GameLauncher
         using var headless = new HeadlessHost(seed: options.Seed);
         var engine = headless.engine;
         engine.Log.KeepRecent = false;
+        using var signals = QuitSignals.Register(engine);
         using var services = GameServices.Attach(engine, options);
         using var session = RecordingSession.Start(engine, options, replay, engine.date.Now, output);
         BuildScene(engine, services, options);

@@ -55,16 +55,24 @@ public sealed class InputFeeder
         return false;
     }
 
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
+    private bool WentDown(KeyboardKey key) => _pressed.Contains(key) || Rl.IsKeyPressed(key);
+
     public void Feed()
     {
         _engine.screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         FeedFocus();
         FeedPointer();
+        // A key pressed and released between two frames leaves no trace in the key states, only in
+        // the queue of presses: read both.
+        _pressed.Clear();
+        for (int k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
         foreach (var (r, e) in Keys)
-            if (Rl.IsKeyPressed(r)) _engine.keys.Press(e);
+            if (WentDown(r)) _engine.keys.Press(e);
         foreach (var (r, e) in RepeatingKeys)
-            if (Rl.IsKeyPressed(r) || Rl.IsKeyPressedRepeat(r)) _engine.keys.Press(e);
-        if (Rl.IsKeyPressed(KeyboardKey.Tab) || Rl.IsKeyPressedRepeat(KeyboardKey.Tab))
+            if (WentDown(r) || Rl.IsKeyPressedRepeat(r)) _engine.keys.Press(e);
+        if (WentDown(KeyboardKey.Tab) || Rl.IsKeyPressedRepeat(KeyboardKey.Tab))
             _engine.keys.Press(Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? Key.BackTab : Key.Tab);
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) _engine.keys.Type(c);
         float wheel = Rl.GetMouseWheelMove();

@@ -53,6 +53,14 @@ public sealed class GameEngine
     public string deviceUniqueIdentifier { get; set; } = "desktop";
     public bool IsFocused { get; private set; } = true;
     public bool QuitRequested { get; private set; }
+    private volatile bool _quitAsked;
+
+    /// <summary>
+    /// Asks for the game to quit from any thread (a signal handler): the next frame tells the game it is
+    /// quitting, on the main thread, as a closed window does.
+    /// </summary>
+    public void AskToQuit() => _quitAsked = true;
+
     /// <summary>Sees each frame's input first (recording and replay); null normally.</summary>
     public IInputJournal? journal { get; set; }
 
@@ -127,6 +135,7 @@ public sealed class GameEngine
         _current = this;
         try
         {
+            if (_quitAsked) NotifyQuit();
             journal?.OnFrameStart(this, time.frameCount + 1);
             double now = clock.Now;
             time.deltaTime = _firstFrame ? 0f : (float)(now - _lastTime);

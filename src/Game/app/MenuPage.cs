@@ -9,7 +9,7 @@ using Tessavon.Engine;
 /// (leaderboard, feedback, sound). Each showing offers one of the occasional pop-ups and places the
 /// cross-promotion icon.
 /// </summary>
-public class MenuPage : PageInterface
+public partial class MenuPage : PageInterface
 {
     public TweenButton? RankBtn;
     public TweenButton? FeedBackBtn;
@@ -46,6 +46,7 @@ public class MenuPage : PageInterface
         PageText.Label(this, PlayTxt, "Play Game", LabelPara());
         PageText.Label(this, HelpTxt, "Help", LabelPara());
         PageText.Label(this, HighTxt, "High Scores", LabelPara());
+        InitContinue();
     }
 
     private static ParamTable LabelPara() => new()
@@ -67,6 +68,7 @@ public class MenuPage : PageInterface
         PlayButton?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
         HelpButton?.addEventListener(MouseEvent.MOUSE_UP, HelpHandle);
         HighButton?.addEventListener(MouseEvent.MOUSE_UP, HighHandle);
+        ShowContinue();
 
         OfferOccasionalPopup();
 
@@ -83,6 +85,7 @@ public class MenuPage : PageInterface
     public void PlayHandle()
     {
         if (DialogKeys.Held) return;
+        if (AskBeforeReplacing(PlayHandle)) return;
         PlayButtonSound();
         if (stage?.ModeChoice_link is not { } choice)
         {

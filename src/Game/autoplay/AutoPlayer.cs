@@ -187,6 +187,12 @@ public sealed class AutoPlayer : IFrameSystem
     private void OnMenu(MenuPage menu)
     {
         if (ClosePopup(menu) || HoldAtMenu) return;
+        // Asked whether a new game may replace the saved one: yes.
+        if (menu.ReplaceQuestion is { } question)
+        {
+            Press(question.Yes);
+            return;
+        }
         double roll = _random.NextDouble();
         if (roll < Options.HelpChance && Press(menu.HelpButton)) return;
         if (roll < Options.HelpChance + Options.HighFromMenuChance && Press(menu.HighButton)) return;

@@ -66,7 +66,8 @@ public partial class MainPage
             GameTimerObject.Init();
         }
         InitCandies();
-        InitGame();
+        HookSaving();
+        if (!ContinueSavedGame(Para)) InitGame();
         PausedBtn?.addEventListener(MouseEvent.MOUSE_UP, PausedHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
         BoardHint.AttachTo(this);
@@ -82,6 +83,14 @@ public partial class MainPage
     /// <summary>A fresh game: empty grids, score 0 at level 1 with a target of 300, the step timer, a full gauge, the first board.</summary>
     public void InitGame()
     {
+        PrepareGame();
+        ShowLevelTip();
+        gotoAndStop("NEWBOARD");
+    }
+
+    // A fresh game's values and the step timer, before its first board.
+    private void PrepareGame()
+    {
         turn.NewGame();
         score = 0;
         level = 1;
@@ -91,8 +100,6 @@ public partial class MainPage
         turn.StepTimer = TimerSteps.On(this, doTimerEnd, out timer);
         GameTimerObject?.reset();
         StartMode();
-        ShowLevelTip();
-        gotoAndStop("NEWBOARD");
     }
 
     /// <summary>Forgets the grids and lists and disposes the board container with all pieces.</summary>
@@ -423,6 +430,7 @@ public partial class MainPage
         {
             var data = GameData.getInstance();
             data.saveHighSore(data.scoreMode_Index, score, true);
+            if (Type == "menu") SaveGameInProgress();
             stage?.BackToPage(GameConfig.MENU_INDEX, null);
         }
     }

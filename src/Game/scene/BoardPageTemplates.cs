@@ -183,6 +183,7 @@ public static class BoardPageTemplates
         var noMoreWin = UiTemplates.NoMoreWin(assets);
         var gameOverWin = UiTemplates.GameOverWin(assets);
         var pausedWin = UiPageTemplates.PausedWin(assets);
+        var confirmWin = ConfirmTemplates.ConfirmWin(assets);
         var scoreDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 6, effect: "count", sortName: "GroundLayer", sortId: 4));
         var levelDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("LevelNum", 2, effect: "pulse", sortName: "GroundLayer", sortId: 4));
         var targetDigits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreNum", 6, effect: "pulse", sortName: "GroundLayer", sortId: 4, scale: 0.8f));
@@ -210,6 +211,7 @@ public static class BoardPageTemplates
                 NoMoreWin_link = noMoreWin,
                 GameOverWin_link = gameOverWin,
                 PausedWin_link = pausedWin,
+                ConfirmWin_link = confirmWin,
             });
 
             Picture(assets, "board_page_back", n, 240, 400, "Backdrop");

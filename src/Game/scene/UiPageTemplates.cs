@@ -55,7 +55,13 @@ public static class UiPageTemplates
         soundX = UiTemplates.Picture(assets, "sound_off_mark", sound.node, 0, 0, "SoundX");
     }
 
-    public static Template<PageInterface> Menu(AssetCatalog assets) => new("MenuPage", () =>
+    public static Template<PageInterface> Menu(AssetCatalog assets)
+    {
+        var confirm = ConfirmTemplates.ConfirmWin(assets);
+        return Menu(assets, confirm);
+    }
+
+    private static Template<PageInterface> Menu(AssetCatalog assets, Template<ConfirmWin> confirm) => new("MenuPage", () =>
     {
         var n = new Node("MenuPage");
         var page = n.AddBehaviour(new MenuPage());
@@ -65,6 +71,8 @@ public static class UiPageTemplates
         page.PlayButton = BigButton(assets, n, Centre, PlayY, out page.PlayTxt);
         page.HelpButton = BigButton(assets, n, Centre, HelpY, out page.HelpTxt);
         page.HighButton = BigButton(assets, n, Centre, HighY, out page.HighTxt);
+        page.ContinueButton = ConfirmTemplates.ContinueButton(assets, n, out page.ContinueTxt);
+        page.ConfirmWin_link = confirm;
         return n;
     });
 

@@ -30,6 +30,10 @@ public sealed class KeyboardFocus : IFrameSystem
     private int _releaseIn = -1;
     private Vector2 _pressAt;
     private bool _wasDown;
+    // The ring was called up on this page: it comes back on the first button when buttons appear again
+    // (a window that has finished opening).
+    private bool _active;
+    private PageInterface? _page;
 
     private readonly record struct Target(Node node, Vector2 design, RectF bounds);
 
@@ -64,6 +68,13 @@ public sealed class KeyboardFocus : IFrameSystem
         var stage = engine.FindBehaviour<Stage>();
         var manager = stage?.pageManager;
         var page = manager?.CurGameView;
+        if (page != _page)
+        {
+            // A page of its own: the ring starts afresh.
+            Drop();
+            _active = false;
+            _page = page;
+        }
         if (page == null || manager!.PreGameView != null || DialogKeys.Held)
         {
             Drop();
@@ -82,13 +93,15 @@ public sealed class KeyboardFocus : IFrameSystem
         }
         bool press = _focused != null && (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space));
 
-        if (pointerPressed && _focused != null && engine.pointer.pressedNode != _focused)
+        if (pointerPressed && _active && engine.pointer.pressedNode != _focused)
         {
             // The player went back to the mouse.
             Drop();
+            _active = false;
             return;
         }
-        if (!tab && !back && dx == 0 && dy == 0 && !press && _focused == null) return;
+        if (tab || back || dx != 0 || dy != 0) _active = true;
+        if (!_active) return;
 
         Collect();
         if (_targets.Count == 0)
@@ -109,7 +122,14 @@ public sealed class KeyboardFocus : IFrameSystem
         }
         else if (at < 0)
         {
-            // What the ring was on can no longer be pressed (a window opened or closed): the first that can.
+            // What the ring was on can no longer be pressed (a window opened or closed). On the board
+            // the board's own keys take over again; elsewhere the ring goes to the first button.
+            if (_focused != null && KeepsArrows(page))
+            {
+                Drop();
+                _active = false;
+                return;
+            }
             at = 0;
             _focused = _targets[0].node;
             press = false;

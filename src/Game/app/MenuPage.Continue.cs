@@ -1,0 +1,68 @@
+using Tessavon.Engine;
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+
+/// <summary>
+/// The menu's side of a saved game: Continue shows while one can be read and continues it; Play Game
+/// asks before a new game replaces it.
+/// </summary>
+public partial class MenuPage
+{
+    public SimpleButton? ContinueButton;
+    public DisplayObjectContainer? ContinueTxt;
+    public Template<ConfirmWin>? ConfirmWin_link;
+    /// <summary>The question before a new game replaces the saved one, while it is open.</summary>
+    public ConfirmWin? ReplaceQuestion;
+
+    private void InitContinue()
+    {
+        if (ContinueButton == null) return;
+        addChildAdapte(ContinueButton, false);
+    }
+
+    /// <summary>Continue shows only for a saved game that can be read; a damaged one is set aside now.</summary>
+    private void ShowContinue()
+    {
+        bool saved = SavedGame.Load() != null;
+        if (ContinueButton == null) return;
+        ContinueButton.node.SetActive(saved);
+        if (!saved) return;
+        // Labelled only when it shows.
+        PageText.Label(this, ContinueTxt, "Continue", LabelPara());
+        ContinueButton.addEventListener(MouseEvent.MOUSE_UP, ContinueHandle);
+    }
+
+    public void ContinueHandle()
+    {
+        if (DialogKeys.Held || ReplaceQuestion != null || !SavedGame.Exists) return;
+        PlayButtonSound();
+        stage?.GoToPage(GameConfig.MAIN_INDEX, new ParamTable { [MainPage.ContinueParam] = true });
+    }
+
+    /// <summary>
+    /// With a saved game, asks whether a new game may replace it and answers true (the caller waits);
+    /// a yes forgets the saved game and runs <paramref name="then"/>. Without one answers false.
+    /// </summary>
+    public bool AskBeforeReplacing(Action then)
+    {
+        if (!SavedGame.Exists) return false;
+        if (ReplaceQuestion != null) return true;
+        if (ConfirmWin_link == null)
+        {
+            EngineAccess.Warn("menu: no question window; the saved game is replaced without asking");
+            SavedGame.Clear();
+            return false;
+        }
+        ReplaceQuestion = ConfirmWin_link.Clone();
+        ReplaceQuestion.Open(this, "Start a new game?", "The saved game will be lost.", "New Game", "Keep It", yes =>
+        {
+            ReplaceQuestion = null;
+            if (!yes) return;
+            SavedGame.Clear();
+            then();
+        });
+        return true;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text;
+using System.Text.Json;
+using Tessavon.Engine;
+
+/// <summary>
+/// The game in progress, kept in the preference store under <see cref="Key"/> so that it can be
+/// continued after the program ends (or is killed): one JSON object holding the game's mode and the
+/// board's turn state (<see cref="BoardTurnSnapshot"/>: board, score, level, target, gauge, items,
+/// mines, mission). It is written at the end of every turn and when the player leaves (window closed,
+/// the program told to stop, focus lost, Back to Menu), always as the board waiting for the player;
+/// a game over removes it. A saved game that cannot be read is moved to <see cref="DamagedKey"/> with
+/// a log line, so it is neither offered nor lost.
+/// </summary>
+public static class SavedGame
+{
+    public const string Key = "SavedGame";
+    public const string DamagedKey = "SavedGame.damaged";
+    public const int Version = 1;
+    private const string WaitLabel = "WAIT";
+
+    /// <summary>A saved game: the game's mode (the index of its best score) and the turn's state.</summary>
+    public sealed record Game(int Mode, BoardTurnSnapshot Turn);
+
+    private static IPreferenceStore Prefs => EngineAccess.Prefs;
+
+    /// <summary>Whether a saved game is stored (it may still turn out to be damaged: <see cref="Load"/> tells).</summary>
+    public static bool Exists => Prefs.HasKey(Key);
+
+    /// <summary>
+    /// Stores a game. The turn's state is kept as the board waiting for its next move: an armed tool
+    /// is dropped (as a resume from the pause drops it) and the selection let go.
+    /// </summary>
+    public static void Save(int mode, BoardTurnSnapshot turn)
+    {
+        var waiting = turn with { Label = WaitLabel, Mode = 1, ItemMode = "none" };
+        Prefs.SetString(Key, ToJson(new Game(mode, waiting)));
+    }
+
+    public static void Clear() => Prefs.DeleteKey(Key);
+
+    /// <summary>The saved game, or null when there is none or it cannot be read (then it is set aside with a log line).</summary>
+    public static Game? Load()
+    {
+        if (!Prefs.HasKey(Key)) return null;
+        string text = Prefs.GetString(Key, "");
+        var game = Parse(text, out string? problem);
+        if (game != null) return game;
+        EngineAccess.Error($"the saved game cannot be continued ({problem}); it is set aside as {DamagedKey}");
+        Prefs.SetString(DamagedKey, text);
+        Prefs.DeleteKey(Key);
+        return null;
+    }
+
+    public static string ToJson(Game game)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteNumber("mode", game.Mode);
+            w.WritePropertyName("turn");
+            w.WriteRawValue(game.Turn.ToJson());
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Reads a saved game; on failure answers null with the reason.</summary>
+    public static Game? Parse(string text, out string? problem)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var o = doc.RootElement;
+            int version = o.GetProperty("version").GetInt32();
+            if (version != Version)
+            {
+                problem = $"version {version} is not {Version}";
+                return null;
+            }
+            int mode = o.GetProperty("mode").GetInt32();
+            if (mode < 0)
+            {
+                problem = $"mode {mode} is out of range";
+                return null;
+            }
+            var turn = BoardTurnSnapshot.Parse(o.GetProperty("turn").GetRawText(), out problem);
+            if (turn == null) return null;
+            if (turn.Label != WaitLabel)
+            {
+                problem = $"the board was saved in the step {turn.Label}, not waiting";
+                return null;
+            }
+            if (BoardRules.Contains(BoardRules.FromRows(Rows(turn.Cells)), BoardRules.EMPTY))
+            {
+                problem = "the board has empty cells";
+                return null;
+            }
+            problem = null;
+            return new Game(mode, turn);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private static int[][] Rows(int[] cells) =>
+        Enumerable.Range(0, BoardRules.ROWS).Select(r => cells.Skip(r * BoardRules.COLS).Take(BoardRules.COLS).ToArray()).ToArray();
+}

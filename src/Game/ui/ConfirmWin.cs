@@ -1,0 +1,92 @@
+using Tessavon.Core.Display;
+using Tessavon.Core.Events;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Utils;
+using Tessavon.Core.Window;
+
+/// <summary>
+/// A yes-or-no question over a page (such as "start a new game and lose the saved one?"): a caption, the
+/// question and two buttons. While it is open its touch area covers the screen. The buttons react once
+/// it has opened; it closes with its animation and then hands the answer to <see cref="Answered"/>.
+/// Only the first press counts.
+/// </summary>
+public class ConfirmWin : WindowsBase
+{
+    public DisplayObjectContainer? QuestionTxt;
+    public DisplayObjectContainer? QuestionTxt2;
+    public SimpleButton? Yes;
+    public DisplayObjectContainer? YesTxt;
+    public SimpleButton? No;
+    public DisplayObjectContainer? NoTxt;
+    /// <summary>Called with true for the first button, false for the second.</summary>
+    public Action<bool>? Answered;
+
+    private bool _answered;
+
+    public const string YesChoice = "yes", NoChoice = "no";
+
+    /// <summary>Opens the window over <paramref name="page"/> with the question (two lines at most) and the two buttons' labels.</summary>
+    public void Open(DisplayObjectContainer page, string question, string question2, string yes, string no, Action<bool> answered)
+    {
+        page.addChild(this, false);
+        Answered = answered;
+        Label(QuestionTxt, question, 0.85f);
+        Label(QuestionTxt2, question2, 0.75f);
+        Label(YesTxt, yes, 0.9f);
+        Label(NoTxt, no, 0.9f);
+        if (IsAttached)
+        {
+            var size = new System.Numerics.Vector2(CoordinateSystem.Engine_Clip_Width, CoordinateSystem.Engine_Clip_Height);
+            var c = node.collider2D ?? node.AddCollider(size);
+            c.size = size;
+            c.enabled = true;
+        }
+        Init(0, null);
+    }
+
+    private void Label(DisplayObjectContainer? holder, string text, float scale)
+    {
+        if (holder == null || string.IsNullOrEmpty(text)) return;
+        if (stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is not { } label)
+        {
+            EngineAccess.Warn("question window: no text template");
+            return;
+        }
+        holder.addChild(label, true);
+        label.Init("font1", text, new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -14.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = scale,
+            [ImageText.Fonts_SortLayer] = "win",
+            [ImageText.Fonts_SortId] = 52,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        });
+    }
+
+    public override void WindowsIn(string para)
+    {
+        Yes?.addEventListener(MouseEvent.MOUSE_UP, YesHandle);
+        No?.addEventListener(MouseEvent.MOUSE_UP, NoHandle);
+    }
+
+    public void YesHandle() => Choose(YesChoice);
+
+    public void NoHandle() => Choose(NoChoice);
+
+    private void Choose(string choice)
+    {
+        if (_answered) return;
+        _answered = true;
+        Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
+        HideWindow(choice);
+    }
+
+    public override void WindowsOut(string Type)
+    {
+        var answered = Answered;
+        Answered = null;
+        Dispose();
+        answered?.Invoke(Type == YesChoice);
+    }
+}

@@ -1,0 +1,179 @@
+using Game.Tests.Shell;
+using Tessavon.Engine;
+using static Game.Tests.Board.BoardSetups;
+
+namespace Game.Tests.BoardPage;
+
+public class ContinueTests
+{
+    private static BoardTurnSnapshot Saved(IPreferenceStore prefs)
+    {
+        var game = SavedGame.Parse(prefs.GetString(SavedGame.Key, ""), out string? problem);
+        Assert.True(game != null, $"the saved game reads back: {problem}");
+        return game!.Turn;
+    }
+
+    private static int[] Cells(MainPage page)
+    {
+        var cells = new int[64];
+        BoardRules.Read(page.board, cells);
+        return cells;
+    }
+
+    /// <summary>A new "process" on the same preferences, at the menu.</summary>
+    private static GameRun AtMenu(IPreferenceStore prefs)
+    {
+        var run = new GameRun(prefs);
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MenuPage && run.stage.pageManager.PreGameView == null, 600));
+        return run;
+    }
+
+    private static MenuPage Menu(GameRun run) => (MenuPage)run.stage.pageManager!.CurGameView!;
+
+    private static void TapContinue(GameRun run) => run.host.Tap(UiPageTemplates.Centre, ConfirmTemplates.ContinueY);
+
+    [Fact]
+    public void Every_finished_turn_is_saved_and_a_new_process_continues_it_paused_as_it_was()
+    {
+        var prefs = new MemoryPreferenceStore();
+        BoardTurnSnapshot before;
+        using (var f = new BoardPageRun(prefs))
+        {
+            Assert.Equal(Cells(f.page), Saved(prefs).Cells);
+            // The 1 at (3, 2) swapped up lines up 1 1 1 in row 2.
+            f.SetBoard(Background().WithRow(2, 0, 1, 1, 5, 2).With((3, 2, 1)));
+            f.page.getItem(1, 240, 400);
+            f.page.getItem(3, 240, 400);
+            f.page.mingCnt = 2;
+            f.TapCell(3, 2);
+            f.TapCell(2, 2);
+            // Mid-turn the last finished turn's save stands.
+            Assert.Equal(0, Saved(prefs).Score);
+            Assert.True(f.RunUntilWaiting());
+            Assert.True(f.page.score >= 30);
+            f.Gauge.xWidth = 61;
+            // Losing the focus saves the game as it is now (the gauge has moved since the turn's end).
+            f.host.engine.NotifyFocus(false);
+            before = Saved(prefs);
+            Assert.Equal(Cells(f.page), before.Cells);
+            Assert.Equal((f.page.score, f.page.level, f.page.missionScore, 2, 61f), (before.Score, before.Level, before.Target, before.Mines, before.Gauge));
+            Assert.Equal(new[] { 1, 3 }, before.Items);
+        }
+
+        using var run = AtMenu(prefs);
+        Assert.True(Menu(run).ContinueButton!.node.activeSelf);
+        TapContinue(run);
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { PausedWin_Object: not null } p && p.Continued, 600),
+            "Continue opens the saved game, paused");
+        var page = (MainPage)run.stage.pageManager!.CurGameView!;
+        Assert.Equal(before.Cells, Cells(page));
+        Assert.Equal((before.Score, before.Level, before.Target, before.Mines, before.Gauge), (page.score, page.level, page.missionScore, page.mingCnt, page.GameTimerObject!.xWidth));
+        Assert.Equal(new[] { 1, 3 }, page.itemQ);
+        Assert.Equal(new[] { 3, 5, 1 }, page.itemBoxArr.Select(b => b._type));
+        Assert.False(page.PieceAt(0, 0).visible);
+
+        page.GameTimerObject.fTime = int.MaxValue / 4;
+        run.host.RunFor(1);
+        page.PausedHandle();
+        Assert.True(run.host.StepUntil(() => page.currFrameName == "WAIT" && page.mode == 1, 300), "the continued game resumes");
+        Assert.True(page.PieceAt(0, 0).visible);
+        // And plays on: the held refresh shuffles the board.
+        page.itemBoxArr[1].MosueDownHandle();
+        Assert.Equal("RESETCELL", page.currFrameName);
+    }
+
+    [Fact]
+    public void Back_to_menu_keeps_the_game_Play_Game_asks_first_and_a_game_over_removes_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var f = new BoardPageRun(prefs))
+        {
+            f.page.score = 120;
+            f.page.PausedHandle();
+            f.host.RunFor(1);
+            f.page.PausedWin_Object!.MenuHandle();
+            Assert.True(f.host.StepUntil(() => f.CurrentPage is MenuPage, 600));
+            Assert.Equal(120, Saved(prefs).Score);
+        }
+
+        using var run = AtMenu(prefs);
+        var menu = Menu(run);
+        menu.PlayHandle();
+        var question = menu.ReplaceQuestion;
+        Assert.NotNull(question);
+        run.host.RunFor(1);
+        // Keeping it changes nothing.
+        question!.NoHandle();
+        Assert.True(run.host.StepUntil(() => menu.ReplaceQuestion == null, 120));
+        Assert.IsType<MenuPage>(run.stage.pageManager!.CurGameView);
+        Assert.True(SavedGame.Exists);
+
+        menu.PlayHandle();
+        run.host.RunFor(1);
+        menu.ReplaceQuestion!.YesHandle();
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" }, 2000));
+        var page = (MainPage)run.stage.pageManager!.CurGameView!;
+        Assert.False(page.Continued);
+        Assert.Equal(0, page.score);
+        Assert.Equal(0, Saved(prefs).Score);
+
+        page.GameTimerObject!.gageChange(-200);
+        Assert.False(SavedGame.Exists);
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "not JSON", "{\"version\": 1, \"mode\": 0, \"turn\": {\"cells\"" },
+        { "another version", "{\"version\": 7, \"mode\": 0, \"turn\": {}}" },
+        { "no turn", "{\"version\": 1, \"mode\": 0}" },
+        { "cells out of range", Replace(c => c with { Cells = Enumerable.Repeat(14, 64).ToArray() }) },
+        { "empty cells", Replace(c => c with { Cells = Enumerable.Repeat(0, 64).ToArray() }) },
+        { "saved in the middle of a turn", Replace(c => c with { Label = "CHANGE" }) },
+        { "a negative score", Replace(c => c with { Score = -5 }) },
+    };
+
+    private static string Replace(Func<BoardTurnSnapshot, BoardTurnSnapshot> change)
+    {
+        var good = new BoardTurnSnapshot { Label = "WAIT", Mode = 1, Cells = Enumerable.Range(0, 64).Select(i => 1 + i % 5).ToArray(), Target = 300 };
+        var json = SavedGame.ToJson(new SavedGame.Game(0, good));
+        // ToJson keeps the snapshot as it is given, so a bad one can be written for the test.
+        return json.Replace(good.ToJson(), change(good).ToJson());
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_saved_game_that_cannot_be_read_is_set_aside_with_a_log_line_and_not_offered(string name, string text)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SavedGame.Key, text);
+        using var run = AtMenu(prefs);
+        var menu = Menu(run);
+        Assert.False(menu.ContinueButton!.node.activeSelf, name);
+        Assert.False(prefs.HasKey(SavedGame.Key));
+        Assert.Equal(text, prefs.GetString(SavedGame.DamagedKey));
+        Assert.Contains(run.engine.Log.Recent, l => l.Contains("the saved game cannot be continued"));
+        // Play Game then starts a new game without asking.
+        menu.PlayHandle();
+        Assert.Null(menu.ReplaceQuestion);
+        Assert.IsType<MainPage>(run.stage.pageManager!.CurGameView);
+    }
+
+    [Fact]
+    public void The_saved_game_round_trips_and_the_turn_is_stored_as_waiting()
+    {
+        var snapshot = new BoardTurnSnapshot
+        {
+            Label = "PAUSE", Mode = 0, ItemMode = "M", Cells = Enumerable.Range(0, 64).Select(i => 1 + i % 13).ToArray(),
+            Score = 999, Level = 4, Target = 1200, Mines = 1, Mission = 3, Gauge = 42.5f, Items = [4, 0], Colours = 5,
+        };
+        var prefs = new MemoryPreferenceStore();
+        using var world = new GameRun(prefs, start: false);
+        SavedGame.Save(2, snapshot);
+        var back = SavedGame.Load();
+        Assert.NotNull(back);
+        Assert.Equal(2, back!.Mode);
+        Assert.Equal(snapshot with { Label = "WAIT", Mode = 1, ItemMode = "none" }, back.Turn with { Cells = snapshot.Cells, Items = snapshot.Items });
+        Assert.Equal(snapshot.Cells, back.Turn.Cells);
+        Assert.Equal(snapshot.Items, back.Turn.Items);
+    }
+}
