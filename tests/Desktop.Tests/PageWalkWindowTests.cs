@@ -59,7 +59,12 @@ public class PageWalkWindowTests
             while (guard.Elapsed < StepGuard)
             {
                 Assert.False(game.HasExited, $"the program stopped on the way to the {page} page:\n{game.Output}");
-                display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{file}");
+                // A window that has just appeared may not be readable yet: try again.
+                if (display.TryRun(() => game.Output, "import", "-silent", "-window", window, $"png:{file}") == null)
+                {
+                    Thread.Sleep(150);
+                    continue;
+                }
                 var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
                 Assert.Equal((width, height), (image.Width, image.Height));
                 seen = Classify(image, view, backdrops);
@@ -219,7 +224,12 @@ public class PageWalkWindowTests
         /// Runs a tool on the display and returns what it printed; it must end well within the step guard.
         /// A failure message ends with <paramref name="context"/>.
         /// </summary>
-        public string Run(Func<string> context, string tool, params string[] args)
+        public string Run(Func<string> context, string tool, params string[] args) => Run(context, true, tool, args)!;
+
+        /// <summary>As <see cref="Run(Func{string}, string, string[])"/>, but a tool that fails answers null (for a window still being mapped).</summary>
+        public string? TryRun(Func<string> context, string tool, params string[] args) => Run(context, false, tool, args);
+
+        private string? Run(Func<string> context, bool mustSucceed, string tool, string[] args)
         {
             var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             OnDisplay(psi);
@@ -232,6 +242,7 @@ public class PageWalkWindowTests
                 Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {StepGuard.TotalSeconds} s\n{context()}");
             }
             p.WaitForExit();
+            if (!mustSucceed && p.ExitCode != 0) return null;
             Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed with {p.ExitCode}: {stderr.Result}\n{context()}");
             return stdout.Result;
         }

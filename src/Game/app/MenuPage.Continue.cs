@@ -20,6 +20,7 @@ public partial class MenuPage
     {
         if (ContinueButton == null) return;
         addChildAdapte(ContinueButton, false);
+        PageText.Label(this, ContinueTxt, "Continue", LabelPara());
     }
 
     /// <summary>Continue shows only for a saved game that can be read; a damaged one is set aside now.</summary>
@@ -28,10 +29,7 @@ public partial class MenuPage
         bool saved = SavedGame.Load() != null;
         if (ContinueButton == null) return;
         ContinueButton.node.SetActive(saved);
-        if (!saved) return;
-        // Labelled only when it shows.
-        PageText.Label(this, ContinueTxt, "Continue", LabelPara());
-        ContinueButton.addEventListener(MouseEvent.MOUSE_UP, ContinueHandle);
+        if (saved) ContinueButton.addEventListener(MouseEvent.MOUSE_UP, ContinueHandle);
     }
 
     public void ContinueHandle()
