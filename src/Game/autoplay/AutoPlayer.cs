@@ -187,10 +187,10 @@ public sealed class AutoPlayer : IFrameSystem
     private void OnMenu(MenuPage menu)
     {
         if (ClosePopup(menu) || HoldAtMenu) return;
-        // Asked whether a new game may replace the saved one: yes.
+        // Asked whether a new game may replace the saved one: yes, once, then wait for what follows.
         if (menu.ReplaceQuestion is { } question)
         {
-            Press(question.Yes);
+            if (!question.IsClosing) PressSteadily(question.Yes);
             return;
         }
         double roll = _random.NextDouble();

@@ -23,6 +23,9 @@ public class ConfirmWin : WindowsBase
 
     private bool _answered;
 
+    /// <summary>A button was pressed and the window is closing.</summary>
+    public bool IsClosing => _answered;
+
     public const string YesChoice = "yes", NoChoice = "no";
 
     /// <summary>Opens the window over <paramref name="page"/> with the question (two lines at most) and the two buttons' labels.</summary>

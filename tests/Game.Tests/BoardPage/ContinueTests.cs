@@ -60,6 +60,10 @@ public class ContinueTests
             Assert.Equal(new[] { 1, 3 }, before.Items);
         }
 
+        // The game's mode comes back too (here as if it had been a Rush game).
+        var rush = SavedGame.Parse(prefs.GetString(SavedGame.Key), out _)! with { Mode = GameModes.Rush };
+        prefs.SetString(SavedGame.Key, SavedGame.ToJson(rush));
+
         using var run = AtMenu(prefs);
         Assert.True(Menu(run).ContinueButton!.node.activeSelf);
         TapContinue(run);
@@ -69,6 +73,7 @@ public class ContinueTests
         Assert.Equal(before.Cells, Cells(page));
         Assert.Equal((before.Score, before.Level, before.Target, before.Mines, before.Gauge), (page.score, page.level, page.missionScore, page.mingCnt, page.GameTimerObject!.xWidth));
         Assert.Equal(new[] { 1, 3 }, page.itemQ);
+        Assert.Equal(GameModes.Rush, page.GameMode);
         Assert.Equal(new[] { 3, 5, 1 }, page.itemBoxArr.Select(b => b._type));
         Assert.False(page.PieceAt(0, 0).visible);
 
@@ -111,6 +116,9 @@ public class ContinueTests
         menu.PlayHandle();
         run.host.RunFor(1);
         menu.ReplaceQuestion!.YesHandle();
+        Assert.True(run.host.StepUntil(() => menu.ModeChoice != null, 120), "a yes goes on to the mode choice");
+        Assert.False(SavedGame.Exists);
+        menu.ModeChoice!.Choose(GameModes.Classic);
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" }, 2000));
         var page = (MainPage)run.stage.pageManager!.CurGameView!;
         Assert.False(page.Continued);
@@ -153,9 +161,10 @@ public class ContinueTests
         Assert.Equal(text, prefs.GetString(SavedGame.DamagedKey));
         Assert.Contains(run.engine.Log.Recent, l => l.Contains("the saved game cannot be continued"));
         // Play Game then starts a new game without asking.
+        // Play Game then goes on to the mode choice without asking.
         menu.PlayHandle();
         Assert.Null(menu.ReplaceQuestion);
-        Assert.IsType<MainPage>(run.stage.pageManager!.CurGameView);
+        Assert.NotNull(menu.ModeChoice);
     }
 
     [Fact]
