@@ -92,6 +92,77 @@ public class PageWalkWindowTests
         Expect("menu");
     }
 
+    [PageWalkTheory]
+    [InlineData(480, 800)]
+    public void Presses_and_keys_walk_a_zen_game_through_the_pause_window_the_results_and_the_name_entry(int width, int height)
+    {
+        foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("import", "imagemagick") })
+            Assert.True(Xvfb.FindOnPath(tool) != null, $"{tool} is not installed: the walk needs it (apt-get install -y {package}; .ci/run does this).");
+
+        using var dir = new TempDir();
+        string shots = Path.Combine(AppContext.BaseDirectory, "page-shots");
+        Directory.CreateDirectory(shots);
+        var backdrops = LoadBackdrops(Path.Combine(Path.GetDirectoryName(ProgramUnderTest.ProgramDll())!, "assets"));
+        var view = new View(width, height);
+
+        using var display = VirtualDisplay.Start(width, height);
+        // Seed 3 deals a board where swapping the second candies of the first two rows makes two lines.
+        using (var game = display.StartProgram(dir, width, height, "--seed", "3"))
+        {
+            string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+            void Press(float x, float y)
+            {
+                var (wx, wy) = view.ToWindow(x, y);
+                display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{wx}", $"{wy}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+                Thread.Sleep(700);
+            }
+            // A key held for a few frames, as a person presses it (a down and up in one frame is not seen).
+            void Key(string key)
+            {
+                display.Run(() => game.Output, "xdotool", "keydown", key, "sleep", "0.08", "keyup", key);
+                Thread.Sleep(400);
+            }
+            void Shot(string name) => display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{Path.Combine(shots, $"{width}x{height}-zen-{name}.png")}");
+            string Seen()
+            {
+                string file = Path.Combine(shots, $"{width}x{height}-zen-last.png");
+                display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{file}");
+                return Classify(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha), view, backdrops) ?? "";
+            }
+
+            Thread.Sleep(1500);
+            Press(P.Centre, P.PlayY);
+            Shot("1-mode-choice");
+            Press(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
+            Thread.Sleep(2500);
+            var (r0, c1) = (MainPage.CellPosition(0, 1), MainPage.CellPosition(1, 1));
+            Press(r0.x, r0.y);
+            Press(c1.x, c1.y);
+            Thread.Sleep(2000);
+            Shot("2-board");
+            Key("p");
+            Thread.Sleep(800);
+            Shot("3-paused");
+            Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.ButtonStep);   // End Game
+            Thread.Sleep(3500);
+            Shot("4-results");
+            display.Run(() => game.Output, "xdotool", "type", "--delay", "90", "Kim");
+            Thread.Sleep(400);
+            Shot("5-name");
+            Key("Return");
+            Key("Return");
+            var guard = Stopwatch.StartNew();
+            while (Seen() != "high_back" && guard.Elapsed < StepGuard) Thread.Sleep(200);
+            Assert.True(Seen() == "high_back", $"the walk did not end on the high-score page (see {shots}):\n{game.Output}");
+            Shot("6-high");
+        }
+
+        using var store = new Tessavon.Engine.SqlitePreferenceStore(Path.Combine(dir.Combine("data"), "prefs.db"), new Tessavon.Engine.EngineLog { Sink = null });
+        var entry = Assert.Single(new HighScoreTable(store).Entries(GameModes.Zen));
+        Assert.Equal("Kim", entry.name);
+        Assert.True(entry.score > 0);
+    }
+
     /// <summary>Furthest apart two colours are in one channel.</summary>
     private static int Far((byte r, byte g, byte b) a, (byte r, byte g, byte b) b) =>
         Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
@@ -248,11 +319,11 @@ public class PageWalkWindowTests
         }
 
         /// <summary>The program with no frame limit, its sound through a null ALSA device, its data in a fresh folder.</summary>
-        public RunningProgram StartProgram(TempDir dir, int width, int height)
+        public RunningProgram StartProgram(TempDir dir, int width, int height, params string[] extra)
         {
             string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
             var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost(),
-                [ProgramUnderTest.ProgramDll(), "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}"])
+                [ProgramUnderTest.ProgramDll(), "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}", .. extra])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
