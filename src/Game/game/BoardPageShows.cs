@@ -77,6 +77,17 @@ public sealed class BoardPageShows
         w.Init(GameOverWin.NoMoreWin_Id, null);
     }
 
+    /// <summary>Opens the results of the game that ended, once, calling <paramref name="done"/> when they close; false when there are none to open.</summary>
+    public bool Results(Action done)
+    {
+        if (_page.stage?.Results_link is not { } results || _page.Results != null) return false;
+        var w = _page.Results = results.Clone();
+        w.init(_page.GameMode, _page.score, _page.level, _page.bestAtStart);
+        w.Done = done;
+        w.Open(_page);
+        return true;
+    }
+
     /// <summary>Opens the pause window; false (with a log line) when the page has none.</summary>
     public bool Paused()
     {

@@ -23,8 +23,9 @@ public partial class MainPage
     public const int MissionGauge = 70;
     public const int MissionScore = BoardTurn.MissionScore;
 
-    // The pause window is closing: a second press of the pause button must not close it again.
-    private bool pauseClosing;
+    private BoardPagePause? _pause;
+    /// <summary>The pause button and the pause window's answer.</summary>
+    public BoardPagePause Pause => _pause ??= new BoardPagePause(this);
 
     private BoardPageShows? _shows;
     /// <summary>The windows and effects the page puts up.</summary>
@@ -364,7 +365,7 @@ public partial class MainPage
 
     public void ShowPausedWin()
     {
-        pauseClosing = false;
+        Pause.Opened();
         Shows.Paused();
     }
 
@@ -378,77 +379,17 @@ public partial class MainPage
     // ---- buttons and windows' answers -----------------------------------------------------------
 
     /// <summary>The pause button: pauses while the board waits for a first press; while paused, resumes.</summary>
-    public void PausedHandle()
-    {
-        if (mode == 1 && PausedObject is { activeSelf: true })
-        {
-            GameData.getInstance().ShowAd();
-            PlaySound(GameConfig.PausedClip);
-            gotoAndStop("PAUSE");
-            PausedObject.SetActive(false);
-            PlayObject?.SetActive(true);
-        }
-        else if (PlayObject is { activeSelf: true })
-        {
-            if (PausedBtn != null) PausedBtn.mouseEnabled = false;
-            if (PausedWin_Object != null)
-            {
-                if (pauseClosing) return;
-                pauseClosing = true;
-                PausedWin_Object.closePaused();
-            }
-            else ClosePausedWinHandle("resume");
-        }
-    }
+    public void PausedHandle() => Pause.Press();
 
-    /// <summary>The pause window has closed: "resume" plays on from "WAIT"; anything else stores the score and returns to the menu.</summary>
-    public void ClosePausedWinHandle(string Type)
-    {
-        PausedWin_Object?.Dispose();
-        PausedWin_Object = null;
-        pauseClosing = false;
-        if (Type == EndChoice)
-        {
-            // Zen has no gauge: the player ends the game here.
-            if (PausedBtn != null) PausedBtn.mouseEnabled = true;
-            PausedObject?.SetActive(true);
-            PlayObject?.SetActive(false);
-            Show(true);
-            gotoAndStop("GAMEOVER");
-        }
-        else if (Type == "resume")
-        {
-            GameData.getInstance().HideAd();
-            if (PausedBtn != null) PausedBtn.mouseEnabled = true;
-            PausedObject?.SetActive(true);
-            PlayObject?.SetActive(false);
-            FingerObject?.StopfollowMouse();
-            Show(true);
-            gotoAndStop("WAIT");
-        }
-        else
-        {
-            var data = GameData.getInstance();
-            data.saveHighSore(data.scoreMode_Index, score, true);
-            if (Type == "menu") SaveGameInProgress();
-            stage?.BackToPage(GameConfig.MENU_INDEX, null);
-        }
-    }
+    /// <summary>The pause window has closed: "resume" plays on from "WAIT", "end" ends a Zen game; anything else stores the score and returns to the menu.</summary>
+    public void ClosePausedWinHandle(string Type) => Pause.Closed(Type);
 
     /// <summary>The game-over window has closed: the results, then on to the high-score page.</summary>
     public void HandleCloseGameOver()
     {
         GameOverWin_Object?.Dispose();
         GameOverWin_Object = null;
-        if (stage?.Results_link is not { } results || Results != null)
-        {
-            stage?.GoToPage(GameConfig.HIGH_INDEX, null);
-            return;
-        }
-        Results = results.Clone();
-        Results.init(GameMode, score, level, bestAtStart);
-        Results.Done = () => stage?.GoToPage(GameConfig.HIGH_INDEX, null);
-        Results.Open(this);
+        if (!Shows.Results(() => stage?.GoToPage(GameConfig.HIGH_INDEX, null))) stage?.GoToPage(GameConfig.HIGH_INDEX, null);
     }
 
     public void SoundBtnHandle()

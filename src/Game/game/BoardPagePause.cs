@@ -1,0 +1,78 @@
+/// <summary>
+/// The board page's pause: the pause button (it pauses while the board waits for a first press and,
+/// while paused, closes the pause window) and the window's answer — play on, end a Zen game, or store
+/// the score and go back to the menu.
+/// </summary>
+public sealed class BoardPagePause
+{
+    private readonly MainPage _page;
+    // The pause window is closing: a second press of the pause button must not close it again.
+    private bool _closing;
+
+    public BoardPagePause(MainPage page) => _page = page;
+
+    /// <summary>The pause window has opened.</summary>
+    public void Opened() => _closing = false;
+
+    public void Press()
+    {
+        var p = _page;
+        if (p.mode == 1 && p.PausedObject is { activeSelf: true } playing)
+        {
+            GameData.getInstance().ShowAd();
+            p.PlaySound(GameConfig.PausedClip);
+            p.gotoAndStop("PAUSE");
+            playing.SetActive(false);
+            p.PlayObject?.SetActive(true);
+        }
+        else if (p.PlayObject is { activeSelf: true })
+        {
+            if (p.PausedBtn != null) p.PausedBtn.mouseEnabled = false;
+            if (p.PausedWin_Object != null)
+            {
+                if (_closing) return;
+                _closing = true;
+                p.PausedWin_Object.closePaused();
+            }
+            else Closed("resume");
+        }
+    }
+
+    public void Closed(string type)
+    {
+        var p = _page;
+        p.PausedWin_Object?.Dispose();
+        p.PausedWin_Object = null;
+        _closing = false;
+        if (type == MainPage.EndChoice)
+        {
+            // Zen has no gauge: the player ends the game here.
+            ShowPlaying();
+            p.Show(true);
+            p.gotoAndStop("GAMEOVER");
+        }
+        else if (type == "resume")
+        {
+            GameData.getInstance().HideAd();
+            ShowPlaying();
+            p.FingerObject?.StopfollowMouse();
+            p.Show(true);
+            p.gotoAndStop("WAIT");
+        }
+        else
+        {
+            var data = GameData.getInstance();
+            data.saveHighSore(data.scoreMode_Index, p.score, true);
+            if (type == "menu") p.SaveGameInProgress();
+            p.stage?.BackToPage(GameConfig.MENU_INDEX, null);
+        }
+    }
+
+    // The pause button takes presses again and shows its "pause" face.
+    private void ShowPlaying()
+    {
+        if (_page.PausedBtn != null) _page.PausedBtn.mouseEnabled = true;
+        _page.PausedObject?.SetActive(true);
+        _page.PlayObject?.SetActive(false);
+    }
+}
