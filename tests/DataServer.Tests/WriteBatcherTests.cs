@@ -43,13 +43,13 @@ public sealed class WriteBatcherTests : IDisposable
         var batcher = new WriteBatcher([new WriterSession(Connect(), _ => false)], NullLogger.Instance);
 
         // The first write holds the writer until all the others are queued, so they form one batch.
-        var first = batcher.Enqueue(session =>
+        var first = batcher.Enqueue("", session =>
         {
             gate.Wait();
             return session.Execute("INSERT INTO rows (n) VALUES (@n)", ("@n", 0));
         });
         var seenAtCompletion = new long[20];
-        var writes = Enumerable.Range(1, 19).Select(n => batcher.Enqueue(session =>
+        var writes = Enumerable.Range(1, 19).Select(n => batcher.Enqueue("", session =>
         {
             session.Execute("INSERT INTO rows (n) VALUES (@n)", ("@n", n));
             if (n == 7)
@@ -76,6 +76,6 @@ public sealed class WriteBatcherTests : IDisposable
         Assert.Equal(19, Count("SELECT count(*) FROM rows"));
 
         await batcher.DisposeAsync();
-        Assert.Throws<ObjectDisposedException>(() => { _ = batcher.Enqueue(_ => 0); });
+        Assert.Throws<ObjectDisposedException>(() => { _ = batcher.Enqueue("", _ => 0); });
     }
 }

@@ -96,7 +96,7 @@ public abstract class DataStore : IAsyncDisposable
     public Task<DeviceRecord> ActivateAsync(ActivationRequest request, int startingGems, IReadOnlyList<string> fields)
     {
         var now = Now();
-        return Writes.Enqueue(session =>
+        return Writes.Enqueue(RowKey(request.AppId, request.PhoneId), session =>
         {
             DeviceRecord device;
             using (var reader = session.Command(activateSql,
@@ -120,7 +120,7 @@ public abstract class DataStore : IAsyncDisposable
     {
         var now = Now();
         bool levelMode = upload.Mode == LevelLists.LevelMode;
-        return Writes.Enqueue(session =>
+        return Writes.Enqueue(RowKey(upload.AppId, upload.PhoneId), session =>
         {
             session.Execute(
                 """
@@ -178,7 +178,7 @@ public abstract class DataStore : IAsyncDisposable
     public Task StoreClickAsync(ClickReport click, IReadOnlyList<string> fields)
     {
         var now = Now();
-        return Writes.Enqueue(session =>
+        return Writes.Enqueue("", session =>
         {
             session.Execute(
                 """
@@ -196,7 +196,7 @@ public abstract class DataStore : IAsyncDisposable
     public Task LogExchangeAsync(string exchange, int appId, string? phoneId, IReadOnlyList<string> fields, string outcome)
     {
         var now = Now();
-        return Writes.Enqueue(session =>
+        return Writes.Enqueue("", session =>
         {
             LogExchange(session, exchange, appId, phoneId, fields, outcome, now);
             return true;
@@ -270,6 +270,9 @@ public abstract class DataStore : IAsyncDisposable
 
     /// <summary>Releases what the store holds after the writers have stopped.</summary>
     private protected abstract ValueTask CloseAsync();
+
+    /// <summary>The key of the device and world-table rows a write locks.</summary>
+    private static string RowKey(int appId, string phoneId) => appId.ToString(CultureInfo.InvariantCulture) + "/" + phoneId;
 
     private WriteBatcher Writes => batcher ?? throw new InvalidOperationException("The store has not started.");
 

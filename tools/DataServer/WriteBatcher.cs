@@ -8,6 +8,9 @@ namespace Pellorand.DataServer;
 /// is waiting (up to <see cref="MaxBatch"/>), runs them in one transaction, commits, and only then
 /// completes their tasks, so a caller hears of success only once its write is on disk. When a shared
 /// transaction fails, its writes are run again one transaction each, so one bad write fails alone.
+/// Within a transaction the writes run in the order of their keys (the rows they lock), so writers
+/// sharing a database always lock rows in the same order and never wait for each other in a circle;
+/// writes of one key keep the order they came in.
 /// </summary>
 internal sealed class WriteBatcher : IAsyncDisposable
 {
@@ -25,10 +28,13 @@ internal sealed class WriteBatcher : IAsyncDisposable
             () => RunAsync(session), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap()).ToArray();
     }
 
-    /// <summary>Queues a write; the task completes after the transaction holding it has committed.</summary>
-    public Task<T> Enqueue<T>(Func<WriterSession, T> work)
+    /// <summary>
+    /// Queues a write; the task completes after the transaction holding it has committed.
+    /// <paramref name="key"/> names the rows it locks ("" for none).
+    /// </summary>
+    public Task<T> Enqueue<T>(string key, Func<WriterSession, T> work)
     {
-        var job = new WriteJob<T>(work);
+        var job = new WriteJob<T>(key, work);
         if (!queue.Writer.TryWrite(job))
         {
             throw new ObjectDisposedException(nameof(WriteBatcher), "The store is closed.");
@@ -54,6 +60,13 @@ internal sealed class WriteBatcher : IAsyncDisposable
                 while (batch.Count < MaxBatch && queue.Reader.TryRead(out var job))
                 {
                     batch.Add(job);
+                }
+                if (batch.Count > 1)
+                {
+                    // A stable sort: writes of one key stay in the order they came in.
+                    var ordered = batch.OrderBy(job => job.Key, StringComparer.Ordinal).ToList();
+                    batch.Clear();
+                    batch.AddRange(ordered);
                 }
                 if (batch.Count > 0)
                 {
@@ -117,14 +130,16 @@ internal sealed class WriteBatcher : IAsyncDisposable
         }
     }
 
-    private abstract class WriteJob
+    private abstract class WriteJob(string key)
     {
+        public string Key { get; } = key;
+
         public abstract void Run(WriterSession session);
         public abstract void Complete();
         public abstract void Fail(Exception error);
     }
 
-    private sealed class WriteJob<T>(Func<WriterSession, T> work) : WriteJob
+    private sealed class WriteJob<T>(string key, Func<WriterSession, T> work) : WriteJob(key)
     {
         private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T result = default!;

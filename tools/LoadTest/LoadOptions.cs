@@ -7,8 +7,13 @@ public sealed record LoadOptions
     public const int MaxSeconds = 600;
     public const int MaxPlayers = 10_000_000;
 
-    /// <summary>The server host without a port, as the game's setting holds it ("http://127.0.0.1").</summary>
+    /// <summary>
+    /// The server host without a port, as the game's setting holds it ("http://127.0.0.1"), or several
+    /// separated by commas: the clients are shared out among them in turn.
+    /// </summary>
     public required string ServerHost { get; init; }
+
+    public IReadOnlyList<string> Hosts => ServerHost.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public IReadOnlyList<Exchange> Exchanges { get; init; } = Enum.GetValues<Exchange>();
     public int Clients { get; init; } = 50;
@@ -29,10 +34,10 @@ public sealed record LoadOptions
     /// <summary>The reason these options cannot run, or null when they can.</summary>
     public string? Problem()
     {
-        if (!Uri.TryCreate(ServerHost, UriKind.Absolute, out var host) || host.Scheme is not ("http" or "https")
-            || !host.IsDefaultPort || host.PathAndQuery != "/")
+        if (Hosts.Count == 0 || Hosts.Any(text => !Uri.TryCreate(text, UriKind.Absolute, out var host) || host.Scheme is not ("http" or "https")
+            || !host.IsDefaultPort || host.PathAndQuery != "/"))
         {
-            return $"--host must be an http address without a port or path (the ports are added), not \"{ServerHost}\"";
+            return $"--host must be http addresses without a port or path (the ports are added), not \"{ServerHost}\"";
         }
         if (Exchanges.Count == 0)
         {

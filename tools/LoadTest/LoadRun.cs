@@ -17,14 +17,13 @@ public static class LoadRun
         {
             throw new ArgumentException(problem, nameof(options));
         }
-        var root = options.ServerHost.TrimEnd('/');
-        var targets = new Dictionary<Exchange, Uri>
+        var targetsOfHost = options.Hosts.Select(host => host.TrimEnd('/')).Select(root => new Dictionary<Exchange, Uri>
         {
             [Exchange.Activation] = new($"{root}:{options.ActivationPort}/"),
             [Exchange.Upload] = new($"{root}:{options.ActivationPort}/"),
             [Exchange.Settings] = new($"{root}:{options.SettingsPort}/"),
             [Exchange.Click] = new($"{root}:{options.StatisticsPort}/"),
-        };
+        }).ToList();
         using var handler = new SocketsHttpHandler
         {
             MaxConnectionsPerServer = options.Clients,
@@ -43,6 +42,7 @@ public static class LoadRun
         var clients = Enumerable.Range(0, options.Clients).Select(number => Task.Run(async () =>
         {
             var random = new Random(number * 7919 + 1);
+            var targets = targetsOfHost[number % targetsOfHost.Count];
             var tally = new ClientTally(options.Exchanges);
             long sent = 0;
             while (!stop.IsCancellationRequested)

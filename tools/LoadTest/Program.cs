@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Pellorand.LoadTest;
 
-var host = new Option<string>("--host") { Description = "The server host without a port (the ports are added)", DefaultValueFactory = _ => "http://127.0.0.1" };
+var host = new Option<string>("--host") { Description = "The server host without a port (the ports are added); several, separated by commas, share the clients", DefaultValueFactory = _ => "http://127.0.0.1" };
 var exchanges = new Option<string>("--exchanges")
 {
     Description = "Comma-separated exchanges to send in turn: activation, settings, upload, click",
