@@ -50,7 +50,7 @@ public sealed class DesktopActivityLeaderboard
         List<int>? scores = null;
         try
         {
-            scores = JsonSerializer.Deserialize<List<int>>(File.ReadAllText(_path)) ?? throw new JsonException("the file holds null");
+            scores = JsonSerializer.Deserialize(File.ReadAllText(_path), LeaderboardFileJson.Default.ListInt32) ?? throw new JsonException("the file holds null");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -164,7 +164,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         // With the debug log on, every write is logged before it starts and after it is durable, so a
         // crash test can tell which values must have survived.
-        string? shown = _log.Enabled ? $"{key}={(i is int n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : System.Text.Json.JsonSerializer.Serialize(s))}" : null;
+        string? shown = _log.Enabled ? $"{key}={(i is int n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : System.Text.Json.JsonSerializer.Serialize(s, LogTextJson.Default.String))}" : null;
         if (shown != null) _log.Debug(SavingPrefix + shown);
         try
         {

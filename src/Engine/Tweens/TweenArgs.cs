@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace Tessavon.Engine;
 
@@ -129,29 +128,12 @@ public sealed class TweenArgs : IEnumerable<KeyValuePair<string, object?>>
             value = new Vector3(f);
             return true;
         }
-        return FromMembers(v, out value);
-    }
-
-    private static bool FromMembers(object o, out Vector3 value)
-    {
-        value = default;
-        var t = o.GetType();
-        if (!Member(o, t, "x", out var x) || !Member(o, t, "y", out var y)) return false;
-        Member(o, t, "z", out var z);
-        value = new Vector3(x, y, z);
-        return true;
-    }
-
-    private static bool Member(object o, Type t, string name, out float value)
-    {
-        value = 0;
-        foreach (var n in new[] { name, name.ToUpperInvariant() })
+        if (v is IVectorValue point)
         {
-            object? raw = t.GetField(n, BindingFlags.Public | BindingFlags.Instance)?.GetValue(o);
-            if (raw == null && t.GetProperty(n, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0)
-                raw = p.GetValue(o);
-            if (raw != null) return ToFloat(raw, out value);
+            value = point.ToVector3();
+            return true;
         }
+        value = default;
         return false;
     }
 }

@@ -71,10 +71,15 @@ public class EasingTests
         Assert.True(f.Engine.Log.Contains("unknown easetype easeSideways"));
     }
 
+    private sealed class PointLike(float x, float y) : IVectorValue
+    {
+        public Vector3 ToVector3() => new(x, y, 0);
+    }
+
     [Fact]
     public void Argument_values_convert_from_numbers_and_point_like_objects()
     {
-        var args = TweenArgs.Hash("Time", 2, "scale", 0.5, "position", new { x = 1.0, y = 2f }, "islocal", "true");
+        var args = TweenArgs.Hash("Time", 2, "scale", 0.5, "position", new PointLike(1, 2), "islocal", "true", "other", new { x = 1.0, y = 2f });
         Assert.Equal(2f, args.GetFloat("time", 0));
         Assert.True(args.TryGetVector("SCALE", out var s));
         Assert.Equal(new Vector3(0.5f), s);
@@ -82,6 +87,8 @@ public class EasingTests
         Assert.Equal(new Vector3(1, 2, 0), p);
         Assert.True(args.GetBool("isLocal", false));
         Assert.False(args.TryGetVector("time2", out _));
+        // Only declared points are points: an object that merely has x and y members is not taken.
+        Assert.False(args.TryGetVector("other", out _));
         Assert.Throws<ArgumentException>(() => TweenArgs.Hash("x", 1, "time"));
     }
 }

@@ -1,7 +1,7 @@
 namespace Tessavon.Core.Utils;
 
 /// <summary>A 2D point (or vector) in design units.</summary>
-public class Point
+public class Point : Tessavon.Engine.IVectorValue
 {
     public float _x;
     public float _y;
@@ -22,6 +22,8 @@ public class Point
 
     public float x { get => _x; set => _x = value; }
     public float y { get => _y; set => _y = value; }
+
+    System.Numerics.Vector3 Tessavon.Engine.IVectorValue.ToVector3() => new(_x, _y, 0);
 
     public float length => MathF.Sqrt(_x * _x + _y * _y);
 
