@@ -59,6 +59,7 @@ public sealed class BoardPagePause
             p.Show(true);
             p.gotoAndStop("WAIT");
         }
+        else if (type == MainPage.RestartChoice) p.RestartGame();
         else
         {
             var data = GameData.getInstance();

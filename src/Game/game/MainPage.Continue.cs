@@ -15,6 +15,40 @@ public partial class MainPage
 
     public Template<ConfirmWin>? ConfirmWin_link;
 
+    /// <summary>The pause window's choice that starts the game afresh.</summary>
+    public const string RestartChoice = "restart";
+
+    /// <summary>The question before a restart, while it is open.</summary>
+    public ConfirmWin? RestartQuestion;
+
+    /// <summary>Asks whether to give up this game for a new one; a yes runs <paramref name="then"/>.</summary>
+    public void AskRestart(Action then)
+    {
+        if (RestartQuestion != null) return;
+        if (ConfirmWin_link == null)
+        {
+            EngineAccess.Warn("board page: no question window; the game restarts without asking");
+            then();
+            return;
+        }
+        RestartQuestion = ConfirmWin_link.Clone();
+        RestartQuestion.Open(this, "Restart the game?", "This game will be lost.", "Restart", "Keep Playing", yes =>
+        {
+            RestartQuestion = null;
+            if (yes) then();
+        });
+    }
+
+    /// <summary>A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the saved game goes.</summary>
+    public void RestartGame()
+    {
+        var data = GameData.getInstance();
+        data.saveHighSore(data.scoreMode_Index, score, true);
+        SavedGame.Clear();
+        data.gameMode = GameMode;
+        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+    }
+
     /// <summary>The game was continued from a saved one.</summary>
     public bool Continued { get; private set; }
 

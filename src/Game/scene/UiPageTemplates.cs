@@ -196,6 +196,7 @@ public static class UiPageTemplates
     public static readonly (string choice, string label)[] PauseChoices =
     [
         (global::PausedWin.ResumeChoice, "Resume"),
+        (global::PausedWin.RestartChoice, "Restart"),
         (global::PausedWin.EndChoice, "End Game"),
         (global::PausedWin.MenuChoice, "Back to Menu"),
         (global::PausedWin.MoreChoice, "More Games"),

@@ -22,6 +22,7 @@ public class ConfirmWin : WindowsBase
     public Action<bool>? Answered;
 
     private bool _answered;
+    private Tessavon.Engine.Node? _blocker;
 
     /// <summary>A button was pressed and the window is closing.</summary>
     public bool IsClosing => _answered;
@@ -37,12 +38,19 @@ public class ConfirmWin : WindowsBase
         Label(QuestionTxt2, question2, 0.75f);
         Label(YesTxt, yes, 0.9f);
         Label(NoTxt, no, 0.9f);
-        if (IsAttached)
+        if (IsAttached && _blocker == null)
         {
-            var size = new System.Numerics.Vector2(CoordinateSystem.Engine_Clip_Width, CoordinateSystem.Engine_Clip_Height);
-            var c = node.collider2D ?? node.AddCollider(size);
-            c.size = size;
-            c.enabled = true;
+            // Over the whole screen and over every window below it (a press goes to the topmost layer
+            // and order): nothing under the question takes presses while it is open.
+            _blocker = new Tessavon.Engine.Node("blocker", node.engine);
+            _blocker.SetParent(node, false);
+            _blocker.renderer = new Tessavon.Engine.MeshRenderer(new Tessavon.Engine.Material(Tessavon.Engine.Shader.AlphaBlended, "blocker"))
+            {
+                enabled = false,
+                sortingLayerName = "win",
+                sortingOrder = 49,
+            };
+            _blocker.AddCollider(new System.Numerics.Vector2(CoordinateSystem.Engine_Clip_Width * 2, CoordinateSystem.Engine_Clip_Height * 2));
         }
         Init(0, null);
     }

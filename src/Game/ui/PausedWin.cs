@@ -15,6 +15,7 @@ using Tessavon.Engine;
 public class PausedWin : WindowsBase
 {
     public const string ResumeChoice = "resume", MenuChoice = "menu", MoreChoice = "more", EndChoice = MainPage.EndChoice;
+    public const string RestartChoice = MainPage.RestartChoice;
     public const float FirstButtonY = -30f, ButtonStep = 75f, CaptionY = -110f;
 
     /// <summary>A button of the window: the choice it hands over, its label and label holder.</summary>
@@ -33,6 +34,7 @@ public class PausedWin : WindowsBase
     public SimpleButton? Menu => Find(MenuChoice)?.button;
     public SimpleButton? More => Find(MoreChoice)?.button;
     public SimpleButton? End => Find(EndChoice)?.button;
+    public SimpleButton? Restart => Find(RestartChoice)?.button;
 
     public Choice? Find(string choice) => Choices.FirstOrDefault(c => c.choice == choice);
 
@@ -98,6 +100,8 @@ public class PausedWin : WindowsBase
     {
         Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
         if (choice == MoreChoice) GameData.getInstance().ShowMoreGame();
+        // Restart asks first; the window stays open unless the answer is yes.
+        else if (choice == RestartChoice && root is MainPage board) board.AskRestart(() => Close(choice));
         else Close(choice);
     }
 
@@ -108,6 +112,8 @@ public class PausedWin : WindowsBase
     public void MoreHandle() => Pressed(MoreChoice);
 
     public void EndHandle() => Pressed(EndChoice);
+
+    public void RestartHandle() => Pressed(RestartChoice);
 
     /// <summary>The board page's own pause button while the window is open.</summary>
     public void closePaused() => Close(ResumeChoice);

@@ -186,3 +186,40 @@ public class ContinueTests
         Assert.Equal(snapshot.Items, back.Turn.Items);
     }
 }
+
+public class RestartTests
+{
+    [Fact]
+    public void Restart_in_the_pause_window_asks_first_and_a_yes_starts_a_new_game_of_the_same_mode()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var f = new BoardPageRun(prefs);
+        f.page.score = 250;
+        f.page.PausedHandle();
+        f.host.RunFor(1);
+        var window = f.page.PausedWin_Object!;
+        Assert.Equal(new[] { "resume", "restart", "menu", "more" }, window.Shown.Select(c => c.choice));
+
+        window.RestartHandle();
+        var question = f.page.RestartQuestion;
+        Assert.NotNull(question);
+        f.host.RunFor(1);
+        // The question covers the pause window: its buttons cannot be pressed meanwhile.
+        Assert.Null(ScreenTargets.PressPoint(f.host.engine, window.Resume));
+        question!.NoHandle();
+        Assert.True(f.host.StepUntil(() => f.page.RestartQuestion == null, 120));
+        Assert.Same(window, f.page.PausedWin_Object);
+        Assert.NotNull(ScreenTargets.PressPoint(f.host.engine, window.Resume));
+
+        window.RestartHandle();
+        f.host.RunFor(1);
+        f.page.RestartQuestion!.YesHandle();
+        Assert.True(f.host.StepUntil(() => f.CurrentPage is MainPage { currFrameName: "WAIT" } p && p != f.page, 2000), "a new game starts");
+        var fresh = (MainPage)f.CurrentPage!;
+        Assert.Equal((0, 1), (fresh.score, fresh.level));
+        Assert.Equal(GameModes.Classic, fresh.GameMode);
+        Assert.Equal(250, GameData.getInstance().getHighScore(GameModes.Classic));
+        var saved = SavedGame.Parse(prefs.GetString(SavedGame.Key), out _);
+        Assert.Equal(0, saved!.Turn.Score);
+    }
+}

@@ -72,7 +72,8 @@ public class PauseTests
         TapPause(f);
         f.host.RunFor(0.5);
 
-        f.host.Tap(240, 445);
+        // Back to Menu: the third button, under Resume and Restart.
+        f.host.Tap(240, 400 + PausedWin.FirstButtonY + 2 * PausedWin.ButtonStep);
 
         Assert.True(f.host.StepUntil(() => f.CurrentPage is MenuPage, 120));
         Assert.Equal(321, prefs.GetInt(GameData.HighScoreKey(0), 0));
