@@ -1,3 +1,6 @@
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+
 /// <summary>
 /// The board page's pause: the pause button (it pauses while the board waits for a first press and,
 /// while paused, closes the pause window) and the window's answer — play on, end a Zen game, or store
@@ -10,6 +13,20 @@ public sealed class BoardPagePause
     private bool _closing;
 
     public BoardPagePause(MainPage page) => _page = page;
+
+    /// <summary>Each frame: Esc or P works the pause button; losing the window's focus pauses as soon as the board waits.</summary>
+    public void Watch(GameEngine engine)
+    {
+        var p = _page;
+        if (DialogKeys.Held) return;
+        if (engine.keys.WasPressed(Key.Escape) || engine.keys.WasPressed(Key.P)) Press();
+        else if (!engine.IsFocused && p.PausedObject is { activeSelf: true } && p.mode != 0 && p.GameOverWin_Object == null)
+        {
+            // Not in the rules of the pause button: a selection does not keep an unattended game running.
+            p.turn.DropSelection();
+            Press();
+        }
+    }
 
     /// <summary>The pause window has opened.</summary>
     public void Opened() => _closing = false;

@@ -104,8 +104,40 @@ public sealed class BoardPageShows
         return true;
     }
 
-    /// <summary>A mine flies from (x, y) to the mine counter; false when the page has no mine template.</summary>
-    public bool FlyMine(float x, float y)
+    /// <summary>A mine won at (x, y): its sound, its flight to the mine counter (or the count at once without one), the burst.</summary>
+    public void WonMine(float x, float y)
+    {
+        _page.PlaySound(GameConfig.GetitemClip);
+        if (!FlyMine(x, y))
+        {
+            EngineAccess.Error("board page: no mine template; the mine is counted at once");
+            _page.mingCnt += 1;
+        }
+        Burst(x, y);
+    }
+
+    /// <summary>An item won at (x, y): its sound, its place in the queue, its flight to its box (or the boxes redrawn at once), the burst.</summary>
+    public void WonItem(int kind, float x, float y)
+    {
+        _page.PlaySound(GameConfig.GetitemClip);
+        int box = _page.turn.AddItem(kind);
+        if (!FlyItem(kind, x, y, box))
+        {
+            EngineAccess.Error("board page: no flying item template; the boxes show the item at once");
+            _page.setItemBox();
+        }
+        Burst(x, y);
+    }
+
+    /// <summary>The mission effect plays from its first frame each time it is shown, and is hidden again at its end.</summary>
+    public void MissionEffect(bool play)
+    {
+        if (_page.eff2_mc is not { deleted: false } effect) return;
+        effect.visible = play;
+        if (play) effect.gotoAndPlay(1);
+    }
+
+    private bool FlyMine(float x, float y)
     {
         if (_page.Mine_link == null) return false;
         var mine = _page.Mine_link.Clone();
@@ -120,8 +152,7 @@ public sealed class BoardPageShows
         return true;
     }
 
-    /// <summary>An item flies from (x, y) to item box <paramref name="box"/>; false when the page has no flying item template.</summary>
-    public bool FlyItem(int kind, float x, float y, int box)
+    private bool FlyItem(int kind, float x, float y, int box)
     {
         if (_page.Item_link == null) return false;
         var item = _page.Item_link.Clone();
@@ -145,6 +176,13 @@ public sealed class BoardPageShows
         clip.play();
     }
 
+    /// <summary>The band of a row bomb (along the piece's row) or column bomb (along its column).</summary>
+    public void LineBombThrough(bool row, Candy piece)
+    {
+        if (row) _page.ShowRowBombEffect(1, 240, piece.y);
+        else _page.ShowRowBombEffect(2, piece.x, 420);
+    }
+
     public void LineBombBand(int type, float x, float y)
     {
         if (_page.URowBomb_link == null) return;
@@ -162,6 +200,26 @@ public sealed class BoardPageShows
         var f = _page.FireCracker_link.Clone();
         _page.addChild(f, true);
         f.init(delay, soundId);
+    }
+
+    /// <summary>A number display counts to a new value, and shows from its first value on.</summary>
+    public void Number(GameScoreScript? display, int value)
+    {
+        display?.visible = true;
+        display?.TweenToNumber(value, null);
+    }
+
+    /// <summary>The mine count counts to a new value; two digits sit further left, so that up to 99 stays on the mine's ring.</summary>
+    public void MineCount(int value)
+    {
+        var display = _page.mingCntNum;
+        if (display?.node is { } digits)
+        {
+            var p = digits.localPosition;
+            float x = DesignSpace.ToWorld(value >= 10 ? MainPage.MineDigitsTwoX : MainPage.MineDigitsOneX);
+            if (p.X != x) digits.localPosition = new System.Numerics.Vector3(x, p.Y, p.Z);
+        }
+        display?.TweenToNumber(value, null);
     }
 
     /// <summary>The text style of the tips over the board (best score, new record): centred on one long row, over the windows.</summary>

@@ -129,6 +129,18 @@ public class Candy : DisplayObjectContainer
         gotoAndStop("C_yShift");
     }
 
+    /// <summary>Every piece given drops off a dead board; answers how many started to drop.</summary>
+    public static int DropAll(Action<Action<Candy>> forEach)
+    {
+        int n = 0;
+        forEach(piece =>
+        {
+            n += 1;
+            piece.nomoreFall();
+        });
+        return n;
+    }
+
     /// <summary>
     /// Two neighbouring pieces whose cells have just traded codes: each shows its new code from the
     /// other's place and slides home.

@@ -88,6 +88,20 @@ public class GameTimer : DisplayObject
         fTime = Math.Max(51000 - 1000 * level, 30000);
     }
 
+    /// <summary>A game of the mode starts: the gauge drains and shows only in a mode with a gauge; Rush sets its full-gauge time.</summary>
+    public void StartMode(int gameMode, int level)
+    {
+        drains = GameModes.HasGauge(gameMode);
+        visible = drains;
+        LevelRose(gameMode, level);
+    }
+
+    /// <summary>The level rose: Rush shortens its full-gauge time.</summary>
+    public void LevelRose(int gameMode, int level)
+    {
+        if (gameMode == GameModes.Rush) fTime = GameModes.FullGaugeMs(gameMode, level);
+    }
+
     public void timeStart()
     {
         mode = 1;

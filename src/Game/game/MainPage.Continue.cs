@@ -1,5 +1,5 @@
-using Tessavon.Engine;
 using Tessavon.Core.Utils;
+using Tessavon.Engine;
 
 /// <summary>
 /// The board page's side of a saved game: the game is saved at the end of every turn and when the
@@ -11,7 +11,6 @@ public partial class MainPage
 {
     /// <summary>The page's parameter that continues the saved game.</summary>
     public const string ContinueParam = "continue";
-    private const string WaitStep = "WAIT", PauseStep = "PAUSE", GameOverStep = "GAMEOVER";
 
     public Template<ConfirmWin>? ConfirmWin_link;
 
@@ -52,26 +51,13 @@ public partial class MainPage
     /// <summary>The game was continued from a saved one.</summary>
     public bool Continued { get; private set; }
 
-    /// <summary>
-    /// Saves the game when its board is settled (waiting for the player, or paused while waiting) and
-    /// not over; answers whether it did. In the middle of a turn the save of the turn before stands.
-    /// </summary>
-    public bool SaveGameInProgress()
-    {
-        if (deleted || !init || turn.IsOver || GameOverWin_Object != null || CandyArr.Count == 0) return false;
-        string label = turn.currFrameName;
-        if (label != WaitStep && label != PauseStep) return false;
-        SavedGame.Save(GameMode, turn.Snapshot());
-        return true;
-    }
+    private BoardPageSaving? _saving;
+    private BoardPageSaving Saving => _saving ??= new BoardPageSaving(this);
 
-    private void HookSaving() => turn.StepEntered += SaveAtTurnEnd;
+    /// <summary>Saves the game when its board is settled and not over; answers whether it did.</summary>
+    public bool SaveGameInProgress() => !deleted && init && Saving.Save();
 
-    private void SaveAtTurnEnd(TurnStep step)
-    {
-        if (step.Label == WaitStep) SaveGameInProgress();
-        else if (step.Label == GameOverStep) SavedGame.Clear();
-    }
+    private void HookSaving() => Saving.Hook();
 
     public override void OnApplicationQuit()
     {
@@ -85,30 +71,13 @@ public partial class MainPage
         if (!focus) SaveGameInProgress();
     }
 
-    /// <summary>
-    /// With <see cref="ContinueParam"/> set and a saved game that can be read, sets the page up for it:
-    /// its mode, board, score, level, target, gauge, items, mines and mission, then paused. Answers
-    /// false when the page is to start a new game instead.
-    /// </summary>
+    // Continues the saved game when the page is shown for it: the game starts paused, its pieces hidden
+    // until the player resumes. False when a new game is to start instead.
     private bool ContinueSavedGame(ParamTable? para)
     {
-        if (para == null || !para.GetBool(ContinueParam, false)) return false;
-        if (SavedGame.Load() is not { } saved) return false;
-        // The mode is read from the player data when the game's values are set up, as for a new game.
-        var data = GameData.getInstance();
-        data.gameMode = GameModes.Valid(saved.Mode);
-        data.scoreMode_Index = data.gameMode;
-        PrepareGame();
-        if (!turn.Restore(saved.Turn))
-        {
-            EngineAccess.Error("the saved game could not be put back on the board; a new game starts");
-            SavedGame.Clear();
-            gotoAndStop("NEWBOARD");
-            return true;
-        }
+        if (!Saving.Continue(para, PrepareGame, out bool restored)) return false;
+        if (!restored) return true;
         Continued = true;
-        EngineAccess.Log($"continuing a saved game: score {score}, level {level}");
-        // A continued game starts paused, its pieces hidden until the player resumes.
         PausedHandle();
         return true;
     }

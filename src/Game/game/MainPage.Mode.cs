@@ -21,16 +21,10 @@ public partial class MainPage
         var data = GameData.getInstance();
         GameMode = GameModes.Valid(data.gameMode);
         bestAtStart = data.getHighScore(data.scoreMode_Index);
-        if (GameTimerObject == null) return;
-        GameTimerObject.drains = GameModes.HasGauge(GameMode);
-        GameTimerObject.visible = GameTimerObject.drains;
-        if (GameMode == GameModes.Rush) GameTimerObject.fTime = GameModes.FullGaugeMs(GameMode, level);
+        GameTimerObject?.StartMode(GameMode, level);
     }
 
-    private void LevelUpMode()
-    {
-        if (GameMode == GameModes.Rush && GameTimerObject != null) GameTimerObject.fTime = GameModes.FullGaugeMs(GameMode, level);
-    }
+    private void LevelUpMode() => GameTimerObject?.LevelRose(GameMode, level);
 
     /// <summary>The pause window's buttons for this mode, top to bottom.</summary>
     public IReadOnlyList<string> PauseChoices() =>

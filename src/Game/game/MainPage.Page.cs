@@ -133,30 +133,12 @@ public partial class MainPage
     public override void Update()
     {
         base.Update();
-        if (deleted || !init) return;
-        var keys = engine.keys;
-        if (DialogKeys.Held) return;
-        if (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.P)) PausedHandle();
-        else if (!engine.IsFocused && PausedObject is { activeSelf: true } && mode != 0 && GameOverWin_Object == null)
-        {
-            // Not in the rules of the pause button: a selection does not keep an unattended game running.
-            turn.DropSelection();
-            PausedHandle();
-        }
+        if (!deleted && init) Pause.Watch(engine);
     }
 
     // ---- properties -----------------------------------------------------------------------------
 
-    public int level
-    {
-        get => _level;
-        set
-        {
-            _level = value;
-            LevelNum?.visible = true;
-            LevelNum?.TweenToNumber(value, null);
-        }
-    }
+    public int level { get => _level; set => Shows.Number(LevelNum, _level = value); }
 
     /// <summary>
     /// The score. A gain counts the display up (steps of 5 below 150, else a thirtieth of the gain) and
@@ -198,37 +180,13 @@ public partial class MainPage
     public int highScores { get => _highScores; set => _highScores = value; }
 
     /// <summary>The score at which the level rises.</summary>
-    public int missionScore
-    {
-        get => _missionScore;
-        set
-        {
-            _missionScore = value;
-            MissionNum?.visible = true;
-            MissionNum?.TweenToNumber(value, null);
-        }
-    }
+    public int missionScore { get => _missionScore; set => Shows.Number(MissionNum, _missionScore = value); }
 
     /// <summary>Where the mine count's digits are centred: one digit at the ring's lower right, two a little left of it.</summary>
     public const float MineDigitsOneX = 276f, MineDigitsTwoX = 268f;
 
     /// <summary>Mines held.</summary>
-    public int mingCnt
-    {
-        get => _mingCnt;
-        set
-        {
-            _mingCnt = value;
-            // Two digits sit further left, so that up to 99 stays on the mine's ring.
-            if (mingCntNum?.node is { } digits)
-            {
-                var p = digits.localPosition;
-                float x = (value >= 10 ? MineDigitsTwoX : MineDigitsOneX) / 100f;
-                if (p.X != x) digits.localPosition = new System.Numerics.Vector3(x, p.Y, p.Z);
-            }
-            mingCntNum?.TweenToNumber(value, null);
-        }
-    }
+    public int mingCnt { get => _mingCnt; set => Shows.MineCount(_mingCnt = value); }
 
     public void showNewRecord()
     {
@@ -283,52 +241,23 @@ public partial class MainPage
             ShowTip("font1", MissionMissedTip, null);
             return false;
         }
-        PlayMissionEffect();
+        Shows.MissionEffect(true);
         GameTimerObject?.gageChange(MissionGauge);
         return true;
     }
 
-    /// <summary>The mission effect plays from its first frame each time, and is hidden again at its end.</summary>
-    private void PlayMissionEffect()
-    {
-        if (eff2_mc == null || eff2_mc.deleted) return;
-        eff2_mc.visible = true;
-        eff2_mc.gotoAndPlay(1);
-    }
-
-    public void MissionEffectEnded()
-    {
-        if (eff2_mc != null && !eff2_mc.deleted) eff2_mc.visible = false;
-    }
+    /// <summary>The mission effect has played: it is hidden again.</summary>
+    public void MissionEffectEnded() => Shows.MissionEffect(false);
 
     // ---- mines ----------------------------------------------------------------------------------
 
     /// <summary>A run of mine cells: a mine flies from the run to the mine counter.</summary>
-    public void getMing(float tX, float tY)
-    {
-        PlaySound(GameConfig.GetitemClip);
-        if (!Shows.FlyMine(tX, tY))
-        {
-            EngineAccess.Error("board page: no mine template; the mine is counted at once");
-            mingCnt += 1;
-        }
-        ShowEffect(tX, tY);
-    }
+    public void getMing(float tX, float tY) => Shows.WonMine(tX, tY);
 
     // ---- items ----------------------------------------------------------------------------------
 
     /// <summary>A run of item cells: the item joins the queue (with more than three the oldest is lost) and flies to its box.</summary>
-    public void getItem(int itemNum, float tX, float tY)
-    {
-        PlaySound(GameConfig.GetitemClip);
-        int box = turn.AddItem(itemNum);
-        if (!Shows.FlyItem(itemNum, tX, tY, box))
-        {
-            EngineAccess.Error("board page: no flying item template; the boxes show the item at once");
-            setItemBox();
-        }
-        ShowEffect(tX, tY);
-    }
+    public void getItem(int itemNum, float tX, float tY) => Shows.WonItem(itemNum, tX, tY);
 
     /// <summary>Spends the held item at a position of the queue; the later ones move up.</summary>
     public void useItem(int num)

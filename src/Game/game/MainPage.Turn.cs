@@ -63,25 +63,11 @@ public partial class MainPage
     }
     void IBoardView.StopToolCursor() => FingerObject?.StopfollowMouse();
 
-    int IBoardView.DropAllPieces()
-    {
-        int n = 0;
-        ForEachPiece(piece =>
-        {
-            n += 1;
-            piece.nomoreFall();
-        });
-        return n;
-    }
+    int IBoardView.DropAllPieces() => Candy.DropAll(ForEachPiece);
 
     void IBoardView.SlideSwap(int row1, int col1, int row2, int col2) => Candy.TradePlaces(PieceAt(row1, col1), PieceAt(row2, col2));
 
-    void IBoardView.ShowLineBombBand(bool row, int cellRow, int cellCol)
-    {
-        var piece = PieceAt(cellRow, cellCol);
-        if (row) ShowRowBombEffect(1, 240, piece.y);
-        else ShowRowBombEffect(2, piece.x, 420);
-    }
+    void IBoardView.ShowLineBombBand(bool row, int cellRow, int cellCol) => Shows.LineBombThrough(row, PieceAt(cellRow, cellCol));
 
     void IBoardView.SaveScore()
     {
