@@ -15,6 +15,8 @@ public sealed class HighScoreTable
     public const string KeyPrefix = "HighTable_";
     /// <summary>The name last entered, offered for the next one.</summary>
     public const string LastNameKey = "LastName";
+    /// <summary>1 when the player lets the game send the name with the score to a shared table; off until set.</summary>
+    public const string ShareNameKey = "ShareName";
 
     private readonly IPreferenceStore _prefs;
     private readonly Action<string> _log;
@@ -81,6 +83,13 @@ public sealed class HighScoreTable
     }
 
     public string LastName => CleanName(_prefs.GetString(LastNameKey, ""));
+
+    /// <summary>Whether the player's name may go with the scores to a shared (world) table.</summary>
+    public bool ShareName
+    {
+        get => _prefs.GetInt(ShareNameKey, 0) == 1;
+        set => _prefs.SetInt(ShareNameKey, value ? 1 : 0);
+    }
 
     private void Write(int mode, List<HighScoreEntry> list)
     {

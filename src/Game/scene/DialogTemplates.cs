@@ -109,6 +109,10 @@ public static class DialogTemplates
         w.PrevBtn = UiPageTemplates.Button<SimpleButton>(assets, "arrow_left", n, 70, 140, out _, withLabel: false);
         w.NextBtn = UiPageTemplates.Button<SimpleButton>(assets, "arrow_right", n, 410, 140, out _, withLabel: false);
         foreach (var b in new[] { w.PrevBtn, w.NextBtn }) UiTemplates.Sort(b.node, Layer, GameDialog.ContentOrder);
+        w.ShareButton = Button(assets, "dialog_btn_violet", n, Centre, 566, out w.ShareTxt);
+        w.ShareButton.node.localScale = new Vector3(1.45f, 0.85f, 1);
+        // The label keeps its own proportions on the widened button.
+        w.ShareTxt!.node.localScale = new Vector3(1 / 1.45f, 1 / 0.85f, 1);
         w.CloseButton = Button(assets, "dialog_btn_violet", n, Centre, 640, out w.CloseTxt);
     });
 }

@@ -5,7 +5,7 @@ using Tessavon.Engine;
 
 /// <summary>
 /// The trophy button's dialog: the local table of one mode at a time, flipped with the arrows (or the arrow
-/// keys), and Close (or Esc).
+/// keys), the "Share my name" switch (off until the player turns it on), and Close (or Esc).
 /// </summary>
 public class ScoreTableWin : GameDialog
 {
@@ -15,6 +15,8 @@ public class ScoreTableWin : GameDialog
     public SimpleButton? NextBtn;
     public SimpleButton? CloseButton;
     public DisplayObjectContainer? CloseTxt;
+    public SimpleButton? ShareButton;
+    public DisplayObjectContainer? ShareTxt;
 
     public int mode;
 
@@ -24,7 +26,22 @@ public class ScoreTableWin : GameDialog
         CloseButton?.addEventListener(MouseEvent.MOUSE_UP, CloseHandle);
         PrevBtn?.addEventListener(MouseEvent.MOUSE_UP, () => ShowMode(mode - 1));
         NextBtn?.addEventListener(MouseEvent.MOUSE_UP, () => ShowMode(mode + 1));
+        ShareButton?.addEventListener(MouseEvent.MOUSE_UP, ShareHandle);
+        ShowShare();
         ShowMode(GameData.getInstance().gameMode);
+    }
+
+    private void ShowShare() =>
+        Write(ShareTxt, "Share my name: " + (HighScoreTable.Current().ShareName ? "On" : "Off"), 0.7f, ImageText.alignCenter);
+
+    /// <summary>Turns the sharing of the player's name on or off.</summary>
+    public void ShareHandle()
+    {
+        if (deleted) return;
+        Click();
+        var table = HighScoreTable.Current();
+        table.ShareName = !table.ShareName;
+        ShowShare();
     }
 
     public void ShowMode(int to)

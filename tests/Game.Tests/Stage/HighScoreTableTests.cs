@@ -97,3 +97,33 @@ public class HighScoreTableTests
         Assert.All(NameEntry.ShownText("日本語 Ωx@\uD800"), c => Assert.Contains(c, ImageText.DefaultFontMode));
     }
 }
+
+public class ScoreTableDialogTests
+{
+    [Fact]
+    public void The_trophy_dialog_flips_modes_and_switches_name_sharing_which_is_off_until_turned_on()
+    {
+        using var w = new Game.Tests.Ui.GameWorld();
+        var table = new HighScoreTable(w.engine.Prefs);
+        table.Add(GameModes.Rush, new HighScoreEntry("Ann", 500, 6, new DateOnly(2026, 12, 24)));
+        w.Tap(UiPageTemplates.RankX, UiPageTemplates.SmallY);
+        var dialog = Assert.IsType<ScoreTableWin>(DialogKeys.Holder);
+        Assert.Equal(GameModes.Classic, dialog.mode);
+        Assert.Empty(dialog.Table!.Shown);
+        w.engine.keys.Press(Key.Right);
+        w.host.Step(2);
+        Assert.Equal(GameModes.Rush, dialog.mode);
+        Assert.Equal(["Ann"], dialog.Table.Shown.Select(e => e.name));
+
+        Assert.False(table.ShareName);
+        w.host.Tap(DialogTemplates.Centre, 566);
+        Assert.True(table.ShareName);
+        Assert.Equal(1, w.engine.Prefs.GetInt(HighScoreTable.ShareNameKey));
+        dialog.ShareHandle();
+        Assert.False(table.ShareName);
+
+        w.engine.keys.Press(Key.Escape);
+        w.host.Step(2);
+        Assert.True(dialog.deleted);
+    }
+}
