@@ -36,8 +36,9 @@ public class BoardWindowTests
         string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("board.png");
         string script = dir.Combine("press-play.sh");
-        // The game draws 600 frames (10 s at its paced 60 a second); Play is pressed a second after the
-        // window appears, and the board has long settled when the screenshot is taken.
+        // The game draws 900 frames (15 s at its paced 60 a second); Play is pressed a second after the
+        // window appears and Classic in the mode choice 0.7 s later; the board has long settled when the
+        // screenshot is taken.
         File.WriteAllText(script, $$"""
             set -u
             "$@" &
@@ -52,7 +53,7 @@ public class BoardWindowTests
             """);
 
         var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
-            "--screenshot", png, "--frames", "600", "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);
+            "--screenshot", png, "--frames", "900", "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);
         Assert.True(code == 0, $"the run exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
 
