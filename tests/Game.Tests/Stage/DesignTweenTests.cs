@@ -77,7 +77,7 @@ public class DesignTweenTests : ProcessScope
 
         uTween.MoveTo(obj, uTween.Hash("y", 300, "time", 0.5));
         host.RunFor(0.1);
-        uTween.MoveTo(obj, uTween.Hash("y", -100, "time", 0.5, "easetype", uTween.EaseType.linear));
+        uTween.MoveTo(obj, uTween.Hash("y", -100, "time", 0.5, "easetype", Tessavon.Engine.EaseType.linear));
         host.Step();
         Assert.Equal(1, uTween.Count(obj));
         host.RunFor(0.6);
@@ -140,13 +140,13 @@ public class DesignTweenTests : ProcessScope
     [Fact]
     public void Every_curve_starts_at_the_start_and_ends_at_the_end()
     {
-        foreach (var ease in Enum.GetValues<uTween.EaseType>())
+        foreach (var ease in Enum.GetValues<Tessavon.Engine.EaseType>())
         {
             var f = uTween.GetEasingFunction(ease);
             Assert.Equal(600f, f(600, 610, 0), 4);
-            Assert.Equal(ease == uTween.EaseType.punch ? 600f : 610f, f(600, 610, 1), 4);
+            Assert.Equal(ease == Tessavon.Engine.EaseType.punch ? 600f : 610f, f(600, 610, 1), 4);
         }
-        Assert.True(uTween.GetEasingFunction(uTween.EaseType.easeInBack)(0, 100, 0.2f) < 0);
-        Assert.Equal(50f, uTween.GetEasingFunction(uTween.EaseType.easeInOutQuad)(0, 100, 0.5f), 4);
+        Assert.True(uTween.GetEasingFunction(Tessavon.Engine.EaseType.easeInBack)(0, 100, 0.2f) < 0);
+        Assert.Equal(50f, uTween.GetEasingFunction(Tessavon.Engine.EaseType.easeInOutQuad)(0, 100, 0.5f), 4);
     }
 }

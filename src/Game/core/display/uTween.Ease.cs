@@ -1,24 +1,10 @@
+using Tessavon.Engine;
+
 namespace Tessavon.Core.Display;
 
-/// <summary>The easing curves of the design-space tween.</summary>
+/// <summary>The easing curves of the design-space tween, by the engine's <see cref="Tessavon.Engine.EaseType"/>.</summary>
 public partial class uTween
 {
-    public enum EaseType
-    {
-        easeInQuad, easeOutQuad, easeInOutQuad,
-        easeInCubic, easeOutCubic, easeInOutCubic,
-        easeInQuart, easeOutQuart, easeInOutQuart,
-        easeInQuint, easeOutQuint, easeInOutQuint,
-        easeInSine, easeOutSine, easeInOutSine,
-        easeInExpo, easeOutExpo, easeInOutExpo,
-        easeInCirc, easeOutCirc, easeInOutCirc,
-        linear, spring,
-        easeInBounce, easeOutBounce, easeInOutBounce,
-        easeInBack, easeOutBack, easeInOutBack,
-        easeInElastic, easeOutElastic, easeInOutElastic,
-        punch,
-    }
-
     /// <summary>Overshoot of the back curves.</summary>
     public const float BackOvershoot = 1.70158f;
 

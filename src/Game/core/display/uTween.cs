@@ -15,8 +15,6 @@ namespace Tessavon.Core.Display;
 /// </summary>
 public partial class uTween : Behaviour
 {
-    public enum LoopType { none, loop, pingPong }
-
     /// <summary>The values of arguments that are not given.</summary>
     public static class Defaults
     {
