@@ -72,9 +72,15 @@ public sealed class BoardPagePause
         {
             GameData.getInstance().HideAd();
             ShowPlaying();
-            p.FingerObject?.StopfollowMouse();
+            // The item was spent when its tool was armed: the tool stays armed after the pause.
+            string armed = p.itemMode;
             p.Show(true);
             p.gotoAndStop("WAIT");
+            if (MainPage.ToolCursorFrame(armed) is int frame && p.currFrameName == "WAIT")
+            {
+                p.itemMode = armed;
+                p.FingerObject?.FollowMouse(frame);
+            }
         }
         else if (type == MainPage.RestartChoice) p.RestartGame();
         else

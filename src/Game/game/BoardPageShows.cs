@@ -91,7 +91,7 @@ public sealed class BoardPageShows
     /// <summary>Opens the pause window; false (with a log line) when the page has none.</summary>
     public bool Paused()
     {
-        // An armed tool is dropped by the resume; its cursor goes now.
+        // The cursor of an armed tool is hidden while paused; the resume shows it again.
         _page.FingerObject?.StopfollowMouse();
         if (_page.PausedWin_link == null)
         {

@@ -232,6 +232,8 @@ public sealed partial class BoardTurn
     private void Wait()
     {
         mode = 1;
+        // A tool still armed here is dropped (another item was used meanwhile): its cursor goes with it.
+        if (itemMode != "none") _view.StopToolCursor();
         itemMode = "none";
         _view.btChange(1);
         _view.StartGauge();

@@ -133,7 +133,13 @@ public partial class MainPage
     public override void Update()
     {
         base.Update();
-        if (!deleted && init) Pause.Watch(engine);
+        if (deleted || !init) return;
+        if (_recordTipWaiting && !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
+        {
+            _recordTipWaiting = false;
+            showNewRecord();
+        }
+        Pause.Watch(engine);
     }
 
     // ---- properties -----------------------------------------------------------------------------
@@ -191,8 +197,17 @@ public partial class MainPage
     public void showNewRecord()
     {
         newRecord = true;
+        // One tip at a time: while another (the greeting with the best score) is open, this one waits for it to close.
+        if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
+        {
+            _recordTipWaiting = true;
+            return;
+        }
         ShowTip("font1", "New best score!", BoardPageShows.TipStyle(-15.0f, 1.1f));
     }
+
+    // The new-record tip is due once the tip open over it has closed.
+    private bool _recordTipWaiting;
 
     // ---- levels ---------------------------------------------------------------------------------
 
@@ -309,6 +324,9 @@ public partial class MainPage
 
     /// <summary>The pause button: pauses while the board waits for a first press; while paused, resumes.</summary>
     public void PausedHandle() => Pause.Press();
+
+    /// <summary>The tool cursor's picture of an armed tool: 1 mine, 2 row bomb, 3 column bomb; null for none.</summary>
+    public static int? ToolCursorFrame(string tool) => tool switch { "M" => 1, "H" => 2, "V" => 3, _ => null };
 
     /// <summary>The pause window has closed: "resume" plays on from "WAIT", "end" ends a Zen game; anything else stores the score and returns to the menu.</summary>
     public void ClosePausedWinHandle(string Type) => Pause.Closed(Type);

@@ -339,7 +339,7 @@ public class TurnScenarioTests
     }
 
     [Fact]
-    public void Pause_hides_the_board_and_resuming_waits_again_with_the_tool_dropped()
+    public void Pause_hides_the_board_and_resuming_waits_again_with_the_tool_kept()
     {
         using var f = new BoardFixture();
         f.page.itemMode = "H";
@@ -353,7 +353,7 @@ public class TurnScenarioTests
         f.page.ClosePausedWinHandle("resume");
         Assert.Null(f.page.PausedWin_Object);
         Assert.Equal(1, f.page.mode);
-        Assert.Equal("none", f.page.itemMode);
+        Assert.Equal("H", f.page.itemMode);
         Assert.Equal(1, f.Gauge.mode);
         Assert.True(f.page.PieceAt(3, 3).visible);
     }

@@ -141,6 +141,23 @@ public class GameProgressTests
     }
 
     [Fact]
+    public void A_best_passed_while_the_greeting_is_open_shows_the_new_record_tip_when_it_closes()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameData.HighScoreKey(0), 500);
+        using var f = new BoardPageRun(prefs);
+        Assert.Equal("Your best: 500", BoardPageRun.TipText());
+
+        f.page.score = 510;
+        Assert.Equal("Your best: 500", BoardPageRun.TipText());
+        Assert.True(f.host.StepUntil(() => BoardPageRun.TipText() == "New best score!", 900));
+        Assert.True(f.host.StepUntil(() => BoardPageRun.Open<Tip>().Count == 0, 600));
+        f.page.score = 600;
+        f.host.Step(60);
+        Assert.Null(BoardPageRun.TipText());
+    }
+
+    [Fact]
     public void Without_a_stored_best_no_tip_shows_and_passing_zero_shows_none()
     {
         using var f = new BoardPageRun();

@@ -119,6 +119,55 @@ public class ItemTests
         Assert.Equal("none", f.page.itemMode);
     }
 
+    [Theory]
+    [InlineData(3)] // refresh
+    [InlineData(0)] // colour bomb
+    public void A_tool_dropped_by_another_item_takes_its_cursor_with_it(int otherItem)
+    {
+        using var f = new BoardPageRun();
+        Win(f, 1, otherItem);
+        f.TapBox(0);
+        Assert.Equal("H", f.page.itemMode);
+        f.TapBox(0);
+        Assert.True(f.RunUntilWaiting());
+        Assert.Equal("none", f.page.itemMode);
+        Assert.False(f.page.FingerObject!.visible);
+    }
+
+    [Theory]
+    [InlineData("the pause button")]
+    [InlineData("a focus loss")]
+    public void An_armed_tool_is_kept_across_a_pause_and_its_cursor_comes_back(string how)
+    {
+        void pause(BoardPageRun f)
+        {
+            if (how == "the pause button") f.page.PausedHandle();
+            else
+            {
+                f.host.engine.NotifyFocus(false);
+                f.host.Step();
+                f.host.engine.NotifyFocus(true);
+            }
+        }
+
+        using var f = new BoardPageRun();
+        Win(f, 2);
+        f.TapBox(0);
+        Assert.Equal("V", f.page.itemMode);
+        pause(f);
+        Assert.True(f.host.StepUntil(() => f.page.currFrameName == "PAUSE" && f.page.PausedWin_Object != null, 120), how);
+        Assert.False(f.page.FingerObject!.visible);
+        f.host.Step(60);
+        f.page.PausedHandle();
+        Assert.True(f.RunUntilWaiting(), how);
+        Assert.Equal("V", f.page.itemMode);
+        Assert.True(f.page.FingerObject.visible);
+        Assert.Equal(3, f.page.FingerObject.BToolObject!.currentFrame);
+        // The item was spent when armed: the kept tool still fires.
+        f.TapCell(3, 4);
+        Assert.True(f.RunUntilStep("HVBOM_next_3"), how);
+    }
+
     [Fact]
     public void A_mine_flies_to_the_counter_and_is_spent_on_a_stone_only_when_there_is_one()
     {

@@ -33,7 +33,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void Pausing_hides_the_board_and_resuming_reenters_WAIT_with_the_armed_tool_dropped()
+    public void Pausing_hides_the_board_and_resuming_reenters_WAIT_with_the_armed_tool_kept()
     {
         using var f = new BoardPageRun();
         f.page.getItem(2, 240, 400);
@@ -55,9 +55,9 @@ public class PauseTests
         TapPause(f);
         Assert.True(f.host.StepUntil(() => f.page.PausedWin_Object == null, 120));
         Assert.Equal(waits + 1, f.StepCount("WAIT"));
-        Assert.Equal(("none", 1, 1), (f.page.itemMode, f.page.mode, f.Gauge.mode));
+        Assert.Equal(("V", 1, 1), (f.page.itemMode, f.page.mode, f.Gauge.mode));
         Assert.True(f.page.PieceAt(7, 7).visible);
-        Assert.False(f.page.FingerObject.visible);
+        Assert.True(f.page.FingerObject.visible);
         Assert.Equal((true, false), (f.page.PausedObject.activeSelf, f.page.PlayObject.activeSelf));
         Assert.True(f.page.PausedBtn!.mouseEnabled);
         Assert.Empty(BoardPageRun.Open<PausedWin>());
