@@ -52,7 +52,7 @@ public class SaveFaultTests
             foreach (var (key, value) in expected)
             {
                 object? actual = Read(store, key);
-                bool ok = Equals(actual, value) || inFlight.TryGetValue(key, out var pending) && Equals(actual, pending);
+                bool ok = Equals(actual, value) || inFlight.TryGetValue(key, out var pending) && (pending == AnyValue || Equals(actual, pending));
                 Assert.True(ok, $"round {round}: {key} holds {Show(actual)}, {Show(value)} had been saved" +
                                 (inFlight.TryGetValue(key, out var p) ? $" ({Show(p)} was being written)" : ""));
                 expected[key] = actual;
@@ -140,7 +140,8 @@ public class SaveFaultTests
         var inFlight = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
-            if (Parse(line, SqlitePreferenceStore.SavingPrefix) is { } starting) inFlight[starting.key] = starting.value;
+            if (CutByTheKill(line) is { } cut) inFlight[cut] = AnyValue;
+            else if (Parse(line, SqlitePreferenceStore.SavingPrefix) is { } starting) inFlight[starting.key] = starting.value;
             else if (Parse(line, SqlitePreferenceStore.SavedPrefix) is { } done)
             {
                 finished.Add(done);
@@ -154,6 +155,35 @@ public class SaveFaultTests
             }
         }
         return (finished, inFlight);
+    }
+
+    /// <summary>Stands for the value of a write whose log line the kill cut short: the file may hold anything for that key.</summary>
+    private static readonly object AnyValue = new();
+
+    // The key of a write line the kill cut in the middle of its value (a string with no closing quote).
+    private static string? CutByTheKill(string line)
+    {
+        foreach (var prefix in new[] { SqlitePreferenceStore.SavingPrefix, SqlitePreferenceStore.SavedPrefix })
+        {
+            if (After(line, prefix) is not { } rest || rest.IndexOf('=') is not (> 0 and var eq)) continue;
+            string text = rest[(eq + 1)..];
+            bool whole = text.StartsWith('"') ? IsJsonString(text) : int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out _);
+            if (!whole) return rest[..eq];
+        }
+        return null;
+    }
+
+    private static bool IsJsonString(string text)
+    {
+        try
+        {
+            JsonSerializer.Deserialize<string>(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static string? After(string line, string prefix)

@@ -187,6 +187,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public int RaiseInt(string key, int value)
     {
+        if (_log.Enabled) _log.Debug(SavingPrefix + $"{key}={value}");
         try
         {
             using var tx = _db.BeginTransaction();
