@@ -52,8 +52,8 @@ public static class ServiceTemplates
         });
         var bottom = new Template<winButtomButton>("winButtomButton", () =>
         {
-            var n = Row("winButtomButton", assets, "popup_row_bottom", 40);
-            n.AddBehaviour(new winButtomButton { title = buttons, ButtonBG = PressArea(n, 40) });
+            var n = Row("winButtomButton", assets, "popup_row_bottom", 56);
+            n.AddBehaviour(new winButtomButton { title = buttons, ButtonBG = PressArea(n, 56) });
             return n;
         });
         var image = new Template<winImageload>("winImageload", () =>
@@ -76,6 +76,10 @@ public static class ServiceTemplates
             var n = new Node("PopAd");
             // The touch area takes presses on the dialogs' layer, above the pages; the buttons lie above it.
             n.renderer = TouchLayer("winAd", 0);
+            // The page behind the dialog is dimmed, as behind every dialog of the game.
+            var dim = UiTemplates.Picture(assets, "dialog_dim", n, 0, 0, "Dim");
+            dim.localScale = new Vector3(1000 / 16f, 1000 / 16f, 1);
+            UiTemplates.Sort(dim, "winAd", -1);
             n.AddBehaviour(new Popup
             {
                 wintop_link = top,

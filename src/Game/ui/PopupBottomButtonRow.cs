@@ -6,7 +6,8 @@ using Tessavon.Engine;
 public class winButtomButton : DisplayObject
 {
     public Popup? Popup_Root;
-    public new int height = 40;
+    /// <summary>Tall enough that the button stands clear of the panel's bottom rim.</summary>
+    public new int height = 56;
     private string ButtonName = "";
     /// <summary>The label pictures.</summary>
     public Template[] title = [];

@@ -32,9 +32,10 @@ public class PopupTests
 
     public static TheoryData<string, float[], float, float> Layouts => new()
     {
-        // rows stacked 42 + 40 + 35 + 35 + 40 = 192, lifted by 96; 42 + 80 + 35 + 40 = 197, lifted by 99
-        { "rate", [0, 42, 82, 117, 152], 192, 96 },
-        { "recommend", [0, 42, 122, 157], 197, 99 },
+        // rows stacked 42 + 40 + 35 + 35 + 56 = 208, lifted by 104; 42 + 80 + 35 + 56 = 213, lifted by 106
+        // (the bottom row is tall enough for its button to stand clear of the panel's rim)
+        { "rate", [0, 42, 82, 117, 152], 208, 104 },
+        { "recommend", [0, 42, 122, 157], 213, 107 },
     };
 
     [Theory]
@@ -60,7 +61,7 @@ public class PopupTests
         Near.Equal(title.position.X + 1.1f, title.position.Y - 0.28f, label.position.X, label.position.Y);
         var button = popup.ObjAry![^1].node;
         var buttonLabel = button.children.Last();
-        Near.Equal(button.position.X + 1.1f, button.position.Y - 0.2f, buttonLabel.position.X, buttonLabel.position.Y);
+        Near.Equal(button.position.X + 1.1f, button.position.Y - 0.28f, buttonLabel.position.X, buttonLabel.position.Y);
     }
 
     [Fact]
@@ -73,14 +74,14 @@ public class PopupTests
         w.host.RunFor(0.5f);
 
         // The touch area keeps the page's buttons out of reach.
-        var play = menu.PlayButton!;
-        w.host.Tap(play.worldX, play.worldY);
+        var high = menu.HighButton!;   // below the dialog (Play lies under its button rows)
+        w.host.Tap(high.worldX, high.worldY);
         w.host.Step(40);
         Assert.Same(menu, w.Page);
         Assert.Same(popup, menu.CurrentPopup);
 
-        w.host.Tap(240, 400 - 14 + 17);        // "Like"
-        w.host.Tap(240, 400 + 21 + 17);        // "Not now", while the dialog closes
+        w.host.Tap(240, 400 - 22 + 17);        // "Like"
+        w.host.Tap(240, 400 + 13 + 17);        // "Not now", while the dialog closes
         Assert.True(popup.IsClosing);
         Assert.Same(popup, menu.CurrentPopup);
         w.host.RunFor(0.6f);
@@ -105,7 +106,7 @@ public class PopupTests
         Assert.False(image.HasIcon);
         Assert.Null(image.Images!.renderer!.material!.mainTexture);
 
-        w.host.Tap(240, 400 - 99 + 122 + 17);   // "View"
+        w.host.Tap(240, 400 - 107 + 122 + 17);  // "View"
         w.host.RunFor(0.6f);
         Assert.Null(menu.CurrentPopup);
         Assert.Contains(w.Bridge.Requests, r => r.operation == "OpenStoreApp" && r.argument == "https://example.org/apps/other");

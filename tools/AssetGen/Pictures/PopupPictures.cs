@@ -21,7 +21,7 @@ public static class PopupPictures
         yield return PictureDef.Single("popup_row_message", W, 40, c => Row(c, 40, false, false));
         yield return PictureDef.Single("popup_row_image", W, 80, ImageRow);
         yield return PictureDef.Single("popup_row_buttons", W, 35, c => Row(c, 35, false, false));
-        yield return PictureDef.Single("popup_row_bottom", W, 40, c => Row(c, 40, false, true));
+        yield return PictureDef.Single("popup_row_bottom", W, 56, c => Row(c, 56, false, true));
         yield return WindowPictures.Caption("popup_title_0", "Rate Pellorand", 300, 36, TextStyle.Gold(2f));
         yield return WindowPictures.Caption("popup_title_2", "Try this game", 300, 36, TextStyle.Gold(2f));
         yield return Message("popup_msg_0", "Do you enjoy Pellorand? Please rate it!");
