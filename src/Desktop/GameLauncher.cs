@@ -38,7 +38,9 @@ public static class GameLauncher
     {
         var engine = new GameEngine(new RealClock()).MakeCurrent();
         using var signals = QuitSignals.Register(engine);
-        using var services = GameServices.Attach(engine, options);
+        // The window opens first, so the player sees it while the data folder, the preferences and the
+        // resources are attached behind it; the first frame follows once the scene is built.
+        engine.Log.Enabled = options.Debug;
         var hostOptions = new RaylibHostOptions
         {
             Width = options.Width,
@@ -47,7 +49,6 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
             VerboseNativeLog = options.Debug,
             TargetFps = options.Uncapped ? 0 : 60,
-            IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath,
         };
         using var host = RaylibHost.Open(engine, hostOptions);
         if (host == null)
@@ -55,12 +56,15 @@ public static class GameLauncher
             error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
             return 1;
         }
+        long windowOpened = startup.MillisecondsSinceProcessStart;
+        using var services = GameServices.Attach(engine, options);
+        host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
         BuildScene(engine, services, options);
         StartPlayer(engine, options);
         if (options.MeasureStartup)
             host.FirstFrameShown += () => output.WriteLine(
-                $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms)");
+                $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms, window opened after {windowOpened} ms)");
         int code = host.Run();
         if (code != 0) error.WriteLine("Pellorand: the screenshot could not be written.");
         int outcome = session?.Finish(engine, output) ?? 0;

@@ -31,6 +31,8 @@ public sealed class RaylibHost : IDisposable
     public long FramesDrawn { get; private set; }
     /// <summary>Frames that were actually drawn and shown.</summary>
     public long FramesShown => _gate.Drawn;
+    /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable).</summary>
+    public string? IconPath { get; set; }
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
     public event Action? FirstFrameShown;
 
@@ -38,6 +40,7 @@ public sealed class RaylibHost : IDisposable
     {
         _engine = engine;
         _options = options;
+        IconPath = options.IconPath;
         _input = new InputFeeder(engine);
         _drawer = new SceneDrawer(engine);
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
@@ -68,7 +71,6 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         Rl.SetWindowMinSize(120, 200);
-        if (options.IconPath is { } icon) WindowIcon.Set(icon, engine.Log);
         // The host paces itself (a frame left out skips EndDrawing, where Raylib's own pacing lives).
         Rl.SetTargetFPS(0);
         Rl.SetExitKey(KeyboardKey.Null);
@@ -130,7 +132,12 @@ public sealed class RaylibHost : IDisposable
         }
         else Rl.PollInputEvents();
 
-        if (FramesDrawn == 1) FirstFrameShown?.Invoke();
+        if (FramesDrawn == 1)
+        {
+            FirstFrameShown?.Invoke();
+            // The icon waits until the first picture is up: nobody sees it before.
+            if (IconPath is { } icon) WindowIcon.Set(icon, _engine.Log);
+        }
         if (last)
         {
             _engine.NotifyQuit();

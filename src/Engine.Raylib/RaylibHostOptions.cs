@@ -8,7 +8,7 @@ public sealed class RaylibHostOptions
     public int Height { get; init; } = 800;
     /// <summary>Frames per second the window is paced to; zero runs unpaced (as fast as it can draw).</summary>
     public int TargetFps { get; init; } = 60;
-    /// <summary>A PNG shown as the window's icon (none when null or unreadable).</summary>
+    /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable; the host's IconPath can set it later).</summary>
     public string? IconPath { get; init; }
     /// <summary>Stop after this many drawn frames (null: run until the window closes).</summary>
     public int? FrameLimit { get; init; }
