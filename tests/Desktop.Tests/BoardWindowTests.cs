@@ -45,7 +45,7 @@ public class BoardWindowTests
             game=$!
             w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
             if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
-            sleep 1
+            sleep 2.5
             xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} mousedown 1 sleep 0.05 mouseup 1
             sleep 0.7
             xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} mousedown 1 sleep 0.05 mouseup 1
