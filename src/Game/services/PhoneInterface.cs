@@ -47,8 +47,14 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     /// <summary>The result upload, when the throttle allows; otherwise the upload is dropped.</summary>
     public void SaveLeveStarAndScore(int score, string stardata, string scoredata)
     {
-        if (enableConnectService()) StartRoutine(PostLeveStarAndScore(score, stardata, scoredata));
-        else DebugLog("SaveLeveStarAndScore=Can not connect service");
+        if (!enableConnectService())
+        {
+            DebugLog("SaveLeveStarAndScore=Can not connect service");
+            return;
+        }
+        // The name the world table shows follows the player's latest choice and typed name.
+        WorldName.Apply();
+        StartRoutine(PostLeveStarAndScore(score, stardata, scoredata));
     }
 
     /// <summary>The promotion click report, at once and without the throttle.</summary>

@@ -5,7 +5,8 @@ using Tessavon.Engine;
 
 /// <summary>
 /// The trophy button's dialog: the local table of one mode at a time, flipped with the arrows (or the arrow
-/// keys), the "Share my name" switch (off until the player turns it on), and Close (or Esc).
+/// keys), the "Share my name" switch (off until the player turns it on), and Close (or Esc). When the game is
+/// online one more page follows the modes: the world table of the server, fetched when the dialog opens.
 /// </summary>
 public class ScoreTableWin : GameDialog
 {
@@ -20,6 +21,17 @@ public class ScoreTableWin : GameDialog
 
     public int mode;
 
+    /// <summary>The world table's rows once they came (null before, or when none could be had).</summary>
+    public IReadOnlyList<HighScoreEntry>? WorldRows { get; private set; }
+    /// <summary>Whether the world table was asked for and its answer (or failure) has come.</summary>
+    public bool WorldAnswered { get; private set; }
+    /// <summary>The page of the world table: the one after the modes' pages, shown only when online.</summary>
+    public static int WorldPage => GameModes.Count;
+    public bool WorldShown => mode == WorldPage;
+
+    private static bool Online => GameData.getInstance().NetAvailable == 1;
+    private bool _worldAsked;
+
     protected override void OnOpen()
     {
         Write(CloseTxt, "Close", 0.9f, ImageText.alignCenter);
@@ -28,6 +40,7 @@ public class ScoreTableWin : GameDialog
         NextBtn?.addEventListener(MouseEvent.MOUSE_UP, () => ShowMode(mode + 1));
         ShareButton?.addEventListener(MouseEvent.MOUSE_UP, ShareHandle);
         ShowShare();
+        if (Online) AskWorld();
         ShowMode(GameData.getInstance().gameMode);
     }
 
@@ -41,14 +54,37 @@ public class ScoreTableWin : GameDialog
         Click();
         var table = HighScoreTable.Current();
         table.ShareName = !table.ShareName;
+        // The next upload carries the name that follows from the choice.
+        WorldName.Apply();
         ShowShare();
     }
 
     public void ShowMode(int to)
     {
-        mode = (to % GameModes.Count + GameModes.Count) % GameModes.Count;
+        int pages = GameModes.Count + (Online ? 1 : 0);
+        mode = (to % pages + pages) % pages;
+        if (WorldShown)
+        {
+            if (!_worldAsked) AskWorld();
+            string state = !WorldAnswered ? " (loading)" : WorldRows == null ? " (no answer)" : "";
+            Write(TitleTxt, "World: " + GameModes.NameOf(0) + state, 0.85f, ImageText.alignCenter, "font2");
+            Table?.Show(WorldRows ?? [], -1, this);
+            return;
+        }
         Write(TitleTxt, "High Scores: " + GameModes.NameOf(mode), 0.85f, ImageText.alignCenter, "font2");
         Table?.Show(HighScoreTable.Current().Entries(mode), -1, this);
+    }
+
+    private void AskWorld()
+    {
+        _worldAsked = true;
+        WorldTable.Fetch(engine, rows =>
+        {
+            if (deleted) return;
+            WorldRows = rows;
+            WorldAnswered = true;
+            if (WorldShown) ShowMode(mode);
+        });
     }
 
     public override void Update()
