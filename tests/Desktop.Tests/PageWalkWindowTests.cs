@@ -163,6 +163,108 @@ public class PageWalkWindowTests
         Assert.True(entry.score > 0);
     }
 
+    [PageWalkTheory]
+    [InlineData(480, 800)]
+    public void Keys_alone_continue_a_saved_game_and_play_it_to_the_end_swap_mine_item_and_pause(int width, int height)
+    {
+        foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("import", "imagemagick") })
+            Assert.True(Xvfb.FindOnPath(tool) != null, $"{tool} is not installed: the walk needs it (apt-get install -y {package}; .ci/run does this).");
+
+        using var dir = new TempDir();
+        string shots = Path.Combine(AppContext.BaseDirectory, "page-shots");
+        Directory.CreateDirectory(shots);
+        string prefsFile = Path.Combine(dir.Combine("data"), DataFolder.PreferencesFile);
+        // A game saved earlier: one move (the 1 at (3, 2) up to (2, 2) lines up three 1s in row 2), a stone
+        // in the bottom-right corner, a colour bomb in the first box, a mine, and little time left.
+        var cells = Enumerable.Range(0, 64).Select(i => 6 + (i % 8 + 2 * (i / 8)) % 4).ToArray();
+        foreach (var (i, code) in new[] { (16, 1), (17, 1), (18, 5), (19, 2), (26, 1), (63, 13) }) cells[i] = code;
+        var turn = new BoardTurnSnapshot
+        {
+            Label = "WAIT", Mode = 1, Cells = cells, Colours = 5, Items = [0], Score = 100, Level = 5, Target = 5000, Mines = 1, Gauge = 12,
+        };
+        using (var store = new Tessavon.Engine.SqlitePreferenceStore(prefsFile, new Tessavon.Engine.EngineLog { Sink = null }))
+            store.SetString(SavedGame.Key, SavedGame.ToJson(new SavedGame.Game(GameModes.Classic, turn)));
+
+        using var display = VirtualDisplay.Start(width, height);
+        using (var game = display.StartProgram(dir, width, height, "--seed", "3", "--debug"))
+        {
+            string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+            int mark = 0;
+            void Keys(params string[] keys)
+            {
+                mark = game.Output.Length;
+                foreach (var key in keys)
+                {
+                    display.Run(() => game.Output, "xdotool", "keydown", key, "sleep", "0.08", "keyup", key);
+                    Thread.Sleep(150);
+                }
+            }
+            void Await(string what, string why, double seconds = 20)
+            {
+                var guard = Stopwatch.StartNew();
+                while (guard.Elapsed.TotalSeconds < seconds && !game.Output[Math.Min(mark, game.Output.Length)..].Contains(what, StringComparison.Ordinal))
+                    Thread.Sleep(100);
+                Assert.True(game.Output[Math.Min(mark, game.Output.Length)..].Contains(what, StringComparison.Ordinal), $"{why}: no \"{what}\" in the log\n{game.Output[^Math.Min(4000, game.Output.Length)..]}");
+            }
+            void Shot(string name) => display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{Path.Combine(shots, $"{width}x{height}-keys-{name}.png")}");
+
+            Await("state page MenuPage", "the menu shows");
+            Thread.Sleep(800);
+            // Trophy, sound, then Continue: Enter takes the saved game up, paused.
+            Keys("Tab", "Tab", "Tab");
+            Shot("1-menu");
+            Keys("Return");
+            Await("continuing a saved game: score 100, level 5", "Continue takes the game up");
+            Await("step PAUSE", "the continued game starts paused");
+            Thread.Sleep(800);
+            Keys("Escape");
+            Await("step WAIT mode 1", "Esc resumes");
+
+            // The frame starts at (3, 3): left to (3, 2), Space picks, Up swaps.
+            Keys("Left", "Left", "space");
+            Await("selected 3,2", "Space picks the piece under the frame");
+            Shot("2-picked");
+            Keys("Up");
+            Await("board step VANISH", "the swap makes its line");
+            Await("step WAIT mode 1", "the board settles");
+
+            // B arms the mine; the frame goes down to the stone's row and right to its column; Space places it.
+            Keys("b");
+            Await("item M", "B arms the mine");
+            Keys("Down", "Down", "Down", "Down", "Down", "Right", "Right", "Right", "Right", "Right");
+            Shot("3-aiming");
+            Keys("space");
+            Await("board step STONE", "the mine clears the stone");
+            Await("step WAIT mode 1", "the board settles");
+
+            Keys("1");
+            Await("board step BOM", "1 fires the colour bomb of the first box");
+            Await("step WAIT mode 1", "the board settles");
+
+            Keys("p");
+            Await("board step PAUSE", "P pauses");
+            Thread.Sleep(800);
+            Shot("4-paused");
+            Keys("Escape");
+            Await("step WAIT mode 1", "Esc resumes");
+
+            // Hands off: the gauge runs out, the results come up and Enter takes them to the high scores.
+            mark = game.Output.Length;
+            Await("board step GAMEOVER", "the gauge runs out", 120);
+            Await("state page MainPage windows", "the results come up");
+            Thread.Sleep(4000);
+            Shot("5-results");
+            Keys("Return");
+            Keys("Return");
+            Await("state page HighPage", "Enter goes on to the high scores");
+            Shot("6-high");
+        }
+
+        using var after = new Tessavon.Engine.SqlitePreferenceStore(prefsFile, new Tessavon.Engine.EngineLog { Sink = null });
+        Assert.False(after.HasKey(SavedGame.Key), "the game over removed the saved game");
+        Assert.True(new HighScoreTable(after).Entries(GameModes.Classic).Single().score > 100);
+    }
+
     /// <summary>Furthest apart two colours are in one channel.</summary>
     private static int Far((byte r, byte g, byte b) a, (byte r, byte g, byte b) b) =>
         Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));

@@ -61,6 +61,13 @@ public sealed class GameProgram : IDisposable
         Finish();
     }
 
+    /// <summary>SIGTERM: asks the program to stop, as a system shutting down does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
     /// <summary>Waits for the program to end by itself.</summary>
     public void WaitForExit(TimeSpan limit)
     {
