@@ -61,7 +61,7 @@ public static class GameLauncher
         host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
         BuildScene(engine, services, options);
-        StartPlayer(engine, options);
+        StartPlayer(engine, options, services.Activity.Overlay);
         if (options.MeasureStartup)
             host.FirstFrameShown += () => output.WriteLine(
                 $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms, window opened after {windowOpened} ms)");
@@ -89,7 +89,7 @@ public static class GameLauncher
         using var services = GameServices.Attach(engine, options);
         using var session = RecordingSession.Start(engine, options, replay, engine.date.Now, output);
         BuildScene(engine, services, options);
-        var player = StartPlayer(engine, options);
+        var player = StartPlayer(engine, options, services.Activity.Overlay);
         // A replay ends by itself at the recording's last frame.
         int ran = 0;
         while (ran < frames && !engine.QuitRequested)
@@ -105,10 +105,13 @@ public static class GameLauncher
     }
 
     /// <summary>The built-in player, when asked for; seeded from --seed so a run repeats.</summary>
-    private static AutoPlayer? StartPlayer(GameEngine engine, DesktopOptions options)
+    private static AutoPlayer? StartPlayer(GameEngine engine, DesktopOptions options, DesktopActivityOverlay overlay)
     {
         if (!options.Autoplay) return null;
         engine.Log.Info("the built-in player is playing");
-        return AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? Environment.TickCount });
+        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? Environment.TickCount });
+        // The host's message box and leaderboard cover the game and close on a press anywhere.
+        player.HostMessagePress = () => overlay.PanelKind != null ? new System.Numerics.Vector2(DesignPointer.DesignWidth / 2, DesignPointer.DesignHeight / 2) : null;
+        return player;
     }
 }

@@ -79,6 +79,25 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_built_in_player_closes_the_network_error_of_a_failed_level_download_and_plays()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        // Nothing listens there: the download is refused and the host shows its "Network Error" message (frames
+        // enough for the refusal to come back in real time).
+        var options = new DesktopOptions
+        {
+            HeadlessFrames = 30000, Autoplay = true, DownloadLevels = true, Seed = 1, TextHost = "http://127.0.0.9:9/",
+            DataDir = dir.Combine("data"), AssetsDir = Packaged,
+        };
+        Assert.Equal(0, GameLauncher.Run(options, StartupTimer.Begin(), output, TextWriter.Null));
+        var games = System.Text.RegularExpressions.Regex.Match(output.ToString(), @"built-in player: (\d+) games started");
+        Assert.True(games.Success, output.ToString());
+        Assert.True(int.Parse(games.Groups[1].Value) >= 1, output.ToString());
+        Assert.Matches(@"[1-9]\d* pop-ups closed", output.ToString());
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_is_reported_and_the_run_fails()
     {
         using var dir = new TempDir();

@@ -37,6 +37,11 @@ public sealed class AutoPlayer : IFrameSystem
     public bool Enabled { get; set; } = true;
     /// <summary>While true the player does not leave the high-score page or the menu on its own.</summary>
     public bool HoldAtMenu { get; set; }
+    /// <summary>
+    /// Where to press to close a message the host has put over the whole game (its "Network Error" box, say),
+    /// or null while it shows none; the host fills this in. Such a message takes every press until closed.
+    /// </summary>
+    public Func<Vector2?>? HostMessagePress { get; set; }
 
     public AutoPlayer(GameEngine engine, AutoPlayOptions options)
     {
@@ -73,6 +78,13 @@ public sealed class AutoPlayer : IFrameSystem
             return;
         }
         if (!Enabled) return;
+        if (_cooldown <= 0 && HostMessagePress?.Invoke() is { } close)
+        {
+            _script.Tap(close.X, close.Y, 0, 3);
+            Stats.PopupsClosed++;
+            _cooldown = Think();
+            return;
+        }
         var page = CurrentPage(out bool settled);
         WatchPage(page);
         if (!settled || page == null) return;
