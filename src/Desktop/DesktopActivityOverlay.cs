@@ -110,8 +110,19 @@ public sealed class DesktopActivityOverlay
                 sortingOrder = PanelOrder,
             };
         }
-        // The whole view: touches while the panel is open do not reach the game.
+        // The whole view: touches while the panel is open do not reach the game, which is dimmed behind it.
         panel.AddCollider(new Vector2(20f, 20f));
+        if (_assets.Picture("dialog_dim") is { } dim)
+        {
+            var shade = new Node("HostPanelDim", _engine);
+            shade.SetParent(panel, false);
+            shade.localScale = new Vector3(1000 / 16f, 1000 / 16f, 1);
+            shade.renderer = new SpriteRenderer(new Material(Shader.Sprite, "host panel dim") { mainTexture = dim.texture }, DesignSpace.ToWorld(dim.width, dim.height))
+            {
+                sortingLayerName = Layer,
+                sortingOrder = PanelOrder - 1,
+            };
+        }
         panel.AddBehaviour(new TapToClose(ClosePanel));
         _panel = panel;
         PanelKind = kind;

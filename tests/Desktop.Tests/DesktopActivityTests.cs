@@ -98,15 +98,18 @@ public class DesktopActivityTests
     }
 
     [Fact]
-    public void A_message_box_shows_title_and_text_over_the_game_takes_every_touch_and_closes_on_a_tap()
+    public void A_message_box_shows_title_and_text_over_the_dimmed_game_takes_every_touch_and_closes_on_a_tap()
     {
         using var h = new Host();
-        h.activity.onEvent("ShowWindows", "Network Error|Please open the network to Update More game levels!");
+        h.activity.onEvent("ShowWindows", "Network Error|Connect to the network to download more levels.");
         var overlay = h.activity.Overlay;
         Assert.Equal("message", overlay.PanelKind);
         Assert.Equal("Network Error", overlay.PanelLines[0]);
-        Assert.Equal("Please open the network to Update More game levels!", string.Join(" ", overlay.PanelLines.Skip(1)));
+        Assert.Equal("Connect to the network to download more levels.", string.Join(" ", overlay.PanelLines.Skip(1)));
         Assert.Contains(h.host.Drawn().Items, d => d.layer == SortingLayers.IndexOf("FlowAd"));
+        // The dim lies under the panel and covers the whole view.
+        var dim = Assert.Single(h.host.Drawn().Items, d => d.node.name == "HostPanelDim");
+        Assert.Equal(DesktopActivityOverlay.PanelOrder - 1, dim.node.renderer!.sortingOrder);
 
         h.host.Step();
         h.host.Tap(20, 780);               // far from the box: still the box's

@@ -127,3 +127,30 @@ public class ScoreTableDialogTests
         Assert.True(dialog.deleted);
     }
 }
+
+public class HighPageTableTests
+{
+    [Fact]
+    public void The_high_page_shows_the_mode_table_and_flips_to_a_second_table_once_one_is_handed_over()
+    {
+        using var w = new Game.Tests.Ui.GameWorld();
+        new HighScoreTable(w.engine.Prefs).Add(GameModes.Classic, new HighScoreEntry("Ann", 700, 5, new DateOnly(2026, 12, 24)));
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighY);
+        var high = w.PageAs<HighPage>();
+        Assert.Equal(["Ann"], high.Table!.Shown.Select(e => e.name));
+        Assert.False(high.TablePrev!.node.activeSelf);
+        Assert.False(high.SecondTable!.node.activeSelf);
+
+        high.ShowSecondTable("World: Classic", [new HighScoreEntry("Zed", 9000, 14, new DateOnly(2026, 12, 20))]);
+        Assert.True(high.TablePrev.node.activeSelf && high.TableNext!.node.activeSelf);
+        Assert.False(high.ShowingSecond);
+        w.Tap(UiPageTemplates.HighArrowNextX, UiPageTemplates.HighCaptionY);
+        Assert.True(high.ShowingSecond);
+        Assert.True(high.SecondTable.node.activeSelf);
+        Assert.False(high.Table.node.activeSelf);
+        Assert.Equal(["Zed"], high.SecondTable.Shown.Select(e => e.name));
+        w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
+        Assert.False(high.ShowingSecond);
+        Assert.True(high.Table.node.activeSelf);
+    }
+}
