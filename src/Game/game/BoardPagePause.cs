@@ -85,11 +85,45 @@ public sealed class BoardPagePause
         else if (type == MainPage.RestartChoice) p.RestartGame();
         else
         {
-            var data = GameData.getInstance();
-            data.saveHighSore(data.scoreMode_Index, p.score, true);
+            StoreScore();
             if (type == "menu") p.SaveGameInProgress();
             p.stage?.BackToPage(GameConfig.MENU_INDEX, null);
         }
+    }
+
+    /// <summary>Asks whether to give up this game for a new one; a yes runs <paramref name="then"/>.</summary>
+    public void AskRestart(Action then)
+    {
+        var p = _page;
+        if (p.RestartQuestion != null) return;
+        if (p.ConfirmWin_link == null)
+        {
+            EngineAccess.Warn("board page: no question window; the game restarts without asking");
+            then();
+            return;
+        }
+        var question = p.RestartQuestion = p.ConfirmWin_link.Clone();
+        question.Open(p, "Restart the game?", "This game will be lost.", "Restart", "Keep Playing", yes =>
+        {
+            p.RestartQuestion = null;
+            if (yes) then();
+        });
+    }
+
+    /// <summary>A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the saved game goes.</summary>
+    public void Restart()
+    {
+        StoreScore();
+        SavedGame.Clear();
+        GameData.getInstance().gameMode = _page.GameMode;
+        _page.stage?.GoToPage(GameConfig.MAIN_INDEX, null);
+    }
+
+    /// <summary>Stores the score of the game in the high scores of its mode.</summary>
+    public void StoreScore()
+    {
+        var data = GameData.getInstance();
+        data.saveHighSore(data.scoreMode_Index, _page.score, true);
     }
 
     // The pause button takes presses again and shows its "pause" face.

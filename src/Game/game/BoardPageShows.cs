@@ -129,6 +129,14 @@ public sealed class BoardPageShows
         Burst(x, y);
     }
 
+    /// <summary>The mission indicator shows a colour while a mission is open, nothing otherwise.</summary>
+    public void MissionColour(int colour)
+    {
+        if (_page.mission_mc is not { } indicator) return;
+        indicator.num = colour;
+        indicator.gotoAndStop(_page.missionSt ? colour + 1 : 1);
+    }
+
     /// <summary>The mission effect plays from its first frame each time it is shown, and is hidden again at its end.</summary>
     public void MissionEffect(bool play)
     {
@@ -220,6 +228,34 @@ public sealed class BoardPageShows
             if (p.X != x) digits.localPosition = new System.Numerics.Vector3(x, p.Y, p.Z);
         }
         display?.TweenToNumber(value, null);
+    }
+
+    /// <summary>The greeting with the best score of the mode, when there is one.</summary>
+    public void Greeting(int best)
+    {
+        if (best > 0) _page.ShowTip("font1", "Your best: " + best, TipStyle(-14.0f, 1.0f));
+    }
+
+    // The new-record tip is due once the tip open over it has closed.
+    private bool _recordTipWaiting;
+
+    /// <summary>The new-record tip; one tip at a time, so while another (the greeting with the best score) is open, it waits for that to close.</summary>
+    public void NewRecordTip()
+    {
+        if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
+        {
+            _recordTipWaiting = true;
+            return;
+        }
+        _page.ShowTip("font1", "New best score!", TipStyle(-15.0f, 1.1f));
+    }
+
+    /// <summary>Each frame: a tip that waits shows once the tip over it has closed.</summary>
+    public void TipWhenFree()
+    {
+        if (!_recordTipWaiting || WindowsBase.ContainWindow(WindowsBase.TipWindow_Id)) return;
+        _recordTipWaiting = false;
+        _page.showNewRecord();
     }
 
     /// <summary>The text style of the tips over the board (best score, new record): centred on one long row, over the windows.</summary>

@@ -111,6 +111,16 @@ public sealed partial class BoardTurn
         itemQ = new List<int>();
     }
 
+    /// <summary>The page is done with the board: the grids and lists are let go (the row and column names with them).</summary>
+    public void Forget()
+    {
+        board = new Array();
+        board2 = new Array();
+        fallArray = new List<int>();
+        vcheckArray = new List<int>();
+        HCellArr = new List<List<string>>();
+    }
+
     /// <summary>The step timer is due: runs the pending label.</summary>
     public void doTimerEnd()
     {

@@ -21,32 +21,10 @@ public partial class MainPage
     public ConfirmWin? RestartQuestion;
 
     /// <summary>Asks whether to give up this game for a new one; a yes runs <paramref name="then"/>.</summary>
-    public void AskRestart(Action then)
-    {
-        if (RestartQuestion != null) return;
-        if (ConfirmWin_link == null)
-        {
-            EngineAccess.Warn("board page: no question window; the game restarts without asking");
-            then();
-            return;
-        }
-        RestartQuestion = ConfirmWin_link.Clone();
-        RestartQuestion.Open(this, "Restart the game?", "This game will be lost.", "Restart", "Keep Playing", yes =>
-        {
-            RestartQuestion = null;
-            if (yes) then();
-        });
-    }
+    public void AskRestart(Action then) => Pause.AskRestart(then);
 
     /// <summary>A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the saved game goes.</summary>
-    public void RestartGame()
-    {
-        var data = GameData.getInstance();
-        data.saveHighSore(data.scoreMode_Index, score, true);
-        SavedGame.Clear();
-        data.gameMode = GameMode;
-        stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-    }
+    public void RestartGame() => Pause.Restart();
 
     /// <summary>The game was continued from a saved one.</summary>
     public bool Continued { get; private set; }

@@ -76,8 +76,7 @@ public partial class MainPage
 
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
-        if (highScores > 0)
-            ShowTip("font1", "Your best: " + highScores, BoardPageShows.TipStyle(-14.0f, 1.0f));
+        Shows.Greeting(highScores);
         data.HideAd();
     }
 
@@ -107,12 +106,8 @@ public partial class MainPage
     public void Clear()
     {
         CandyArr = new Array();
-        board = new Array();
-        board2 = new Array();
-        fallArray = new List<int>();
-        vcheckArray = new List<int>();
+        turn.Forget();
         itemBoxArr = new List<itemBox>();
-        HCellArr = new List<List<string>>();
         container_mc?.Dispose();
         container_mc = null;
     }
@@ -134,11 +129,7 @@ public partial class MainPage
     {
         base.Update();
         if (deleted || !init) return;
-        if (_recordTipWaiting && !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
-        {
-            _recordTipWaiting = false;
-            showNewRecord();
-        }
+        Shows.TipWhenFree();
         Pause.Watch(engine);
     }
 
@@ -197,17 +188,8 @@ public partial class MainPage
     public void showNewRecord()
     {
         newRecord = true;
-        // One tip at a time: while another (the greeting with the best score) is open, this one waits for it to close.
-        if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
-        {
-            _recordTipWaiting = true;
-            return;
-        }
-        ShowTip("font1", "New best score!", BoardPageShows.TipStyle(-15.0f, 1.1f));
+        Shows.NewRecordTip();
     }
-
-    // The new-record tip is due once the tip open over it has closed.
-    private bool _recordTipWaiting;
 
     // ---- levels ---------------------------------------------------------------------------------
 

@@ -29,22 +29,8 @@ public partial class MainPage
 
     // ---- what the turn asks of the page ----
 
-    int IBoardView.MissionColour
-    {
-        get => mission_mc?.num ?? -1;
-        set
-        {
-            if (mission_mc == null) return;
-            mission_mc.num = value;
-            mission_mc.gotoAndStop(missionSt ? value + 1 : 1);
-        }
-    }
-
-    float IBoardView.GaugeLevel
-    {
-        get => GameTimerObject?.xWidth ?? 0;
-        set => GameTimerObject?.xWidth = value;
-    }
+    int IBoardView.MissionColour { get => mission_mc?.num ?? -1; set => Shows.MissionColour(value); }
+    float IBoardView.GaugeLevel { get => GameTimerObject?.xWidth ?? 0; set => GameTimerObject?.xWidth = value; }
 
     void IBoardView.ShowCell(int row, int col) => PieceAt(row, col).change();
     void IBoardView.FallPiece(int row, int col) => PieceAt(row, col).fall();
@@ -69,9 +55,5 @@ public partial class MainPage
 
     void IBoardView.ShowLineBombBand(bool row, int cellRow, int cellCol) => Shows.LineBombThrough(row, PieceAt(cellRow, cellCol));
 
-    void IBoardView.SaveScore()
-    {
-        var data = GameData.getInstance();
-        data.saveHighSore(data.scoreMode_Index, score, true);
-    }
+    void IBoardView.SaveScore() => Pause.StoreScore();
 }
