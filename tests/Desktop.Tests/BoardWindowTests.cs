@@ -36,8 +36,9 @@ public class BoardWindowTests
         string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("board.png");
         string script = dir.Combine("press-play.sh");
-        // The game draws 900 frames (15 s at its paced 60 a second); Play is pressed a second after the
-        // window appears and Classic in the mode choice 0.7 s later; the board has long settled when the
+        // The game draws 900 frames (15 s at its paced 60 a second); Play is pressed 2.5 s after the
+        // window appears (it opens before the game's resources are attached, and a loaded machine takes
+        // a while to show the menu) and Classic in the mode choice 0.7 s later; the board has long settled when the
         // screenshot is taken.
         File.WriteAllText(script, $$"""
             set -u
