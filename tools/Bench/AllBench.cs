@@ -10,6 +10,7 @@ internal static class AllBench
         ["headless"],
         ["startup"],
         ["memory"],
+        ["idle"],
     ];
 
     public static int Run(string[] rawArgs)

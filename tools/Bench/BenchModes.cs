@@ -8,12 +8,14 @@ internal static class BenchModes
         "       Pellorand.Bench headless [--games N] [--seed N]               headless bot games against real time",
         "       Pellorand.Bench startup [--runs N]                            start-up to the first frame",
         "       Pellorand.Bench memory [--frames N] [--seed N]                peak resident memory while playing",
-        "       Pellorand.Bench all                                           the five above",
+        "       Pellorand.Bench idle [--seconds N]                            CPU on each still page, with and without a null sound device",
+        "       Pellorand.Bench all                                           the six above",
+        "       Pellorand.Bench bare-window [--frames N]                      the bare Raylib-cs window the others compare with",
         "       Pellorand.Bench soak [--games N] [--seed N] [--monkey-every N] [--monkey-frames N]",
         "  (window modes start themselves on a virtual display when there is none)",
     ];
 
-    public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak";
+    public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak" or "idle" or "bare-window";
 
     public static int Run(string mode, string[] args)
     {
@@ -26,6 +28,8 @@ internal static class BenchModes
             "startup" => StartupBench.Run(a, args),
             "memory" => MemoryBench.Run(a, args),
             "all" => AllBench.Run(args),
+            "idle" => IdleBench.Run(a, args),
+            "bare-window" => BareWindow.Run(a),
             "soak" => SoakBench.Run(a),
             _ => 1,
         };

@@ -20,9 +20,9 @@ internal static class BenchSetup
         catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Prints one figure with its target and whether it is met.</summary>
-    public static void Figure(string name, double value, string unit, string target, bool met) =>
-        Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} target {target,-10} {(met ? "met" : "MISSED")}");
+    /// <summary>Prints one figure with its goal, whether it is met, and the baseline measured beside it.</summary>
+    public static void Figure(string name, double value, string unit, string target, bool met, string? baseline = null) =>
+        Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} goal {target,-10} {(met ? "met" : "MISSED"),-7}{(baseline != null ? "  baseline: " + baseline : "")}");
 
     /// <summary>Prints a measurement; the exit code is 1 when it could not be taken (<paramref name="result"/> is null).</summary>
     public static int Report<T>(T? result, Action<T> print) where T : class

@@ -26,9 +26,12 @@ internal static class ProgramRunner
     public sealed record Outcome(int exitCode, string stdout, string stderr, long peakResidentKb);
 
     /// <summary>Runs the program to its end, reading its peak resident memory (VmHWM) while it runs.</summary>
-    public static Outcome Run(IEnumerable<string> args, TimeSpan limit)
+    public static Outcome Run(IEnumerable<string> args, TimeSpan limit) => Run(StartInfo(args), limit);
+
+    /// <summary>Runs any program to its end, reading its peak resident memory (VmHWM) while it runs.</summary>
+    public static Outcome Run(ProcessStartInfo start, TimeSpan limit)
     {
-        using var p = Process.Start(StartInfo(args))!;
+        using var p = Process.Start(start)!;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
