@@ -143,7 +143,7 @@ public class PageWalkWindowTests
             Key("p");
             Thread.Sleep(800);
             Shot("3-paused");
-            Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.ButtonStep);   // End Game
+            Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.CompactStep);   // End Game (six buttons: the compact step)
             Thread.Sleep(3500);
             Shot("4-results");
             display.Run(() => game.Output, "xdotool", "type", "--delay", "90", "Kim");

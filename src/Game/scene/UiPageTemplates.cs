@@ -199,6 +199,7 @@ public static class UiPageTemplates
         (global::PausedWin.RestartChoice, "Restart"),
         (global::PausedWin.EndChoice, "End Game"),
         (global::PausedWin.MenuChoice, "Back to Menu"),
+        (global::PausedWin.HintsChoice, "Hints"),
         (global::PausedWin.MoreChoice, "More Games"),
     ];
 }

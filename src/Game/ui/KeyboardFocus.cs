@@ -120,6 +120,12 @@ public sealed class KeyboardFocus : IFrameSystem
             at = at < 0 ? 0 : Nearest(at, new Vector2(dx, dy));
             _focused = _targets[at].node;
         }
+        else if (at < 0 && _focused is { IsDestroyed: false, activeInHierarchy: true, collider2D: { enabled: false } held })
+        {
+            // A button that takes no presses for a moment after one (it locks itself): the ring stays on it.
+            DrawRing(new Target(_focused, default, held.bounds));
+            return;
+        }
         else if (at < 0)
         {
             // What the ring was on can no longer be pressed (a window opened or closed). On the board

@@ -16,6 +16,10 @@ public class PausedWin : WindowsBase
 {
     public const string ResumeChoice = "resume", MenuChoice = "menu", MoreChoice = "more", EndChoice = MainPage.EndChoice;
     public const string RestartChoice = MainPage.RestartChoice;
+    /// <summary>The switch of the idle hint: it stays in the window and shows the setting on its label.</summary>
+    public const string HintsChoice = "hints";
+    /// <summary>The step between buttons when more than four are shown, so that the window still fits.</summary>
+    public const float CompactStep = 64f;
     public const float FirstButtonY = -30f, ButtonStep = 75f, CaptionY = -110f;
 
     /// <summary>A button of the window: the choice it hands over, its label and label holder.</summary>
@@ -47,21 +51,33 @@ public class PausedWin : WindowsBase
         foreach (string name in shown)
             if (Find(name) is { } c && !list.Contains(c)) list.Add(c);
         Shown = list;
+        float step = list.Count > 4 ? CompactStep : ButtonStep;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             c.button.node.SetActive(true);
-            c.button.node.localPosition = new Vector3(0, -(FirstButtonY + ButtonStep * i) / 100f, 0);
-            Label(c.holder, c.label);
+            c.button.node.localPosition = new Vector3(0, -(FirstButtonY + step * i) / 100f, 0);
+            Label(c.holder, LabelOf(c));
         }
         // The panel runs from 40 above the caption to 52 below the last button (three buttons: as drawn).
-        float top = CaptionY - 40, bottom = FirstButtonY + ButtonStep * Math.Max(0, list.Count - 1) + 52;
+        float top = CaptionY - 40, bottom = FirstButtonY + step * Math.Max(0, list.Count - 1) + 52;
         if (Back != null)
         {
             Back.localPosition = new Vector3(0, -(top + bottom) / 200f, 0);
             Back.localScale = new Vector3(0.9f, (bottom - top) / 260f, 1);
         }
         Init(0, null);
+    }
+
+    private static string LabelOf(Choice c) => c.choice == HintsChoice ? (HintSettings.IdleHint ? "Hints: On" : "Hints: Off") : c.label;
+
+    /// <summary>Turns the idle hint on or off and shows the new setting on its button.</summary>
+    public void ToggleHints()
+    {
+        HintSettings.IdleHint = !HintSettings.IdleHint;
+        if (Find(HintsChoice) is not { holder: { } holder } c) return;
+        foreach (var old in holder.node.children.ToList()) old.Destroy();
+        Label(holder, LabelOf(c));
     }
 
     private void Label(DisplayObjectContainer? holder, string text)
@@ -100,6 +116,7 @@ public class PausedWin : WindowsBase
     {
         Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
         if (choice == MoreChoice) GameData.getInstance().ShowMoreGame();
+        else if (choice == HintsChoice) ToggleHints();
         // Restart asks first; the window stays open unless the answer is yes.
         else if (choice == RestartChoice && root is MainPage board) board.AskRestart(() => Close(choice));
         else Close(choice);

@@ -131,3 +131,37 @@ public class HintTests
         Assert.True(framesBusy > 25 * 20);
     }
 }
+
+public class HintSwitchTests
+{
+    [Fact]
+    public void The_pause_windows_hint_switch_turns_the_idle_hint_off_and_on_and_its_label_tells_which()
+    {
+        using var f = new BoardPageRun();
+        var hint = f.page.node.GetBehaviour<BoardHint>()!;
+        f.page.PausedHandle();
+        f.host.RunFor(1);
+        var window = f.page.PausedWin_Object!;
+        int Glyphs() => window.Find(PausedWin.HintsChoice)!.holder!.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.node.childCount;
+        Assert.Equal("Hints: On".Length, Glyphs());
+
+        window.Pressed(PausedWin.HintsChoice);
+        f.host.Step();
+        Assert.False(HintSettings.IdleHint);
+        Assert.Equal("Hints: Off".Length, Glyphs());
+        Assert.Same(window, f.page.PausedWin_Object);
+
+        window.ResumeHandle();
+        Assert.True(f.RunUntilWaiting());
+        f.host.RunFor(BoardHint.IdleSeconds + 1);
+        Assert.Null(hint.Shown);
+
+        f.page.PausedHandle();
+        f.host.RunFor(1);
+        f.page.PausedWin_Object!.Pressed(PausedWin.HintsChoice);
+        f.page.PausedWin_Object.ResumeHandle();
+        Assert.True(f.RunUntilWaiting());
+        f.host.RunFor(BoardHint.IdleSeconds + 0.5);
+        Assert.NotNull(hint.Shown);
+    }
+}

@@ -72,8 +72,8 @@ public class PauseTests
         TapPause(f);
         f.host.RunFor(0.5);
 
-        // Back to Menu: the third button, under Resume and Restart.
-        f.host.Tap(240, 400 + PausedWin.FirstButtonY + 2 * PausedWin.ButtonStep);
+        var menu = ScreenTargets.PressPoint(f.host.engine, f.page.PausedWin_Object!.Menu)!.Value;
+        f.host.Tap(menu.X, menu.Y);
 
         Assert.True(f.host.StepUntil(() => f.CurrentPage is MenuPage, 120));
         Assert.Equal(321, prefs.GetInt(GameData.HighScoreKey(0), 0));
