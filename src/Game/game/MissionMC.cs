@@ -55,7 +55,9 @@ public class MissionMC : DisplayObjectContainer
             return;
         }
         Caption?.node.SetActive(true);
-        if (publicMethods.ReadIntPrefs(TipShownKey, 0) == 0 && root is PageInterface shown)
+        // Only one tip shows at a time: while another one is up, the explanation waits for the next mission.
+        if (publicMethods.ReadIntPrefs(TipShownKey, 0) == 0 && root is PageInterface shown
+            && !Tessavon.Core.Window.WindowsBase.ContainWindow(Tessavon.Core.Window.WindowsBase.TipWindow_Id))
         {
             publicMethods.SaveIntPrefs(TipShownKey, 1);
             shown.ShowTip("font1", FirstTip, null);

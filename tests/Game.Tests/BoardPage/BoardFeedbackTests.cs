@@ -33,6 +33,14 @@ public class BoardFeedbackTests
         f.SetBoard(NoMoves().With((4, 0, 3), (4, 1, 3)));
         Assert.False(caption.node.activeSelf);
 
+        // While another tip is up the explanation waits for a later mission.
+        f.page.ShowTip("font1", "Your best: 1", null);
+        OpenMission(f, 5);
+        Assert.Equal("Your best: 1", BoardPageRun.TipText());
+        Assert.Equal(0, prefs.GetInt(MissionMC.TipShownKey));
+        f.page.mission_mc.gotoAndStop(1);
+        f.host.RunFor(3);
+
         OpenMission(f, 2);
         Assert.True(caption.node.activeSelf);
         Assert.Equal("MISSION", Text(caption));
