@@ -29,6 +29,7 @@ public sealed class AutoPlayer : IFrameSystem
     private int _swapsThisGame;
     private int _staminaThisGame = int.MaxValue;
     private int _focusBackIn;
+    private bool _endAfterPause;
     private Vector2 _focusClickAt;
 
     public AutoPlayOptions Options { get; }
@@ -135,6 +136,7 @@ public sealed class AutoPlayer : IFrameSystem
                 _gameOverCounted = false;
                 _pauseLeft = 0;
                 _swapsThisGame = 0;
+                _endAfterPause = false;
                 _staminaThisGame = Options.SwapsPerGame is { } range ? _random.Next(range.min, range.max + 1) : int.MaxValue;
                 break;
             case MenuPage: Stats.MenuVisits++; break;
@@ -274,8 +276,13 @@ public sealed class AutoPlayer : IFrameSystem
                 return;
         }
 
-        // Tired: hands off the board until the gauge runs out.
-        if (_swapsThisGame >= _staminaThisGame) return;
+        // Tired: hands off the board until the gauge runs out; without a gauge (Zen) nothing would end the
+        // game, so the player ends it from the pause window.
+        if (_swapsThisGame >= _staminaThisGame)
+        {
+            if (!GameModes.HasGauge(GameData.getInstance().gameMode) && PressPause(page)) _endAfterPause = true;
+            return;
+        }
         if (Chance(Options.FocusClickChance) && FocusClick(page)) return;
         ReadBoard(page);
         if (Chance(Options.PauseChance) && PressPause(page)) return;
@@ -427,6 +434,11 @@ public sealed class AutoPlayer : IFrameSystem
         if (_pauseLeft > 0)
         {
             _pauseLeft--;
+            return;
+        }
+        if (_endAfterPause && window.End != null)
+        {
+            if (Press(window.End)) _endAfterPause = false;
             return;
         }
         if (_quitAfterPause)

@@ -141,7 +141,9 @@ public sealed class SoakSession : IDisposable
         string where = page switch
         {
             null => "between pages",
-            MainPage b => $"board at \"{b.currFrameName}\" (mode {b.mode}, level {b.level}, score {b.score})",
+            MainPage b => $"board at \"{b.currFrameName}\" (mode {b.mode}, tool {b.itemMode}, level {b.level}, score {b.score}, " +
+                          $"gauge {(b.GameTimerObject is { } g ? $"{g.xWidth:0.#} {(g.mode == 1 ? "running" : "stopped")}" : "none")}, " +
+                          $"game mode {GameData.getInstance().gameMode}, windows {Tessavon.Core.Window.WindowsBase._winpool.Count})",
             _ => page.GetType().Name,
         };
         return $"{where}, engine time {Host.Now:0.0} s, frame {Engine.time.frameCount}, {Engine.CountNodes()} nodes";
