@@ -123,7 +123,17 @@ public class HighPage : PageInterface
 
     public void BackHandle() => BackToMenuButtonPressed();
 
-    public void PlayHandle() => GoToPageButtonPressed(GameConfig.MAIN_INDEX);
+    public void PlayHandle()
+    {
+        if (ReplaceQuestion != null) return;
+        ReplaceQuestion = SavedGameQuestion.Ask(this, ConfirmWin_link, () => ReplaceQuestion = null, PlayHandle);
+        if (ReplaceQuestion == null) GoToPageButtonPressed(GameConfig.MAIN_INDEX);
+    }
+
+    /// <summary>The question before a new game replaces the saved one.</summary>
+    public Template<ConfirmWin>? ConfirmWin_link;
+    /// <summary>That question while it is open.</summary>
+    public ConfirmWin? ReplaceQuestion;
 
     public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 

@@ -45,22 +45,8 @@ public partial class MenuPage
     /// </summary>
     public bool AskBeforeReplacing(Action then)
     {
-        if (!SavedGame.Exists) return false;
         if (ReplaceQuestion != null) return true;
-        if (ConfirmWin_link == null)
-        {
-            EngineAccess.Warn("menu: no question window; the saved game is replaced without asking");
-            SavedGame.Clear();
-            return false;
-        }
-        ReplaceQuestion = ConfirmWin_link.Clone();
-        ReplaceQuestion.Open(this, "Start a new game?", "The saved game will be lost.", "New Game", "Keep It", yes =>
-        {
-            ReplaceQuestion = null;
-            if (!yes) return;
-            SavedGame.Clear();
-            then();
-        });
-        return true;
+        ReplaceQuestion = SavedGameQuestion.Ask(this, ConfirmWin_link, () => ReplaceQuestion = null, then);
+        return ReplaceQuestion != null;
     }
 }

@@ -216,6 +216,11 @@ public sealed class AutoPlayer : IFrameSystem
     private void OnHigh(HighPage high)
     {
         if (ClosePopup(high) || HoldAtMenu) return;
+        if (high.ReplaceQuestion is { } question)
+        {
+            if (!question.IsClosing) PressSteadily(question.Yes);
+            return;
+        }
         if (Chance(Options.MenuFromHighChance) && Press(high.BackButtom)) return;
         Press(high.PlayButtom);
     }

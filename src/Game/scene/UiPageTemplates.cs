@@ -146,6 +146,7 @@ public static class UiPageTemplates
     public static Template<PageInterface> High(AssetCatalog assets)
     {
         var digits = UiTemplates.Number(assets, new UiTemplates.NumberStyle("ScoreBigNum", 9, sortName: "GroundLayer", sortId: 4));
+        var confirm = ConfirmTemplates.ConfirmWin(assets);
         return new("HighPage", () =>
         {
             var n = new Node("HighPage");
@@ -168,6 +169,7 @@ public static class UiPageTemplates
             }
             page.BackButtom = BigButton(assets, n, Centre, HighBackY, out page.backTxt);
             page.PlayButtom = BigButton(assets, n, Centre, HighPlayY, out page.PlayTxt);
+            page.ConfirmWin_link = confirm;
             return n;
         });
     }

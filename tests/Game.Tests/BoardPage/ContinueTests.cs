@@ -129,6 +129,25 @@ public class ContinueTests
         Assert.False(SavedGame.Exists);
     }
 
+    [Fact]
+    public void Play_Game_on_the_high_score_page_asks_too()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SavedGame.Key, SavedGame.ToJson(new SavedGame.Game(GameModes.Classic,
+            new BoardTurnSnapshot { Label = "WAIT", Mode = 1, Cells = Enumerable.Range(0, 64).Select(i => 1 + i % 5).ToArray(), Target = 300 })));
+        using var run = AtMenu(prefs);
+        run.stage.GoToPage(GameConfig.HIGH_INDEX, null);
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is HighPage && run.stage.pageManager.PreGameView == null, 600));
+        var high = (HighPage)run.stage.pageManager!.CurGameView!;
+        high.PlayHandle();
+        Assert.NotNull(high.ReplaceQuestion);
+        Assert.IsType<HighPage>(run.stage.pageManager.CurGameView);
+        run.host.RunFor(1);
+        high.ReplaceQuestion!.YesHandle();
+        Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage, 120), "a yes starts the new game");
+        Assert.False(SavedGame.Exists && SavedGame.Load()!.Turn.Score != 0);
+    }
+
     public static TheoryData<string, string> Damaged => new()
     {
         { "not JSON", "{\"version\": 1, \"mode\": 0, \"turn\": {\"cells\"" },
