@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         while (Step()) { }
+        _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown");
         FinishPendingWork();
         return _exitCode;
     }

@@ -35,7 +35,7 @@ internal static class IdleBench
             Console.Error.WriteLine("the idle figures need xdotool (apt-get install xdotool)");
             return 1;
         }
-        int seconds = args.Int("--seconds", 8);
+        int seconds = args.Int("--seconds", 20);
         var rows = new List<Row>();
         foreach (var page in Pages)
         {
