@@ -151,7 +151,8 @@ public sealed class SoakMonitor
 
     /// <summary>The board at rest: waiting for a press, paused or over.</summary>
     public static bool Resting(MainPage board) =>
-        board.currFrameName is "WAIT" or "PAUSE" or "" || board.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal);
+        board.currFrameName is "WAIT" or "" || board.currFrameName == "PAUSE" && PauseWindowOpen()
+        || board.currFrameName.StartsWith("GAMEOVER", StringComparison.Ordinal);
 
     /// <summary>The board is waiting for a swap and nothing stands between the pointer and the pieces: no tool armed, no window open.</summary>
     public static bool OpenToSwap(MainPage board) =>
@@ -176,7 +177,8 @@ public sealed class SoakMonitor
         if (_stallReported || idle <= StepGapLimitSeconds && outside <= OutsideWaitLimitSeconds) return;
         _stallReported = true;
         Fault(StallFault, $"stall: the board has been outside \"WAIT\" for {outside:0.0} s ({idle:0.0} s with no step pending) at " +
-                          $"\"{board.currFrameName}\" (next \"{board.nextFrameName}\"); {Counters(board)} (frame {_engine.time.frameCount})");
+                          $"\"{board.currFrameName}\" (next \"{board.nextFrameName}\"); {Counters(board)} (frame {_engine.time.frameCount}); " +
+                          $"open: {string.Join(", ", WindowsBase._winpool.Select(w => w.GetType().Name))}; last log lines: {string.Join(" | ", _engine.Log.Recent.TakeLast(12))}");
     }
 
     private static string Counters(MainPage board) =>

@@ -143,7 +143,7 @@ public sealed class SoakSession : IDisposable
             null => "between pages",
             MainPage b => $"board at \"{b.currFrameName}\" (mode {b.mode}, tool {b.itemMode}, level {b.level}, score {b.score}, " +
                           $"gauge {(b.GameTimerObject is { } g ? $"{g.xWidth:0.#} {(g.mode == 1 ? "running" : "stopped")}" : "none")}, " +
-                          $"game mode {GameData.getInstance().gameMode}, windows {Tessavon.Core.Window.WindowsBase._winpool.Count})",
+                          $"game mode {GameData.getInstance().gameMode}, windows [{string.Join(", ", Tessavon.Core.Window.WindowsBase._winpool.Select(w => w.GetType().Name))}])",
             _ => page.GetType().Name,
         };
         return $"{where}, engine time {Host.Now:0.0} s, frame {Engine.time.frameCount}, {Engine.CountNodes()} nodes";
