@@ -34,6 +34,8 @@ public sealed class BoardPagePause
     public void Press()
     {
         var p = _page;
+        // The restart question covers the pause window: the pause button and its keys wait for the answer.
+        if (p.RestartQuestion != null) return;
         if (p.mode == 1 && p.PausedObject is { activeSelf: true } playing)
         {
             GameData.getInstance().ShowAd();

@@ -7,7 +7,7 @@ using Tessavon.Core.Window;
 /// <summary>
 /// A yes-or-no question over a page (such as "start a new game and lose the saved one?"): a caption, the
 /// question and two buttons. While it is open its touch area covers the screen. The buttons react once
-/// it has opened; it closes with its animation and then hands the answer to <see cref="Answered"/>.
+/// it has opened (Esc then answers no); it closes with its animation and then hands the answer to <see cref="Answered"/>.
 /// Only the first press counts.
 /// </summary>
 public class ConfirmWin : WindowsBase
@@ -75,8 +75,18 @@ public class ConfirmWin : WindowsBase
         });
     }
 
+    private bool _open;
+
+    /// <summary>Esc answers no, once the window has opened.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (_open && !_answered && !deleted && engine.keys.WasPressed(Tessavon.Engine.Key.Escape)) NoHandle();
+    }
+
     public override void WindowsIn(string para)
     {
+        _open = true;
         Yes?.addEventListener(MouseEvent.MOUSE_UP, YesHandle);
         No?.addEventListener(MouseEvent.MOUSE_UP, NoHandle);
     }

@@ -223,9 +223,12 @@ public class RestartTests
         var question = f.page.RestartQuestion;
         Assert.NotNull(question);
         f.host.RunFor(1);
-        // The question covers the pause window: its buttons cannot be pressed meanwhile.
+        // The question covers the pause window: its buttons cannot be pressed meanwhile, and Esc, which
+        // would work the pause button, answers the question instead.
         Assert.Null(ScreenTargets.PressPoint(f.host.engine, window.Resume));
-        question!.NoHandle();
+        f.host.engine.keys.Press(Tessavon.Engine.Key.Escape);
+        f.host.Step();
+        Assert.True(question!.IsClosing);
         Assert.True(f.host.StepUntil(() => f.page.RestartQuestion == null, 120));
         Assert.Same(window, f.page.PausedWin_Object);
         Assert.NotNull(ScreenTargets.PressPoint(f.host.engine, window.Resume));
