@@ -41,11 +41,19 @@ public sealed class InputFeeder
     ];
 
     private readonly GameEngine _engine;
+    private readonly ClickWatch? _clicks;
+    // Presses over the window the server sent less those the button's states showed: above zero, a
+    // press the states have not shown (yet). Either side may see a press a frame before the other.
+    private int _unseenPresses;
+    // A click the states never showed, handed on at the next frame: the server's button events can
+    // reach us before Raylib has read the pointer motion that came ahead of them.
+    private bool _clickDue;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private bool _down;
     private bool? _focused;
 
-    public InputFeeder(GameEngine engine) => _engine = engine;
+    /// <param name="clicks">The server's own count of button presses, which also sees clicks shorter than a frame (none: Raylib's states only).</param>
+    public InputFeeder(GameEngine engine, ClickWatch? clicks = null) => (_engine, _clicks) = (engine, clicks);
 
     /// <summary>Keys pressed during the last frame (for the host's own shortcuts).</summary>
     public static bool Pressed(Key key)
@@ -94,13 +102,35 @@ public sealed class InputFeeder
         var pointer = _engine.pointer;
         bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
+        var (serverPresses, serverReleases) = _clicks?.Take() ?? (0, 0);
+
+        if (Rl.IsCursorOnScreen()) _unseenPresses += serverPresses;
+        if (pressed) _unseenPresses--;
+        _unseenPresses = Math.Clamp(_unseenPresses, -2, 2);
+
+        if (_clickDue && !_down)
+        {
+            if (p != _lastMouse) pointer.Move(p);
+            pointer.Down(p);
+            pointer.Up(p);
+            _lastMouse = p;
+        }
+        _clickDue = false;
 
         if (pressed && !_down)
         {
             pointer.Down(p);
             _down = true;
+            _lastMouse = p;
+            return;
         }
-        else if (p != _lastMouse) pointer.Move(p);
+        if (_unseenPresses > 0 && !_down && serverReleases > 0 && !Rl.IsMouseButtonDown(MouseButton.Left))
+        {
+            // A whole click fell between two frames: the button's states never showed it.
+            _clickDue = true;
+            _unseenPresses--;
+        }
+        if (p != _lastMouse) pointer.Move(p);
 
         if (released && _down)
         {

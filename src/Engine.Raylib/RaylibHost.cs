@@ -20,6 +20,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RedrawGate _gate;
     private readonly FramePacer _pacer;
     private readonly ExposeWatch? _expose;
+    private readonly ClickWatch? _clicks;
     private bool _disposed;
     private bool _finished;
     private int _exitCode;
@@ -41,7 +42,8 @@ public sealed class RaylibHost : IDisposable
         _engine = engine;
         _options = options;
         IconPath = options.IconPath;
-        _input = new InputFeeder(engine);
+        _clicks = ClickWatch.TryStart(engine.Log);
+        _input = new InputFeeder(engine, _clicks);
         _drawer = new SceneDrawer(engine);
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
         _pacer = new FramePacer(options.TargetFps);
@@ -196,6 +198,7 @@ public sealed class RaylibHost : IDisposable
         _disposed = true;
         _drawer.Dispose();
         _expose?.Dispose();
+        _clicks?.Dispose();
         Audio.Dispose();
         Rl.CloseWindow();
     }

@@ -28,7 +28,15 @@ public class BoardWindowTests
     private const int GaugeY = 675, GaugeX0 = 30, GaugeX1 = 420;
 
     [BoardWindowFact]
-    public void Pressing_play_then_classic_on_the_menu_shows_the_board_with_its_candies_and_the_gauge()
+    public void Pressing_play_then_classic_on_the_menu_shows_the_board_with_its_candies_and_the_gauge() =>
+        PlayAndLookAtTheBoard("mousedown 1 sleep 0.05 mouseup 1");
+
+    // xdotool's click sends the press and the release at once: both land between two frames, where the
+    // button's state never shows them, and only the server's own count of presses sees the click.
+    [BoardWindowFact]
+    public void Clicks_shorter_than_a_frame_still_press_the_buttons() => PlayAndLookAtTheBoard("click 1");
+
+    private static void PlayAndLookAtTheBoard(string press)
     {
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth xdotool; .ci/run does this).");
         Assert.True(Xvfb.FindOnPath("xdotool") != null, "xdotool is not installed: this test needs it (apt-get install -y xdotool; .ci/run does this).");
@@ -47,9 +55,9 @@ public class BoardWindowTests
             w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
             if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
             sleep 2.5
-            xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} mousedown 1 sleep 0.05 mouseup 1
+            xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} {{press}}
             sleep 0.7
-            xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} mousedown 1 sleep 0.05 mouseup 1
+            xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} {{press}}
             wait $game
             """);
 
