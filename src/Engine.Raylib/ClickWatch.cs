@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using X = Tessavon.Engine.RaylibBackend.X11Native;
 
 namespace Tessavon.Engine.RaylibBackend;
 
@@ -94,11 +95,9 @@ public sealed class ClickWatch : IDisposable
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero)
-        {
-            _ = X.XCloseDisplay(_display);
-            _display = IntPtr.Zero;
-        }
+        if (_display == IntPtr.Zero) return;
+        _ = X.XCloseDisplay(_display);
+        _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }
 
@@ -108,22 +107,6 @@ public sealed class ClickWatch : IDisposable
         public int DeviceId;
         public int MaskLength;
         public IntPtr Mask;
-    }
-
-    private static class X
-    {
-        private const string Lib = "libX11.so.6";
-
-        [DllImport(Lib)] public static extern IntPtr XOpenDisplay(IntPtr name);
-        [DllImport(Lib)] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport(Lib)] public static extern IntPtr XDefaultRootWindow(IntPtr display);
-        [DllImport(Lib)] public static extern int XFlush(IntPtr display);
-        [DllImport(Lib)] public static extern int XPending(IntPtr display);
-        [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, IntPtr ev);
-        [DllImport(Lib)] public static extern bool XGetEventData(IntPtr display, IntPtr cookie);
-        [DllImport(Lib)] public static extern void XFreeEventData(IntPtr display, IntPtr cookie);
-        [DllImport(Lib)]
-        public static extern bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
     }
 
     private static class Xi

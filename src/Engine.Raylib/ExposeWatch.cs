@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using X = Tessavon.Engine.RaylibBackend.X11Native;
 
 namespace Tessavon.Engine.RaylibBackend;
 
@@ -104,25 +105,5 @@ public sealed class ExposeWatch : IDisposable
         if (_display == IntPtr.Zero) return;
         _ = X.XCloseDisplay(_display);
         _display = IntPtr.Zero;
-    }
-
-    private static class X
-    {
-        private const string Lib = "libX11.so.6";
-
-        [DllImport(Lib)] public static extern IntPtr XOpenDisplay(IntPtr name);
-        [DllImport(Lib)] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport(Lib)] public static extern IntPtr XDefaultRootWindow(IntPtr display);
-        [DllImport(Lib)] public static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
-        [DllImport(Lib)] public static extern int XSelectInput(IntPtr display, IntPtr window, IntPtr mask);
-        [DllImport(Lib)] public static extern int XFlush(IntPtr display);
-        [DllImport(Lib)] public static extern int XPending(IntPtr display);
-        [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, byte[] ev);
-        [DllImport(Lib)] public static extern int XFree(IntPtr data);
-        [DllImport(Lib)]
-        public static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-        [DllImport(Lib)]
-        public static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr offset, IntPtr length, bool delete,
-            IntPtr type, out IntPtr actualType, out int actualFormat, out IntPtr items, out IntPtr bytesAfter, out IntPtr data);
     }
 }

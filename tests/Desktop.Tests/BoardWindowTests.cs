@@ -48,18 +48,13 @@ public class BoardWindowTests
         // window appears (it opens before the game's resources are attached, and a loaded machine takes
         // a while to show the menu) and Classic in the mode choice 0.7 s later; the board has long settled when the
         // screenshot is taken.
-        File.WriteAllText(script, $$"""
-            set -u
-            "$@" &
-            game=$!
-            w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
-            if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
+        File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             sleep 2.5
             xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} {{press}}
             sleep 0.7
             xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} {{press}}
             wait $game
-            """);
+            """));
 
         var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
             "--screenshot", png, "--frames", "900", "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);

@@ -15,6 +15,20 @@ internal static partial class ProgramUnderTest
     }
 
     /// <summary>
+    /// A bash script that starts the command given as its arguments in the background, waits for the game's
+    /// window (its id in $w, the game's process in $game; exit 3 when no window appears) and then runs
+    /// <paramref name="steps"/>, which end the script (for instance with "wait $game").
+    /// </summary>
+    public static string ScriptOnGameWindow(string steps) => $$"""
+        set -u
+        "$@" &
+        game=$!
+        w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
+        if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
+        {{steps}}
+        """;
+
+    /// <summary>
     /// Runs a command under xvfb-run on a 1024 × 1024 virtual screen with <paramref name="home"/> as HOME and
     /// returns its exit code and everything it printed; a run that outlasts <paramref name="hangGuard"/> is killed and fails the test.
     /// </summary>

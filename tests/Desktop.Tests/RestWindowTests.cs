@@ -22,12 +22,7 @@ public class RestWindowTests
         string script = dir.Combine("rest.sh");
         // Each picture is taken a moment after the action: long enough for a few frames, far too short
         // for anything but a frame drawn because of that action to explain a new picture.
-        File.WriteAllText(script, $$"""
-            set -u
-            "$@" &
-            game=$!
-            w=$(timeout 60 xdotool search --sync --name '^Pellorand$' | head -1)
-            if [ -z "$w" ]; then echo "no game window appeared" >&2; kill $game; wait $game; exit 3; fi
+        File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
             sleep 4
             shot still
@@ -45,7 +40,7 @@ public class RestWindowTests
             kill $game
             wait $game
             exit 0
-            """);
+            """));
 
         var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
             "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);
