@@ -13,18 +13,8 @@ public class KeyboardTests
         var s = new SoakSession(Assets.Catalog, seed: 3);
         s.Player.Enabled = false;
         KeyboardShortcuts.Attach(s.Engine, overlay: null);
-        Assert.True(Until(s, () => s.Monitor.SettledPage is MenuPage && s.Monitor.MenuCounted, 600), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MenuPage && s.Monitor.MenuCounted, 600), s.Describe());
         return s;
-    }
-
-    private static bool Until(SoakSession s, Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            s.Step();
-        }
-        return condition();
     }
 
     private static void Press(SoakSession s, Key key)
@@ -36,7 +26,7 @@ public class KeyboardTests
     private static MainPage IntoGame(SoakSession s)
     {
         s.Engine.FindBehaviour<Stage>()!.GoToPage(GameConfig.MAIN_INDEX, null);
-        Assert.True(Until(s, () => s.Monitor.SettledPage is MainPage { mode: 1, currFrameName: "WAIT" }, 3000), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MainPage { mode: 1, currFrameName: "WAIT" }, 3000), s.Describe());
         return (MainPage)s.Monitor.SettledPage!;
     }
 
@@ -47,9 +37,9 @@ public class KeyboardTests
     {
         using var s = Start();
         s.Engine.FindBehaviour<Stage>()!.GoToPage(pageIndex, null);
-        Assert.True(Until(s, () => s.Monitor.SettledPage is { } p && p is not MenuPage, 600), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is { } p && p is not MenuPage, 600), s.Describe());
         Press(s, Key.Escape);
-        Assert.True(Until(s, () => s.Monitor.SettledPage is MenuPage, 600), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MenuPage, 600), s.Describe());
         Assert.True(s.Monitor.Clean, string.Join("\n", s.Monitor.Faults));
     }
 
@@ -62,7 +52,7 @@ public class KeyboardTests
         s.Step(60);
         Assert.True(menu.HasPopup);
         Press(s, Key.Escape);
-        Assert.True(Until(s, () => !menu.HasPopup, 120), "the pop-up stayed open");
+        Assert.True(s.StepUntil(() => !menu.HasPopup, 120), "the pop-up stayed open");
         Assert.IsType<MenuPage>(s.Monitor.SettledPage);
     }
 
@@ -90,13 +80,13 @@ public class KeyboardTests
         using var s = Start();
         var board = IntoGame(s);
         Press(s, Key.Escape);
-        Assert.True(Until(s, () => board.currFrameName == "PAUSE" && s.Monitor.WaitingForPlayer, 120), s.Describe());
+        Assert.True(s.StepUntil(() => board.currFrameName == "PAUSE" && s.Monitor.WaitingForPlayer, 120), s.Describe());
         s.Step(60);
         Press(s, Key.Escape);
-        Assert.True(Until(s, () => board.currFrameName == "WAIT", 120), s.Describe());
+        Assert.True(s.StepUntil(() => board.currFrameName == "WAIT", 120), s.Describe());
 
         s.Engine.NotifyFocus(false);
-        Assert.True(Until(s, () => board.currFrameName == "PAUSE", 120), "the board did not pause when the window lost the focus");
+        Assert.True(s.StepUntil(() => board.currFrameName == "PAUSE", 120), "the board did not pause when the window lost the focus");
         s.Engine.NotifyFocus(true);
         Assert.True(s.Monitor.Clean, string.Join("\n", s.Monitor.Faults));
     }

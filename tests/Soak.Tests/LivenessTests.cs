@@ -15,20 +15,10 @@ public class LivenessTests
         ProcessState.Reset();
         var s = new SoakSession(Assets.Catalog, seed);
         s.Player.Enabled = false;
-        Assert.True(Until(s, () => s.Monitor.SettledPage is MenuPage && s.Monitor.MenuCounted, 600), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MenuPage && s.Monitor.MenuCounted, 600), s.Describe());
         s.Engine.FindBehaviour<Stage>()!.GoToPage(GameConfig.MAIN_INDEX, null);
-        Assert.True(Until(s, () => s.Monitor.SettledPage is MainPage b && SoakMonitor.OpenToSwap(b), 3000), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MainPage b && SoakMonitor.OpenToSwap(b), 3000), s.Describe());
         return s;
-    }
-
-    private static bool Until(SoakSession s, Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            s.Step();
-        }
-        return condition();
     }
 
     private static MainPage Board(SoakSession s) => (MainPage)s.Monitor.SettledPage!;
@@ -47,9 +37,9 @@ public class LivenessTests
     {
         using var s = IntoWaitingBoard();
         Assert.True(s.Monitor.Probe(() => s.Step()), "no swap could be pressed");
-        Assert.True(Until(s, () => Board(s).currFrameName == "FALL_next_1", 600), s.Describe());
+        Assert.True(s.StepUntil(() => Board(s).currFrameName == "FALL_next_1", 600), s.Describe());
         breakIt(Board(s));
-        Until(s, () => s.Monitor.Stalls > 0, (int)((SoakMonitor.OutsideWaitLimitSeconds + 5) * 60));
+        s.StepUntil(() => s.Monitor.Stalls > 0, (int)((SoakMonitor.OutsideWaitLimitSeconds + 5) * 60));
         var stall = Assert.Single(s.Monitor.Faults);
         Assert.Contains("outside \"WAIT\"", stall);
         // Once per stall, not once per frame.
@@ -65,7 +55,7 @@ public class LivenessTests
         for (int i = 0; i < 5; i++)
         {
             Assert.True(s.Monitor.Probe(() => s.Step()), s.Describe());
-            Assert.True(Until(s, () => Board(s).currFrameName == "WAIT" && SoakMonitor.OpenToSwap(Board(s)), 3000), s.Describe());
+            Assert.True(s.StepUntil(() => Board(s).currFrameName == "WAIT" && SoakMonitor.OpenToSwap(Board(s)), 3000), s.Describe());
         }
         Assert.True(s.Monitor.Clean, string.Join("\n", s.Monitor.Faults));
         Assert.Equal(5, s.Monitor.Probes);

@@ -69,6 +69,17 @@ public sealed class SoakSession : IDisposable
         return false;
     }
 
+    /// <summary>Runs checked frames until the condition holds or the frame budget is spent; answers whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
     /// <summary>
     /// Stops all input and runs until the game waits for the player by itself; a game that does not
     /// within <see cref="SettleLimitSeconds"/> is written down as stuck. Answers the frames it took.
