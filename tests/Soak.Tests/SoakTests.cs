@@ -76,20 +76,20 @@ public class SoakTests
         using var s = new SoakSession(Assets.Catalog, seed: 5);
         // Take the menu's first count, play into a game and wait for the board to fall.
         s.Player.Enabled = false;
-        Assert.True(RunUntil(s, () => s.Monitor.MenuChecks > 0, 2000), what);
+        Assert.True(s.StepUntil(() => s.Monitor.MenuChecks > 0, 2000), what);
         s.Player.Enabled = true;
         bool viaMenu = what.Contains("menu") || what.Contains("window");
-        Assert.True(RunUntil(s, () => s.Monitor.SettledPage is MainPage b && (viaMenu ? b.currFrameName == "WAIT" && s.Player.Idle : b.currFrameName == "FALL_next_1"), 20000), what);
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is MainPage b && (viaMenu ? b.currFrameName == "WAIT" && s.Player.Idle : b.currFrameName == "FALL_next_1"), 20000), what);
         s.Player.Enabled = false;
         plant(s);
         if (viaMenu)
         {
             // Leave the game for the menu through the pause window.
             Board(s).PausedHandle();
-            RunUntil(s, () => s.Monitor.SettledPage is MainPage { currFrameName: "PAUSE" } && WindowsBase._winpool.OfType<PausedWin>().Any(), 2000);
+            s.StepUntil(() => s.Monitor.SettledPage is MainPage { currFrameName: "PAUSE" } && WindowsBase._winpool.OfType<PausedWin>().Any(), 2000);
             s.Step(60);
             WindowsBase._winpool.OfType<PausedWin>().First().MenuHandle();
-            RunUntil(s, () => s.Monitor.MenuChecks > 1, 2000);
+            s.StepUntil(() => s.Monitor.MenuChecks > 1, 2000);
         }
         else s.Step();
         Assert.Contains(s.Monitor.Faults, f => f.Contains(reported, StringComparison.Ordinal));
@@ -108,7 +108,7 @@ public class SoakTests
         s.Player.Enabled = false;
         s.Step(60);
         s.Engine.FindBehaviour<Stage>()!.GoToPage(GameConfig.HIGH_INDEX, null);
-        Assert.True(RunUntil(s, () => s.Monitor.SettledPage is HighPage, 600), s.Describe());
+        Assert.True(s.StepUntil(() => s.Monitor.SettledPage is HighPage, 600), s.Describe());
         var high = (HighPage)s.Monitor.SettledPage!;
         var pointer = new DesignPointer(s.Engine);
         var play = ScreenTargets.PressPoint(s.Engine, high.PlayButtom)!.Value;
@@ -123,16 +123,6 @@ public class SoakTests
         pointer.Release(back.Value.X, back.Value.Y);
         s.Step(120);
         Assert.True(s.Monitor.Clean, Report(s));
-    }
-
-    private static bool RunUntil(SoakSession s, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            s.Step();
-        }
-        return condition();
     }
 
     private static MainPage Board(SoakSession s) => s.Monitor.SettledPage as MainPage ?? throw new InvalidOperationException("not on the board");
