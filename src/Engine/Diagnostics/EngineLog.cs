@@ -18,6 +18,12 @@ public sealed class EngineLog
     public int ErrorCount { get; private set; }
     public int WarnCount { get; private set; }
 
+    /// <summary>
+    /// Whether a line of this level would go anywhere (the sink or the recent lines); callers that build
+    /// a line every frame ask first, so a quiet log costs no string.
+    /// </summary>
+    public bool Wants(LogLevel level) => level >= LogLevel.Warn || Enabled || KeepRecent;
+
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) ErrorCount++;

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Tessavon.Engine;
 
@@ -51,20 +50,15 @@ public static class SavedGame
         return null;
     }
 
-    public static string ToJson(Game game)
+    public static string ToJson(Game game) => JsonText.Write(game, static (w, g) =>
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteNumber("mode", game.Mode);
-            w.WritePropertyName("turn");
-            w.WriteRawValue(game.Turn.ToJson());
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteNumber("mode", g.Mode);
+        w.WritePropertyName("turn");
+        g.Turn.WriteTo(w);
+        w.WriteEndObject();
+    });
 
     /// <summary>Reads a saved game; on failure answers null with the reason.</summary>
     public static Game? Parse(string text, out string? problem)

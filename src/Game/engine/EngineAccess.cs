@@ -27,6 +27,9 @@ public static class EngineAccess
     /// <summary>A line of the debug log (shown when the log is switched on).</summary>
     public static void Log(string message) => Write(LogLevel.Debug, message);
 
+    /// <summary>Whether a debug line would be kept or shown (ask before building one every frame).</summary>
+    public static bool LogWanted => GameEngine.Current?.Log.Wants(LogLevel.Debug) ?? false;
+
     /// <summary>A line that reports a fault in the caller's use of the framework; always shown.</summary>
     public static void Warn(string message) => Write(LogLevel.Warn, message);
 

@@ -108,12 +108,15 @@ public sealed class BoardHint : Behaviour
         float swell = 0.5f - 0.5f * MathF.Cos(MathF.Tau * phase);
         var tint = new Color(1, 1, 1, 0.35f + 0.5f * swell);
         var scale = new System.Numerics.Vector3(0.9f + 0.15f * swell, 0.9f + 0.15f * swell, 1);
-        foreach (var n in new[] { _glowA, _glowB })
-        {
-            if (n == null || n.IsDestroyed) continue;
-            ShapeMesh.Tint(n, tint);
-            n.localScale = scale;
-        }
+        PulseGlow(_glowA, tint, scale);
+        PulseGlow(_glowB, tint, scale);
+    }
+
+    private static void PulseGlow(Node? glow, Color tint, System.Numerics.Vector3 scale)
+    {
+        if (glow == null || glow.IsDestroyed) return;
+        ShapeMesh.Tint(glow, tint);
+        glow.localScale = scale;
     }
 
     public void Hide()

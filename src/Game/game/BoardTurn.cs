@@ -152,7 +152,7 @@ public sealed partial class BoardTurn
         }
         string previous = currFrameName;
         currFrameName = frameName;
-        EngineAccess.Log(StepLogPrefix + frameName);
+        if (EngineAccess.LogWanted) EngineAccess.Log(StepLogPrefix + frameName);
         StepEntered?.Invoke(new TurnStep(frameName, previous, StepTimer?.Now ?? EngineAccess.Time));
         if (_steps.TryGetValue(frameName, out var step)) step();
         else EngineAccess.Log(UndefinedLabel + frameName);

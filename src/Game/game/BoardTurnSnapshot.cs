@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 /// <summary>
@@ -45,38 +44,44 @@ public sealed record BoardTurnSnapshot
 
     private static readonly string[] ItemModes = ["none", "H", "V", "M"];
 
-    public string ToJson()
+    public string ToJson() => JsonText.Write(this, static (w, s) => s.WriteTo(w));
+
+    /// <summary>Writes the snapshot as one JSON object where the writer stands.</summary>
+    public void WriteTo(Utf8JsonWriter w)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteString("label", Label);
-            Ints(w, "cells", Cells);
-            w.WriteNumber("mode", Mode);
-            w.WriteString("itemMode", ItemMode);
-            Ints(w, "selection", [Selection.row, Selection.col]);
-            Ints(w, "partner", [Partner.row, Partner.col]);
-            w.WriteNumber("colours", Colours);
-            Ints(w, "items", Items);
-            w.WriteNumber("chain", Chain);
-            w.WriteNumber("vanished", Vanished);
-            w.WriteNumber("score", Score);
-            w.WriteNumber("level", Level);
-            w.WriteNumber("target", Target);
-            w.WriteNumber("mines", Mines);
-            w.WriteNumber("mission", Mission);
-            w.WriteNumber("gauge", Gauge);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteString("label", Label);
+        Ints(w, "cells", Cells);
+        w.WriteNumber("mode", Mode);
+        w.WriteString("itemMode", ItemMode);
+        Pair(w, "selection", Selection);
+        Pair(w, "partner", Partner);
+        w.WriteNumber("colours", Colours);
+        Ints(w, "items", Items);
+        w.WriteNumber("chain", Chain);
+        w.WriteNumber("vanished", Vanished);
+        w.WriteNumber("score", Score);
+        w.WriteNumber("level", Level);
+        w.WriteNumber("target", Target);
+        w.WriteNumber("mines", Mines);
+        w.WriteNumber("mission", Mission);
+        w.WriteNumber("gauge", Gauge);
+        w.WriteEndObject();
     }
 
     private static void Ints(Utf8JsonWriter w, string name, int[] values)
     {
         w.WriteStartArray(name);
         foreach (int v in values) w.WriteNumberValue(v);
+        w.WriteEndArray();
+    }
+
+    private static void Pair(Utf8JsonWriter w, string name, (int row, int col) cell)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(cell.row);
+        w.WriteNumberValue(cell.col);
         w.WriteEndArray();
     }
 
