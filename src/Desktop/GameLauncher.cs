@@ -41,8 +41,12 @@ public static class GameLauncher
         // The window opens first, so the player sees it while the data folder, the preferences and the
         // resources are attached behind it; the first frame follows once the scene is built.
         engine.Log.Enabled = options.Debug;
+        // The resources' catalogue is read and the first page's pictures are decoded on worker threads
+        // while the window opens.
+        var ahead = AssetsAhead.Start(AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory), options.Width, options.Height);
         var hostOptions = new RaylibHostOptions
         {
+            Pictures = ahead.Pictures,
             Width = options.Width,
             Height = options.Height,
             FrameLimit = options.WindowFrameLimit,
@@ -50,6 +54,7 @@ public static class GameLauncher
             VerboseNativeLog = options.Debug,
             TargetFps = options.Uncapped ? 0 : 60,
         };
+        startup.Mark("opening the window");
         using var host = RaylibHost.Open(engine, hostOptions);
         if (host == null)
         {
@@ -57,14 +62,22 @@ public static class GameLauncher
             return 1;
         }
         long windowOpened = startup.MillisecondsSinceProcessStart;
-        using var services = GameServices.Attach(engine, options);
+        startup.Mark("window opened");
+        using var services = GameServices.Attach(engine, options, ahead.Catalog(engine.Log));
+        startup.Mark("services attached");
         host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
         BuildScene(engine, services, options);
         StartPlayer(engine, options, services.Activity.Overlay);
+        startup.Mark("scene built");
         if (options.MeasureStartup)
-            host.FirstFrameShown += () => output.WriteLine(
-                $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms, window opened after {windowOpened} ms)");
+            host.FirstFrameShown += () =>
+            {
+                output.WriteLine(
+                    $"first frame drawn {startup.MillisecondsSinceProcessStart} ms after process start (Main reached after {startup.MainReachedAfter} ms, window opened after {windowOpened} ms)");
+                startup.Mark("first frame");
+                engine.Log.Info($"start-up: {startup.Marks()}");
+            };
         int code = host.Run();
         if (code != 0) error.WriteLine("Pellorand: the screenshot could not be written.");
         int outcome = session?.Finish(engine, output) ?? 0;

@@ -31,14 +31,17 @@ public sealed class GameServices : IDisposable
     /// Sets the engine up for a run; throws <see cref="AssetsException"/> when the packaged resources cannot be
     /// read and <see cref="DataFolderException"/> when the data folder cannot be used.
     /// </summary>
-    public static GameServices Attach(GameEngine engine, DesktopOptions options)
+    public static GameServices Attach(GameEngine engine, DesktopOptions options) => Attach(engine, options, null);
+
+    /// <summary>As <see cref="Attach(GameEngine, DesktopOptions)"/>, with the packaged resources' catalogue already read (null: read it now).</summary>
+    public static GameServices Attach(GameEngine engine, DesktopOptions options, AssetCatalog? catalog)
     {
         engine.Log.Enabled = options.Debug;
         if (options.Seed is int seed) engine.random = new RandomSource(seed);
 
         // The packaged resources first: a run that cannot draw anything stops before the player's data is opened.
-        string assetsDir = AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory);
-        var assets = new AssetCatalog(assetsDir, engine.Log);
+        var assets = catalog ?? new AssetCatalog(AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory), engine.Log);
+        string assetsDir = assets.root;
         if (assets.Problem is { } problem) throw new AssetsException(problem + "; the game cannot start without its pictures, fonts and sounds");
 
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());

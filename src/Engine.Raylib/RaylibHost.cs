@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         _clicks = ClickWatch.TryStart(engine.Log);
         _input = new InputFeeder(engine, _clicks);
         _drawer = new SceneDrawer(engine);
+        if (options.Pictures != null) _drawer.Textures.Pictures = options.Pictures;
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
         _pacer = new FramePacer(options.TargetFps);
         _expose = ExposeWatch.TryStart(engine.Log);

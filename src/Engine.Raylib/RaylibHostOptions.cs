@@ -14,6 +14,8 @@ public sealed class RaylibHostOptions
     public int? FrameLimit { get; init; }
     /// <summary>Write a PNG of the window here after the last frame of <see cref="FrameLimit"/>.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The decoder of the picture files, with the pictures already being decoded ahead (null: a fresh one).</summary>
+    public PictureDecoder? Pictures { get; init; }
     /// <summary>Let Raylib's own informational lines through (otherwise only its warnings and errors).</summary>
     public bool VerboseNativeLog { get; init; }
 }

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using StbImageSharp;
 using EngineTexture = Tessavon.Engine.Texture;
 
 namespace Tessavon.Engine.RaylibBackend;
@@ -38,6 +37,7 @@ public sealed class TextureCache : IDisposable
     private readonly Func<string> _assetsPath;
     private long _frame;
     private long _decodedBytes;
+    private bool _collectNow;
 
     /// <summary>
     /// Decoded pictures are large arrays that live only until they are uploaded; after a frame that decoded
@@ -52,6 +52,9 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>Decodes the picture files (and holds those decoded ahead).</summary>
+    public PictureDecoder Pictures { get; set; } = new();
 
     /// <summary>Whether pictures may be uploaded halved (on by default).</summary>
     public bool AllowHalving { get; set; } = true;
@@ -93,14 +96,20 @@ public sealed class TextureCache : IDisposable
             rgba = px;
             w = texture.Width;
             h = texture.Height;
+            e.halved = false;
         }
-        else if (!Decode(texture, out rgba, out w, out h))
+        else if (Decode(texture, e.halved) is { Ok: true } picture)
+        {
+            rgba = picture.Rgba;
+            w = picture.Width;
+            h = picture.Height;
+            e.halved = picture.Halved;
+        }
+        else
         {
             Release(e);
             return;
         }
-        if (e.halved && rgba != null && w >= 2 && h >= 2) rgba = Halve(rgba, ref w, ref h);
-        else e.halved = false;
 
         if (e.valid && e.width == w && e.height == h)
         {
@@ -126,35 +135,18 @@ public sealed class TextureCache : IDisposable
         e.height = h;
     }
 
-    private bool Decode(EngineTexture texture, out byte[]? rgba, out int w, out int h)
+    private DecodedPicture? Decode(EngineTexture texture, bool halve)
     {
-        rgba = null;
-        w = h = 0;
         if (string.IsNullOrEmpty(texture.FilePath))
         {
             _log.Error($"texture {texture.Name} has neither pixels nor a file; it is not drawn");
-            return false;
+            return null;
         }
         string path = Path.IsPathRooted(texture.FilePath) ? texture.FilePath : Path.Combine(_assetsPath(), texture.FilePath);
-        try
-        {
-            var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-            if (img.Width <= 0 || img.Height <= 0 || img.Data.Length != img.Width * img.Height * 4)
-            {
-                _log.Error($"picture {path} decoded to an unusable image; it is not drawn");
-                return false;
-            }
-            rgba = img.Data;
-            w = img.Width;
-            h = img.Height;
-            _decodedBytes += rgba.Length;
-            return true;
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            _log.Error($"picture {path} could not be read ({ex.Message}); it is not drawn");
-            return false;
-        }
+        var picture = Pictures.Take(path, halve);
+        if (picture.Problem is { } problem) _log.Error($"{problem}; it is not drawn");
+        else _decodedBytes += picture.DecodedBytes;
+        return picture;
     }
 
     /// <summary>
@@ -204,10 +196,21 @@ public sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+        // The collection waits for the next frame, so a frame that decoded is not held back by it too.
+        if (_collectNow)
+        {
+            _collectNow = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (_decodedBytes >= CollectAfterDecodedBytes)
         {
             _decodedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            _collectNow = true;
+        }
+        if (_frame == PictureDecoder.KeepAheadFrames && Pictures.AheadCount > 0)
+        {
+            _log.Debug($"{Pictures.AheadCount} pictures decoded ahead were not drawn; dropped");
+            Pictures.DropAhead();
         }
         if (_frame % 120 != 0) return;
         List<EngineTexture>? idle = null;

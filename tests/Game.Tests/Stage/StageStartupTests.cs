@@ -37,6 +37,19 @@ public class StageStartupTests : ProcessScope
     }
 
     [Fact]
+    public void The_pictures_decoded_ahead_for_the_first_page_are_the_ones_its_first_frame_draws()
+    {
+        if (GameRun.Assets.Picture("menu_back") == null) return;
+        using var run = new GameRun();
+
+        var drawn = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var item in run.host.Drawn().Span)
+            if (item.material?.mainTexture is { FilePath: not null } t) drawn.Add(t);
+
+        Assert.Equal(drawn.Select(t => t.Name).Order(), FirstPagePictures.Textures(GameRun.Assets).Select(t => t.Name).Order());
+    }
+
+    [Fact]
     public void After_activation_the_stage_asks_for_the_online_settings_and_listens_for_the_answer()
     {
         var prefs = new MemoryPreferenceStore();
