@@ -38,12 +38,11 @@ public static class GameLauncher
     {
         var engine = new GameEngine(new RealClock()).MakeCurrent();
         using var signals = QuitSignals.Register(engine);
-        // The window opens first, so the player sees it while the data folder, the preferences and the
-        // resources are attached behind it; the first frame follows once the scene is built.
         engine.Log.Enabled = options.Debug;
-        // The resources' catalogue is read and the first page's pictures are decoded on worker threads
-        // while the window opens.
-        var ahead = AssetsAhead.Start(AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory), options.Width, options.Height);
+        // The resources' catalogue, the first page's pictures and the player's data are made ready on
+        // worker threads while the window opens; they are attached once it is open, and the first frame
+        // follows as soon as the scene is built.
+        var ahead = ServicesAhead.Start(options, engine.Log);
         var hostOptions = new RaylibHostOptions
         {
             Pictures = ahead.Pictures,
@@ -58,12 +57,13 @@ public static class GameLauncher
         using var host = RaylibHost.Open(engine, hostOptions);
         if (host == null)
         {
+            ahead.Abandon();
             error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
             return 1;
         }
         long windowOpened = startup.MillisecondsSinceProcessStart;
         startup.Mark("window opened");
-        using var services = GameServices.Attach(engine, options, ahead.Catalog(engine.Log));
+        using var services = ahead.Take().Attach(engine);
         startup.Mark("services attached");
         host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);

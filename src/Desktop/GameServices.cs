@@ -31,17 +31,22 @@ public sealed class GameServices : IDisposable
     /// Sets the engine up for a run; throws <see cref="AssetsException"/> when the packaged resources cannot be
     /// read and <see cref="DataFolderException"/> when the data folder cannot be used.
     /// </summary>
-    public static GameServices Attach(GameEngine engine, DesktopOptions options) => Attach(engine, options, null);
-
-    /// <summary>As <see cref="Attach(GameEngine, DesktopOptions)"/>, with the packaged resources' catalogue already read (null: read it now).</summary>
-    public static GameServices Attach(GameEngine engine, DesktopOptions options, AssetCatalog? catalog)
+    public static GameServices Attach(GameEngine engine, DesktopOptions options)
     {
         engine.Log.Enabled = options.Debug;
-        if (options.Seed is int seed) engine.random = new RandomSource(seed);
+        return Prepare(options, engine.Log, null).Attach(engine);
+    }
 
+    /// <summary>
+    /// The part of the set-up that needs no engine: the packaged resources' catalogue (read now unless
+    /// <paramref name="catalog"/> is given), the data folder taken for this process, its preference store,
+    /// the device id and the online settings. It may run on a worker thread (the log must take lines from
+    /// any thread); throws as <see cref="Attach(GameEngine, DesktopOptions)"/> does.
+    /// </summary>
+    public static Prepared Prepare(DesktopOptions options, EngineLog log, AssetCatalog? catalog)
+    {
         // The packaged resources first: a run that cannot draw anything stops before the player's data is opened.
-        var assets = catalog ?? new AssetCatalog(AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory), engine.Log);
-        string assetsDir = assets.root;
+        var assets = catalog ?? new AssetCatalog(AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory), log);
         if (assets.Problem is { } problem) throw new AssetsException(problem + "; the game cannot start without its pictures, fonts and sounds");
 
         string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
@@ -54,7 +59,7 @@ public sealed class GameServices : IDisposable
             folderLock = DataFolder.TryLock(dataDir)
                 ?? throw new DataFolderException($"another Pellorand is already running on the data folder {dataDir}; close it first", null);
             Directory.CreateDirectory(Path.Combine(dataDir, DataFolder.ResourcesFolder));
-            prefs = new SqlitePreferenceStore(Path.Combine(dataDir, DataFolder.PreferencesFile), engine.Log);
+            prefs = new SqlitePreferenceStore(Path.Combine(dataDir, DataFolder.PreferencesFile), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -66,19 +71,41 @@ public sealed class GameServices : IDisposable
             folderLock?.Dispose();
             throw;
         }
-        engine.dataPath = dataDir;
-        engine.Prefs = prefs;
-        engine.deviceUniqueIdentifier = DeviceId.LoadOrCreate(dataDir, engine.Log);
+        string deviceId = DeviceId.LoadOrCreate(dataDir, log);
+        var settings = WithCommandLine(OnlineSettings.Load(Path.Combine(dataDir, OnlineSettings.FileName), log), options);
+        return new Prepared(options, dataDir, folderLock, prefs, assets, deviceId, settings);
+    }
 
-        engine.assetsPath = assetsDir;
-        engine.Log.Info($"data folder {dataDir}, assets {assetsDir}");
+    /// <summary>The services made ready by <see cref="Prepare"/>, to be attached to an engine on its thread (or disposed unused).</summary>
+    public sealed class Prepared(DesktopOptions options, string dataDir, FileStream folderLock, SqlitePreferenceStore prefs,
+        AssetCatalog assets, string deviceId, OnlineSettings settings) : IDisposable
+    {
+        public AssetCatalog Assets => assets;
+        private bool _attached;
 
-        var settings = OnlineSettings.Load(Path.Combine(dataDir, OnlineSettings.FileName), engine.Log);
-        settings = WithCommandLine(settings, options);
-        settings.Apply(engine);
-        engine.Log.Info($"online settings: {settings}");
-        var activity = DesktopActivity.Attach(engine, assets, settings, dataDir);
-        return new GameServices(dataDir, folderLock, prefs, assets, settings, activity);
+        public GameServices Attach(GameEngine engine)
+        {
+            _attached = true;
+            engine.Log.Enabled = options.Debug;
+            if (options.Seed is int seed) engine.random = new RandomSource(seed);
+            engine.dataPath = dataDir;
+            engine.Prefs = prefs;
+            engine.deviceUniqueIdentifier = deviceId;
+            engine.assetsPath = assets.root;
+            engine.Log.Info($"data folder {dataDir}, assets {assets.root}");
+            settings.Apply(engine);
+            engine.Log.Info($"online settings: {settings}");
+            var activity = DesktopActivity.Attach(engine, assets, settings, dataDir);
+            return new GameServices(dataDir, folderLock, prefs, assets, settings, activity);
+        }
+
+        /// <summary>Lets the data folder go when the services were never attached (the window did not open).</summary>
+        public void Dispose()
+        {
+            if (_attached) return;
+            prefs.Dispose();
+            folderLock.Dispose();
+        }
     }
 
     /// <summary>The addresses given on the command line replace those of the settings file (the command line checked them).</summary>

@@ -54,6 +54,35 @@ public class WindowSmokeTests
             $"the view is one flat colour (#{colours.First():x6}): nothing was drawn. Are the packaged assets (assets/manifest.json) there?\n{output}");
     }
 
+    // The data folder is made ready on a worker thread while the window opens; its failures still end
+    // the run with the message and exit code of a failure at run time, and no screenshot.
+    [WindowTheory]
+    [InlineData("file")]
+    [InlineData("locked")]
+    public void A_data_folder_that_cannot_be_used_stops_the_windowed_run_with_a_message(string kind)
+    {
+        Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth; .ci/run does this).");
+        using var dir = new TempDir();
+        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
+        string data = dir.Combine("data"), png = dir.Combine("out.png");
+        FileStream? held = null;
+        if (kind == "file") File.WriteAllText(data, "not a folder");
+        else
+        {
+            Directory.CreateDirectory(data);
+            held = DataFolder.TryLock(data);
+        }
+        using (held)
+        {
+            var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home,
+                [ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(), "--screenshot", png, "--frames", "5", "--data-dir", data],
+                HangGuard);
+            Assert.True(code == 1, $"exit code {code}:\n{output}");
+            Assert.Contains(kind == "file" ? "cannot use the data folder" : "already running on the data folder", output);
+            Assert.False(File.Exists(png));
+        }
+    }
+
     [Fact]
     public async Task Without_a_display_the_program_reports_it_and_fails_instead_of_crashing()
     {

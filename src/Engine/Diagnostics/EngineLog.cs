@@ -5,6 +5,7 @@ public enum LogLevel { Debug, Info, Warn, Error }
 /// <summary>
 /// The debug log. Lines go to the sink (standard error by default); <see cref="Enabled"/> silences the
 /// debug and info lines while warnings and errors always pass. Tests can keep the recent lines.
+/// Lines may come from any thread (start-up work runs beside the main thread); each is written whole.
 /// </summary>
 public sealed class EngineLog
 {
@@ -26,15 +27,18 @@ public sealed class EngineLog
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) ErrorCount++;
-        if (level == LogLevel.Warn) WarnCount++;
-        if (KeepRecent)
+        lock (_recent)
         {
-            _recent.Add(message);
-            if (_recent.Count > 4000) _recent.RemoveRange(0, 1000);
+            if (level == LogLevel.Error) ErrorCount++;
+            if (level == LogLevel.Warn) WarnCount++;
+            if (KeepRecent)
+            {
+                _recent.Add(message);
+                if (_recent.Count > 4000) _recent.RemoveRange(0, 1000);
+            }
+            if (level < LogLevel.Warn && !Enabled) return;
+            Sink?.Invoke(level, message);
         }
-        if (level < LogLevel.Warn && !Enabled) return;
-        Sink?.Invoke(level, message);
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -42,7 +46,18 @@ public sealed class EngineLog
     public void Warn(string message) => Write(LogLevel.Warn, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public bool Contains(string text) => _recent.Exists(l => l.Contains(text, StringComparison.Ordinal));
-    public int CountOf(string text) => _recent.Count(l => l.Contains(text, StringComparison.Ordinal));
-    public void ClearRecent() => _recent.Clear();
+    public bool Contains(string text)
+    {
+        lock (_recent) return _recent.Exists(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public int CountOf(string text)
+    {
+        lock (_recent) return _recent.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public void ClearRecent()
+    {
+        lock (_recent) _recent.Clear();
+    }
 }
