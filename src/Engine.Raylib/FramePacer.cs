@@ -27,9 +27,7 @@ public sealed class FramePacer
         long wait = _next - now;
         if (wait > 0)
         {
-            // Whole milliseconds, rounded up: waking just after the deadline, not spinning up to it.
-            int ms = (int)((wait * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
-            Thread.Sleep(ms);
+            MonotonicSleep.Until(_next);
             _next += _period;
         }
         else if (-wait > _period * 4) _next = now + _period;

@@ -32,6 +32,8 @@ public sealed class RaylibHost : IDisposable
     public long FramesDrawn { get; private set; }
     /// <summary>Frames that were actually drawn and shown.</summary>
     public long FramesShown => _gate.Drawn;
+    /// <summary>Frames that were not even composed: nothing drawn had changed since the frame on the screen.</summary>
+    public long FramesReused => _gate.Reused;
     /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable).</summary>
     public string? IconPath { get; set; }
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
@@ -84,7 +86,8 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         while (Step()) { }
-        _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown");
+        _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown " +
+                         $"({FramesReused} of them not even composed: nothing drawn had changed)");
         FinishPendingWork();
         return _exitCode;
     }
@@ -120,19 +123,29 @@ public sealed class RaylibHost : IDisposable
 
         FramesDrawn++;
         bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
-        var frame = _gate.Frame;
-        _drawer.Compose(_engine.BuildDrawList(), frame);
         var state = new WindowState(Rl.GetScreenWidth(), Rl.GetScreenHeight(), Rl.IsWindowFocused(), Rl.IsWindowMinimized(),
             Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode),
             exposed: toggled || (_expose?.TakeExposed() ?? false), resized: Rl.IsWindowResized());
+        // Nothing drawn changed since the frame on the screen was composed: its calls still hold, and the
+        // frame is neither built nor composed (a recording wants every frame's calls, so it always composes).
+        long changes = DrawChanges.Count;
+        bool reuse = _drawer.Recording == null && _gate.CanReuse(changes, state);
+        bool draw;
+        if (reuse) draw = _gate.DecideReused(state);
+        else
+        {
+            _drawer.Compose(_engine.BuildDrawList(), _gate.Frame);
+            draw = _gate.Decide(state, changes);
+        }
         // The screenshot's frame is drawn whatever it holds: the picture is read back from the frame drawn.
-        if (_gate.Decide(state) || (last && _options.ScreenshotPath != null))
+        if (draw || (last && _options.ScreenshotPath != null))
         {
             Rl.BeginDrawing();
-            DrawOpPlayer.Play(frame.Span);
+            DrawOpPlayer.Play(reuse ? _gate.ShownCalls : _gate.Frame.Span);
             if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
             Rl.EndDrawing();
-            _gate.Shown();
+            if (reuse) _gate.ShownAgain();
+            else _gate.Shown();
         }
         else Rl.PollInputEvents();
 

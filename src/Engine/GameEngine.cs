@@ -45,7 +45,17 @@ public sealed class GameEngine
     public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
     public IAudioDevice Audio { get; set; }
     public RoutineRunner Routines { get; }
-    public Camera? mainCamera { get; set; }
+    private Camera? _mainCamera;
+    public Camera? mainCamera
+    {
+        get => _mainCamera;
+        set
+        {
+            if (ReferenceEquals(_mainCamera, value)) return;
+            _mainCamera = value;
+            DrawChanges.Mark();
+        }
+    }
     /// <summary>The persistent data folder (preferences and downloaded files live under it).</summary>
     public string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "pellorand-data");
     /// <summary>The folder of packaged resources.</summary>
@@ -86,12 +96,14 @@ public sealed class GameEngine
     {
         _roots.Add(n);
         _treeChanged = true;
+        DrawChanges.Mark();
     }
 
     internal void RemoveRoot(Node n)
     {
         _roots.Remove(n);
         _treeChanged = true;
+        DrawChanges.Mark();
     }
 
     /// <summary>

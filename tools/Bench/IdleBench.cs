@@ -43,18 +43,19 @@ internal static class IdleBench
             if (quiet == null || withNull == null) return 1;
             rows.Add(new Row(page.name, quiet.Value, withNull.Value));
         }
-        double? bare = MeasureBare(seconds);
-        Print(rows, bare, seconds);
+        double? bare = MeasureBare(seconds, still: false), bareStill = MeasureBare(seconds, still: true);
+        Print(rows, bare, bareStill, seconds);
         return 0;
     }
 
-    private static void Print(List<Row> rows, double? bare, int seconds)
+    private static void Print(List<Row> rows, double? bare, double? bareStill, int seconds)
     {
         Console.WriteLine($"(f) CPU on still pages, % of one core over {seconds} s after the page settled (60 frames a second)");
         if (bare is double b) Console.WriteLine($"  a bare Raylib-cs window drawing every frame: {b:0.00} %");
+        if (bareStill is double bs) Console.WriteLine($"  a bare Raylib-cs window that only reads its input 60 times a second: {bs:0.00} %");
         foreach (var r in rows)
         {
-            BenchSetup.Figure($"{r.page}, no null sound device", r.quiet, "%", "<= 1", r.quiet <= 1, bare is double b1 ? $"bare window {b1:0.00} %" : null);
+            BenchSetup.Figure($"{r.page}, no null sound device", r.quiet, "%", "<= 1", r.quiet <= 1, bareStill is double b1 ? $"bare still window {b1:0.00} %" : null);
             double added = r.nullDevice - r.quiet;
             BenchSetup.Figure($"{r.page}, added by a null sound device", added, "%", "<= 0.2", added <= 0.2, $"without it {r.quiet:0.00} %");
         }
@@ -100,9 +101,9 @@ internal static class IdleBench
         }
     }
 
-    private static double? MeasureBare(int seconds)
+    private static double? MeasureBare(int seconds, bool still)
     {
-        using var p = Process.Start(BareWindow.StartInfo(60 * (seconds + 6)))!;
+        using var p = Process.Start(BareWindow.StartInfo(60 * (seconds + 6), still))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

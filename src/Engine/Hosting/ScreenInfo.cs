@@ -8,7 +8,11 @@ public sealed class ScreenInfo
 
     public void Resize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        DrawChanges.Mark();
     }
 }

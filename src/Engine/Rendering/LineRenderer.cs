@@ -5,14 +5,19 @@ namespace Tessavon.Engine;
 /// <summary>A polyline of constant or tapering width through its positions.</summary>
 public sealed class LineRenderer : Renderer
 {
-    public List<Vector3> positions { get; } = new();
+    private bool _useWorldSpace = true, _loop;
+    private float _startWidth = 0.02f, _endWidth = 0.02f;
+    private Color _startColor = Color.White, _endColor = Color.White;
+
+    public DrawnList<Vector3> positions { get; } = new();
+
     /// <summary>True: the positions are world points; false: local points of the node.</summary>
-    public bool useWorldSpace { get; set; } = true;
-    public float startWidth { get; set; } = 0.02f;
-    public float endWidth { get; set; } = 0.02f;
-    public Color startColor { get; set; } = Color.White;
-    public Color endColor { get; set; } = Color.White;
-    public bool loop { get; set; }
+    public bool useWorldSpace { get => _useWorldSpace; set => Change(ref _useWorldSpace, value); }
+    public float startWidth { get => _startWidth; set => Change(ref _startWidth, value); }
+    public float endWidth { get => _endWidth; set => Change(ref _endWidth, value); }
+    public Color startColor { get => _startColor; set => Change(ref _startColor, value); }
+    public Color endColor { get => _endColor; set => Change(ref _endColor, value); }
+    public bool loop { get => _loop; set => Change(ref _loop, value); }
 
     public LineRenderer(Material material) => this.material = material;
 

@@ -17,9 +17,41 @@ public sealed class Material
 
     public string name { get; set; }
     public Shader shader { get; }
-    public Texture? mainTexture { get; set; }
-    public System.Numerics.Vector2 mainTextureOffset { get; set; } = System.Numerics.Vector2.Zero;
-    public System.Numerics.Vector2 mainTextureScale { get; set; } = System.Numerics.Vector2.One;
+    private Texture? _mainTexture;
+    private System.Numerics.Vector2 _mainTextureOffset = System.Numerics.Vector2.Zero, _mainTextureScale = System.Numerics.Vector2.One;
+
+    public Texture? mainTexture
+    {
+        get => _mainTexture;
+        set
+        {
+            if (ReferenceEquals(_mainTexture, value)) return;
+            _mainTexture = value;
+            DrawChanges.Mark();
+        }
+    }
+
+    public System.Numerics.Vector2 mainTextureOffset
+    {
+        get => _mainTextureOffset;
+        set
+        {
+            if (_mainTextureOffset == value) return;
+            _mainTextureOffset = value;
+            DrawChanges.Mark();
+        }
+    }
+
+    public System.Numerics.Vector2 mainTextureScale
+    {
+        get => _mainTextureScale;
+        set
+        {
+            if (_mainTextureScale == value) return;
+            _mainTextureScale = value;
+            DrawChanges.Mark();
+        }
+    }
 
     /// <summary>The colour used when the shader has neither a tint nor a colour property.</summary>
     private Color _mainColor = Color.White;
@@ -38,8 +70,8 @@ public sealed class Material
 
     public void SetColor(string property, Color value)
     {
-        if (_hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal)) _colorValue = value;
-        else if (_hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal)) _tintValue = value;
+        if (_hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal)) SetColour(ref _colorValue, value);
+        else if (_hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal)) SetColour(ref _tintValue, value);
     }
 
     public Color GetColor(string property) =>
@@ -53,9 +85,16 @@ public sealed class Material
         get => _hasColor ? _colorValue : _mainColor;
         set
         {
-            if (_hasColor) _colorValue = value;
-            else _mainColor = value;
+            if (_hasColor) SetColour(ref _colorValue, value);
+            else SetColour(ref _mainColor, value);
         }
+    }
+
+    private static void SetColour(ref Color field, Color value)
+    {
+        if (field == value) return;
+        field = value;
+        DrawChanges.Mark();
     }
 
     /// <summary>The colour a backend multiplies the texture with.</summary>

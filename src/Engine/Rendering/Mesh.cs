@@ -5,9 +5,9 @@ namespace Tessavon.Engine;
 /// <summary>Triangles in a node's local space, each vertex with its own colour.</summary>
 public sealed class Mesh
 {
-    public List<Vector3> vertices { get; } = new();
-    public List<int> triangles { get; } = new();
-    public List<Color> colors { get; } = new();
+    public DrawnList<Vector3> vertices { get; } = new();
+    public DrawnList<int> triangles { get; } = new();
+    public DrawnList<Color> colors { get; } = new();
 
     public void Clear()
     {
@@ -22,7 +22,9 @@ public sealed class Mesh
 /// <summary>Draws a <see cref="Mesh"/> filled.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh mesh { get; set; } = new();
+    private Mesh _mesh = new();
+
+    public Mesh mesh { get => _mesh; set => Change(ref _mesh, value); }
 
     public MeshRenderer(Material material) => this.material = material;
 }

@@ -6,6 +6,28 @@ namespace Tessavon.Engine;
 /// </summary>
 public sealed class RectMask
 {
-    public bool enabled { get; set; } = true;
-    public RectF rect { get; set; }
+    private bool _enabled = true;
+    private RectF _rect;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            DrawChanges.Mark();
+        }
+    }
+
+    public RectF rect
+    {
+        get => _rect;
+        set
+        {
+            if (_rect == value) return;
+            _rect = value;
+            DrawChanges.Mark();
+        }
+    }
 }

@@ -3,11 +3,13 @@ namespace Tessavon.Engine;
 /// <summary>Something a node draws. One renderer per node at most.</summary>
 public abstract class Renderer
 {
-    private readonly List<Material> _materials = new();
+    private readonly DrawnList<Material> _materials = new();
     private string _sortingLayerName = "Default";
+    private bool _enabled = true;
+    private int _sortingOrder;
 
     public Node? node { get; internal set; }
-    public bool enabled { get; set; } = true;
+    public bool enabled { get => _enabled; set => Change(ref _enabled, value); }
 
     public string sortingLayerName
     {
@@ -15,15 +17,17 @@ public abstract class Renderer
         set
         {
             _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
-            sortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName);
+            int index = SortingLayers.IndexOf(_sortingLayerName);
+            Change(ref _sortingLayerIndex, index);
         }
     }
 
-    public int sortingLayerIndex { get; private set; }
-    public int sortingOrder { get; set; }
+    private int _sortingLayerIndex;
+    public int sortingLayerIndex => _sortingLayerIndex;
+    public int sortingOrder { get => _sortingOrder; set => Change(ref _sortingOrder, value); }
 
     /// <summary>The materials; the first is the main material.</summary>
-    public List<Material> materials => _materials;
+    public DrawnList<Material> materials => _materials;
 
     public Material? material
     {
@@ -34,5 +38,13 @@ public abstract class Renderer
             if (_materials.Count == 0) _materials.Add(value);
             else _materials[0] = value;
         }
+    }
+
+    /// <summary>Sets a drawing setting, counting a change of value as a change to what is drawn.</summary>
+    protected static void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        DrawChanges.Mark();
     }
 }

@@ -9,10 +9,13 @@ namespace Tessavon.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Vector2 size { get; set; }
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public bool flipX { get; set; }
-    public bool flipY { get; set; }
+    private Vector2 _size, _pivot = new(0.5f, 0.5f);
+    private bool _flipX, _flipY;
+
+    public Vector2 size { get => _size; set => Change(ref _size, value); }
+    public Vector2 pivot { get => _pivot; set => Change(ref _pivot, value); }
+    public bool flipX { get => _flipX; set => Change(ref _flipX, value); }
+    public bool flipY { get => _flipY; set => Change(ref _flipY, value); }
 
     public SpriteRenderer(Material material, Vector2 size)
     {

@@ -41,6 +41,7 @@ public sealed class Texture
         Height = height;
         Pixels = rgba;
         Version++;
+        DrawChanges.Mark();
     }
 
     public override string ToString() => $"Texture({Name} {Width}x{Height})";

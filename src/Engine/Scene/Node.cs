@@ -53,6 +53,7 @@ public sealed class Node
         if (activeSelf == value) return;
         activeSelf = value;
         engine.TreeChanged();
+        DrawChanges.Mark();
     }
 
     // ---- transform -------------------------------------------------------------------------
@@ -60,20 +61,42 @@ public sealed class Node
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     public Vector3 localScale
     {
         get => new(_localScale.X, _localScale.Y, 1);
-        set => _localScale = new Vector2(value.X, value.Y);
+        set => SetLocalScale(new Vector2(value.X, value.Y));
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise positive (y up).</summary>
     public float localRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set => SetLocalRotation(value);
+    }
+
+    // Every change of the transform goes through these: a change is a change to what is drawn.
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        DrawChanges.Mark();
+    }
+
+    private void SetLocalScale(Vector2 value)
+    {
+        if (_localScale == value) return;
+        _localScale = value;
+        DrawChanges.Mark();
+    }
+
+    private void SetLocalRotation(float value)
+    {
+        if (_localRotation == value) return;
+        _localRotation = value;
+        DrawChanges.Mark();
     }
 
     public Matrix3x2 LocalMatrix =>
@@ -95,12 +118,12 @@ public sealed class Node
             float z = value.Z - (_parent?.worldZ ?? 0);
             if (_parent == null)
             {
-                _localPosition = new Vector3(value.X, value.Y, z);
+                SetLocalPosition(new Vector3(value.X, value.Y, z));
                 return;
             }
             if (!Matrix3x2.Invert(_parent.LocalToWorldMatrix, out var inv)) return;
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            _localPosition = new Vector3(p, z);
+            SetLocalPosition(new Vector3(p, z));
         }
     }
 
@@ -110,7 +133,7 @@ public sealed class Node
     public float rotation
     {
         get => _localRotation + (_parent?.rotation ?? 0);
-        set => _localRotation = value - (_parent?.rotation ?? 0);
+        set => SetLocalRotation(value - (_parent?.rotation ?? 0));
     }
 
     /// <summary>The product of the scales from the root down to this node.</summary>
@@ -129,13 +152,14 @@ public sealed class Node
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);
         engine.TreeChanged();
+        DrawChanges.Mark();
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
         else engine.AddRoot(this);
         if (!worldPositionStays) return;
         rotation = wr;
         var ps = newParent?.lossyScale ?? Vector2.One;
-        _localScale = new Vector2(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y);
+        SetLocalScale(new Vector2(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y));
         position = wp;
     }
 
@@ -155,8 +179,10 @@ public sealed class Node
         get => _renderer;
         set
         {
+            if (ReferenceEquals(_renderer, value)) return;
             if (_renderer != null) _renderer.node = null;
             _renderer = value;
+            DrawChanges.Mark();
             if (value != null) value.node = this;
         }
     }
@@ -171,7 +197,18 @@ public sealed class Node
         return _collider;
     }
 
-    public RectMask? mask { get; set; }
+    private RectMask? _mask;
+
+    public RectMask? mask
+    {
+        get => _mask;
+        set
+        {
+            if (ReferenceEquals(_mask, value)) return;
+            _mask = value;
+            DrawChanges.Mark();
+        }
+    }
 
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
@@ -231,6 +268,7 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         engine.TreeChanged();
+        DrawChanges.Mark();
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);
         _parent = null;

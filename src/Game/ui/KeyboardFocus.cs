@@ -34,6 +34,8 @@ public sealed class KeyboardFocus : IFrameSystem
     // (a window that has finished opening).
     private bool _active;
     private PageInterface? _page;
+    // Found once and again only when it goes: looking for it walks the whole scene.
+    private Stage? _stage;
 
     private readonly record struct Target(Node node, Vector2 design, RectF bounds);
 
@@ -65,8 +67,8 @@ public sealed class KeyboardFocus : IFrameSystem
         bool pointerPressed = down && !_wasDown && _releaseIn < 0;
         _wasDown = down;
 
-        var stage = engine.FindBehaviour<Stage>();
-        var manager = stage?.pageManager;
+        if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();
+        var manager = _stage?.pageManager;
         var page = manager?.CurGameView;
         if (page != _page)
         {
