@@ -118,8 +118,8 @@ public class RedrawGateTests
         HostFrame(gate, 5, 1);
         HostFrame(gate, 5, 1);
         bool newSize = changed.width != Plain.width || changed.height != Plain.height;
-        Assert.Equal((true, newSize), HostFrame(gate, 5, 1, changed));
-        Assert.Equal((false, false), HostFrame(gate, 5, 1, changed with { exposed = false, resized = false }));
+        Assert.True((true, newSize) == HostFrame(gate, 5, 1, changed), change);
+        Assert.True((false, false) == HostFrame(gate, 5, 1, changed with { exposed = false, resized = false }), change);
         Assert.Equal(1, gate.ShownCalls.Length);
     }
 
