@@ -3,7 +3,10 @@ using StbImageSharp;
 
 namespace Tessavon.Engine.RaylibBackend;
 
-/// <summary>A picture file decoded to straight-alpha RGBA, or why it could not be.</summary>
+/// <summary>
+/// A picture file decoded to straight-alpha RGBA (its first width × height × 4 bytes: a decoder's reused
+/// buffer may be longer), or why it could not be.
+/// </summary>
 public sealed record DecodedPicture(byte[]? Rgba, int Width, int Height, bool Halved, long DecodedBytes, string? Problem)
 {
     public bool Ok => Problem == null;
@@ -15,12 +18,18 @@ public sealed record DecodedPicture(byte[]? Rgba, int Width, int Height, bool Ha
 /// threads (the first page's, while the window opens): the cache then takes the finished result, or
 /// waits for it, instead of decoding on the main thread. Results decoded ahead and not taken within
 /// <see cref="KeepAheadFrames"/> drawn frames are dropped.
+/// A picture decoded by <see cref="Take"/> itself (one first shown during play) is read by a
+/// <see cref="PngReader"/> into buffers this decoder keeps, halved into another kept buffer: its pixels are
+/// good until the next <see cref="Take"/>, and it leaves nothing for the collector. Files of another kind
+/// go to StbImageSharp as before.
 /// </summary>
 public sealed class PictureDecoder
 {
     public const int KeepAheadFrames = 120;
 
     private readonly ConcurrentDictionary<(string path, bool halve), Lazy<DecodedPicture>> _ahead = new();
+    private readonly PngReader _png = new();
+    private byte[] _half = [];
 
     /// <summary>Pictures decoded ahead and not taken yet.</summary>
     public int AheadCount => _ahead.Count;
@@ -37,7 +46,39 @@ public sealed class PictureDecoder
     public DecodedPicture Take(string path, bool halve)
     {
         string full = Path.GetFullPath(path);
-        return _ahead.TryRemove((full, halve), out var work) ? work.Value : Decode(full, halve);
+        return _ahead.TryRemove((full, halve), out var work) ? work.Value : DecodeReusing(full, halve);
+    }
+
+    /// <summary>Lets go of the kept buffers that a large picture (a page's background) grew; call once its pixels are used.</summary>
+    public void LetGoOfLarge()
+    {
+        _png.LetGoOfLarge();
+        if (_half.Length > _png.KeptBytes) _half = [];
+    }
+
+    private DecodedPicture DecodeReusing(string path, bool halve)
+    {
+        int w, h;
+        try
+        {
+            if (!_png.TryRead(path, out w, out h)) return Decode(path, halve);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return new DecodedPicture(null, 0, 0, false, 0, $"picture {path} could not be read ({ex.Message})");
+        }
+        var rgba = _png.Pixels;
+        // Only buffers that are not kept count as decoded bytes (towards the cache's next full collection).
+        long decoded = rgba.Length > _png.KeptBytes ? (long)w * h * 4 : 0;
+        bool halved = halve && w >= 2 && h >= 2;
+        if (halved)
+        {
+            int hw = (w + 1) / 2, hh = (h + 1) / 2;
+            if (_half.Length < hw * hh * 4) _half = new byte[Math.Max(hw * hh * 4, _png.KeptBytes)];
+            TextureCache.Halve(rgba, w, h, _half);
+            (rgba, w, h) = (_half, hw, hh);
+        }
+        return new DecodedPicture(rgba, w, h, halved, decoded, null);
     }
 
     /// <summary>Forgets the pictures decoded ahead that nobody took.</summary>

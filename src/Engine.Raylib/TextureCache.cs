@@ -5,8 +5,8 @@ namespace Tessavon.Engine.RaylibBackend;
 
 /// <summary>
 /// GPU copies of the engine's textures, made on first use and again whenever a texture's version changes.
-/// Every picture is decoded in managed code (StbImageSharp) and uploaded as straight-alpha RGBA with
-/// bilinear filtering. A picture that cannot be read is logged once and then drawn as nothing.
+/// Every picture is decoded in managed code (see <see cref="PictureDecoder"/>) and uploaded as straight-alpha
+/// RGBA with bilinear filtering. A picture that cannot be read is logged once and then drawn as nothing.
 /// Run-time pictures (pixel textures) that have not been drawn for a while are released; packaged
 /// pictures stay loaded.
 /// Packaged pictures are made at twice the design size. While a picture is only ever drawn at half its
@@ -89,7 +89,7 @@ public sealed class TextureCache : IDisposable
     private void Upload(EngineTexture texture, Entry e)
     {
         e.version = texture.Version;
-        byte[]? rgba;
+        byte[] rgba;
         int w, h;
         if (texture.Pixels is { } px)
         {
@@ -100,7 +100,7 @@ public sealed class TextureCache : IDisposable
         }
         else if (Decode(texture, e.halved) is { Ok: true } picture)
         {
-            rgba = picture.Rgba;
+            rgba = picture.Rgba!;
             w = picture.Width;
             h = picture.Height;
             e.halved = picture.Halved;
@@ -111,6 +111,19 @@ public sealed class TextureCache : IDisposable
             return;
         }
 
+        try
+        {
+            Send(texture, e, rgba, w, h);
+        }
+        finally
+        {
+            // Pixels decoded into the decoder's reused buffers are used; large pictures' buffers go.
+            Pictures.LetGoOfLarge();
+        }
+    }
+
+    private void Send(EngineTexture texture, Entry e, byte[] rgba, int w, int h)
+    {
         if (e.valid && e.width == w && e.height == h)
         {
             Raylib.UpdateTexture(e.gpu, rgba);
@@ -157,6 +170,16 @@ public sealed class TextureCache : IDisposable
     {
         int hw = (w + 1) / 2, hh = (h + 1) / 2;
         var half = new byte[hw * hh * 4];
+        Halve(rgba, w, h, half);
+        w = hw;
+        h = hh;
+        return half;
+    }
+
+    /// <summary>As <see cref="Halve(byte[], ref int, ref int)"/>, into <paramref name="half"/> (at least the halved size).</summary>
+    public static void Halve(ReadOnlySpan<byte> rgba, int w, int h, Span<byte> half)
+    {
+        int hw = (w + 1) / 2, hh = (h + 1) / 2;
         for (int y = 0; y < hh; y++)
             for (int x = 0; x < hw; x++)
             {
@@ -185,11 +208,9 @@ public sealed class TextureCache : IDisposable
                     half[o + 1] = (byte)((g + a / 2) / a);
                     half[o + 2] = (byte)((b + a / 2) / a);
                 }
+                else half[o] = half[o + 1] = half[o + 2] = 0;
                 half[o + 3] = (byte)((a + n / 2) / n);
             }
-        w = hw;
-        h = hh;
-        return half;
     }
 
     /// <summary>Called once per drawn frame: releases run-time pictures that have not been drawn for a while.</summary>
