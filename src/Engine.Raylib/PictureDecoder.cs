@@ -13,15 +13,16 @@ public sealed record DecodedPicture(byte[]? Rgba, int Width, int Height, bool Ha
 }
 
 /// <summary>
-/// Decodes picture files for the texture cache in managed code (StbImageSharp), halved when asked (see
+/// Decodes picture files for the texture cache in managed code, halved when asked (see
 /// <see cref="TextureCache.Halve"/>). Pictures known to be needed soon can be decoded ahead on worker
 /// threads (the first page's, while the window opens): the cache then takes the finished result, or
 /// waits for it, instead of decoding on the main thread. Results decoded ahead and not taken within
 /// <see cref="KeepAheadFrames"/> drawn frames are dropped.
 /// A picture decoded by <see cref="Take"/> itself (one first shown during play) is read by a
 /// <see cref="PngReader"/> into buffers this decoder keeps, halved into another kept buffer: its pixels are
-/// good until the next <see cref="Take"/>, and it leaves nothing for the collector. Files of another kind
-/// go to StbImageSharp as before.
+/// good until the next <see cref="Take"/>, and it leaves nothing for the collector. A picture decoded ahead
+/// gets an array of its own: it is read a row at a time and halved as the rows come (<see cref="PngRows"/>),
+/// so no full-size copy of it is made. Files of another kind go to StbImageSharp.
 /// </summary>
 public sealed class PictureDecoder
 {
@@ -84,25 +85,30 @@ public sealed class PictureDecoder
     /// <summary>Forgets the pictures decoded ahead that nobody took.</summary>
     public void DropAhead() => _ahead.Clear();
 
-    /// <summary>Reads and decodes a picture file; never throws for a bad file.</summary>
+    /// <summary>
+    /// Reads and decodes a picture file; never throws for a bad file. PNGs of the packaged pictures' kind
+    /// are read a row at a time (<see cref="PngRows"/>), any other picture by StbImageSharp.
+    /// </summary>
     public static DecodedPicture Decode(string path, bool halve)
     {
-        ImageResult img;
         try
         {
-            img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            byte[] file = File.ReadAllBytes(path);
+            if (PngRows.Read(file, halve) is { } rows)
+                return new DecodedPicture(rows.Rgba, rows.Width, rows.Height, rows.Halved, file.Length + rows.Rgba.Length, null);
+            var img = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+            int w = img.Width, h = img.Height;
+            if (w <= 0 || h <= 0 || img.Data == null || img.Data.Length != (long)w * h * 4)
+                return new DecodedPicture(null, 0, 0, false, 0, $"picture {path} decoded to an unusable image");
+            var rgba = img.Data;
+            long decoded = file.Length + rgba.Length;
+            bool halved = halve && w >= 2 && h >= 2;
+            if (halved) rgba = TextureCache.Halve(rgba, ref w, ref h);
+            return new DecodedPicture(rgba, w, h, halved, decoded, null);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             return new DecodedPicture(null, 0, 0, false, 0, $"picture {path} could not be read ({ex.Message})");
         }
-        int w = img.Width, h = img.Height;
-        if (w <= 0 || h <= 0 || img.Data == null || img.Data.Length != (long)w * h * 4)
-            return new DecodedPicture(null, 0, 0, false, 0, $"picture {path} decoded to an unusable image");
-        var rgba = img.Data;
-        long decoded = rgba.Length;
-        bool halved = halve && w >= 2 && h >= 2;
-        if (halved) rgba = TextureCache.Halve(rgba, ref w, ref h);
-        return new DecodedPicture(rgba, w, h, halved, decoded, null);
     }
 }

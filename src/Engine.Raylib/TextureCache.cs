@@ -179,38 +179,55 @@ public sealed class TextureCache : IDisposable
     /// <summary>As <see cref="Halve(byte[], ref int, ref int)"/>, into <paramref name="half"/> (at least the halved size).</summary>
     public static void Halve(ReadOnlySpan<byte> rgba, int w, int h, Span<byte> half)
     {
-        int hw = (w + 1) / 2, hh = (h + 1) / 2;
+        int hw = (w + 1) / 2, hh = (h + 1) / 2, stride = w * 4;
         for (int y = 0; y < hh; y++)
-            for (int x = 0; x < hw; x++)
+        {
+            var top = rgba.Slice(2 * y * stride, stride);
+            var bottom = 2 * y + 1 < h ? rgba.Slice((2 * y + 1) * stride, stride) : ReadOnlySpan<byte>.Empty;
+            HalveRow(top, bottom, w, half.Slice(y * hw * 4, hw * 4));
+        }
+    }
+
+    /// <summary>
+    /// One row of <see cref="Halve"/>: <paramref name="half"/> from two rows of <paramref name="w"/> pixels
+    /// (<paramref name="bottom"/> empty for a last row standing alone).
+    /// </summary>
+    public static void HalveRow(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int w, Span<byte> half)
+    {
+        int hw = (w + 1) / 2;
+        bool two = !bottom.IsEmpty;
+        for (int x = 0; x < hw; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0, n = 0;
+            for (int dx = 0; dx < 2; dx++)
             {
-                int r = 0, g = 0, b = 0, a = 0, n = 0;
-                for (int dy = 0; dy < 2; dy++)
-                {
-                    int sy = 2 * y + dy;
-                    if (sy >= h) continue;
-                    for (int dx = 0; dx < 2; dx++)
-                    {
-                        int sx = 2 * x + dx;
-                        if (sx >= w) continue;
-                        int i = (sy * w + sx) * 4;
-                        int pa = rgba[i + 3];
-                        r += rgba[i] * pa;
-                        g += rgba[i + 1] * pa;
-                        b += rgba[i + 2] * pa;
-                        a += pa;
-                        n++;
-                    }
-                }
-                int o = (y * hw + x) * 4;
-                if (a > 0)
-                {
-                    half[o] = (byte)((r + a / 2) / a);
-                    half[o + 1] = (byte)((g + a / 2) / a);
-                    half[o + 2] = (byte)((b + a / 2) / a);
-                }
-                else half[o] = half[o + 1] = half[o + 2] = 0;
-                half[o + 3] = (byte)((a + n / 2) / n);
+                int sx = 2 * x + dx;
+                if (sx >= w) continue;
+                int i = sx * 4;
+                int pa = top[i + 3];
+                r += top[i] * pa;
+                g += top[i + 1] * pa;
+                b += top[i + 2] * pa;
+                a += pa;
+                n++;
+                if (!two) continue;
+                pa = bottom[i + 3];
+                r += bottom[i] * pa;
+                g += bottom[i + 1] * pa;
+                b += bottom[i + 2] * pa;
+                a += pa;
+                n++;
             }
+            int o = x * 4;
+            if (a > 0)
+            {
+                half[o] = (byte)((r + a / 2) / a);
+                half[o + 1] = (byte)((g + a / 2) / a);
+                half[o + 2] = (byte)((b + a / 2) / a);
+            }
+            else half[o] = half[o + 1] = half[o + 2] = 0;
+            half[o + 3] = (byte)((a + n / 2) / n);
+        }
     }
 
     /// <summary>Called once per drawn frame: releases run-time pictures that have not been drawn for a while.</summary>

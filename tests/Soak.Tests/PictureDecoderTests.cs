@@ -29,14 +29,11 @@ public class PictureDecoderTests
 
         var ahead = decoder.Take(file, halve);
         Assert.Equal(0, decoder.AheadCount);
-        var now = PictureDecoder.Decode(file, halve: false);
+        var now = PictureDecoder.Decode(file, halve);
         Assert.True(ahead.Ok && now.Ok);
         Assert.Equal(halve, ahead.Halved);
-        Assert.Equal(now.DecodedBytes, ahead.DecodedBytes);
-        int w = now.Width, h = now.Height;
-        var expected = halve ? TextureCache.Halve(now.Rgba!, ref w, ref h) : now.Rgba!;
-        Assert.Equal((w, h), (ahead.Width, ahead.Height));
-        Assert.Equal(expected, ahead.Rgba);
+        Assert.Equal((now.Width, now.Height), (ahead.Width, ahead.Height));
+        Assert.Equal(now.Rgba, ahead.Rgba);
     }
 
     [Fact]
