@@ -1,4 +1,5 @@
 using Pellorand.Desktop;
 
 var startup = StartupTimer.Begin();
+MallocTuning.Apply();
 return DesktopCommandLine.Run(args, options => GameLauncher.Run(options, startup), Console.Error);
