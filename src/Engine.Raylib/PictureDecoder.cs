@@ -62,6 +62,9 @@ public sealed class PictureDecoder
         int w, h;
         try
         {
+            // A large picture (a page's background) drawn halved would need full-size buffers of its own
+            // here; read a row at a time, only its halved copy is made.
+            if (halve && PngRows.PixelCount(path) * 4 > _png.KeptBytes) return Decode(path, halve);
             if (!_png.TryRead(path, out w, out h)) return Decode(path, halve);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

@@ -20,6 +20,15 @@ public static class PngRows
 
     public readonly record struct Picture(byte[] Rgba, int Width, int Height, bool Halved);
 
+    /// <summary>Width × height from the header of a PNG file (0 when it does not start as one).</summary>
+    public static long PixelCount(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var handle = File.OpenHandle(path);
+        if (RandomAccess.Read(handle, head, 0) < head.Length || !head[..8].SequenceEqual(Signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return 0;
+        return (long)BinaryPrimitives.ReadUInt32BigEndian(head[16..]) * BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+    }
+
     /// <summary>The picture in <paramref name="file"/>, halved when asked and both sides are at least 2; null when it is not a PNG of this kind.</summary>
     public static Picture? Read(byte[] file, bool halve)
     {
