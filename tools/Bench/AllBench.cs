@@ -17,11 +17,14 @@ internal static class AllBench
     {
         if (!VirtualDisplay.Present) return VirtualDisplay.Rerun(rawArgs);
         int failed = 0;
+        // The copies a player runs are published once, for the modes that measure them.
+        PublishedBuilds.Players(publish: true);
         foreach (var mode in Modes)
         {
             var psi = new ProcessStartInfo(VirtualDisplay.DotnetHost()) { UseShellExecute = false };
             psi.ArgumentList.Add(typeof(AllBench).Assembly.Location);
             foreach (var a in mode) psi.ArgumentList.Add(a);
+            if (mode[0] is "startup" or "memory") psi.ArgumentList.Add("--no-publish");
             using var p = Process.Start(psi)!;
             p.WaitForExit();
             if (p.ExitCode != 0)

@@ -6,13 +6,14 @@ internal static class BenchModes
         "       Pellorand.Bench frames [--frames N] [--blocks N] [--seed N]   game vs bare Raylib loop, unpaced, in a window",
         "       Pellorand.Bench alloc [--frames N] [--seed N]                 managed allocation per frame, play and idle",
         "       Pellorand.Bench headless [--games N] [--seed N]               headless bot games against real time",
-        "       Pellorand.Bench startup [--runs N]                            start-up to the first frame",
-        "       Pellorand.Bench memory [--frames N] [--seed N]                peak resident memory while playing",
+        "       Pellorand.Bench startup [--runs N] [--no-publish]             start-up to the first frame: this build, the ReadyToRun copy, the native build",
+        "       Pellorand.Bench memory [--frames N] [--seed N] [--no-publish] peak resident memory while playing, the same three",
         "       Pellorand.Bench idle [--seconds N]                            CPU on each still page (20 s each), with and without a null sound device",
         "       Pellorand.Bench all                                           the six above",
         "       Pellorand.Bench bare-window [--frames N]                      the bare Raylib-cs window the others compare with",
         "       Pellorand.Bench soak [--games N] [--seed N] [--monkey-every N] [--monkey-frames N]",
-        "  (window modes start themselves on a virtual display when there is none)",
+        "  (window modes start themselves on a virtual display when there is none; startup and memory first publish",
+        "   the ReadyToRun copy and the native build with the README's recipes, unless --no-publish)",
     ];
 
     public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak" or "idle" or "bare-window";

@@ -1,40 +1,32 @@
 /// <summary>
 /// Peak resident memory (VmHWM) of the real program in a window over 20 s of the built-in player's play
-/// at the paced 60 frames a second: the native (ahead-of-time) build when it has been published to
-/// publish/linux-x64-native (see the README), and the build beside the bench; against a bare Raylib-cs
-/// window running as long, measured in the same run.
+/// at the paced 60 frames a second, against a bare Raylib-cs window running as long, measured in the same
+/// run: the build beside the bench (just-in-time compiled) and the copies a player runs, the ReadyToRun
+/// copy and the native (ahead-of-time) build the goal is set for (published first, see <see cref="PublishedBuilds"/>).
 /// </summary>
 internal static class MemoryBench
 {
-    public sealed record Result(double jitMb, double? nativeMb, double bareMb, int frames);
+    public sealed record Result(IReadOnlyList<(string name, double mb)> programs, IReadOnlyList<string> notMeasured, double bareMb, int frames);
 
     public static int Run(BenchArgs args, string[] rawArgs)
     {
         if (!VirtualDisplay.Present) return VirtualDisplay.Rerun(rawArgs);
-        return BenchSetup.Report(Measure(args.Int("--frames", 1200), args.Int("--seed", 1, int.MinValue)), Print);
+        return BenchSetup.Report(Measure(args.Int("--frames", 1200), args.Int("--seed", 1, int.MinValue), !args.Flag("--no-publish")), Print);
     }
 
     public static void Print(Result r)
     {
         Console.WriteLine($"(e) peak resident memory, {r.frames} paced frames ({r.frames / 60.0:0} s) of autoplay in a window");
-        Console.WriteLine($"  just-in-time build {r.jitMb:0.0} MB, native build {(r.nativeMb is double n ? $"{n:0.0} MB" : "not published (dotnet publish src/Desktop -c Release -r linux-x64 -p:PublishAot=true -o publish/linux-x64-native)")}, bare window {r.bareMb:0.0} MB");
-        double measured = r.nativeMb ?? r.jitMb;
-        BenchSetup.Figure($"peak memory minus bare window ({(r.nativeMb != null ? "native" : "JIT")})", measured - r.bareMb, "MB", "<= 20",
-            measured - r.bareMb <= 20, $"bare {r.bareMb:0.0} MB");
+        Console.WriteLine($"  {"bare window",-16} {r.bareMb:0.0} MB");
+        foreach (var (name, mb) in r.programs) Console.WriteLine($"  {name,-16} {mb:0.0} MB");
+        foreach (var why in r.notMeasured) Console.WriteLine($"  {why}");
+        foreach (var (name, mb) in r.programs)
+            BenchSetup.Figure($"peak memory minus bare, {name}", mb - r.bareMb, "MB", "<= 20", mb - r.bareMb <= 20, $"bare {r.bareMb:0.0} MB");
+        if (!r.programs.Any(p => p.name == PublishedBuilds.NativeName))
+            Console.WriteLine("  the goal is set for the native build, which was not measured");
     }
 
-    /// <summary>The native build of the README's recipe, found from the bench's folder up to the repository.</summary>
-    public static string? NativeBuild()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string exe = Path.Combine(dir.FullName, "publish", "linux-x64-native", "Pellorand");
-            if (File.Exists(exe)) return exe;
-        }
-        return null;
-    }
-
-    public static Result? Measure(int frames, int seed)
+    public static Result? Measure(int frames, int seed, bool publish)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -42,17 +34,19 @@ internal static class MemoryBench
             return null;
         }
         string[] args = ["--autoplay", "--frames", $"{frames}", "--seed", $"{seed}"];
-        double? jit = Peak(ProgramRunner.StartInfo(args), "the program");
-        double? native = null;
-        if (NativeBuild() is { } exe)
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            native = Peak(psi, "the native build");
-        }
+        var programs = new List<(string, double)>();
+        var notMeasured = new List<string>();
         double? bare = Peak(BareWindow.StartInfo(frames), "the bare window");
-        if (jit == null || bare == null) return null;
-        return new Result(jit.Value, native, bare.Value, frames);
+        if (bare == null) return null;
+        if (Peak(ProgramRunner.StartInfo(args), "the program") is not double jit) return null;
+        programs.Add(("JIT build", jit));
+        foreach (var build in PublishedBuilds.Players(publish))
+        {
+            if (build.exe == null) notMeasured.Add($"{build.name}: {build.why}");
+            else if (Peak(PublishedBuilds.StartInfo(build.exe, args), $"the {build.name}") is double mb) programs.Add((build.name, mb));
+            else return null;
+        }
+        return new Result(programs, notMeasured, bare.Value, frames);
     }
 
     private static double? Peak(System.Diagnostics.ProcessStartInfo psi, string what)

@@ -3,41 +3,73 @@ using System.Text.RegularExpressions;
 
 /// <summary>
 /// Start-up of the real program in a window (its own --measure-startup figures: window opened, first frame
-/// drawn) against a bare Raylib-cs window measured the same way in the same run, the starts taking turns.
+/// drawn) against a bare Raylib-cs window measured the same way in the same run, the starts taking turns:
+/// the build beside the bench (just-in-time compiled, what `dotnet build` makes), and the copies a player
+/// runs, the self-contained ReadyToRun copy and the native build (published first, see
+/// <see cref="PublishedBuilds"/>). Each is held to the goal against the same run's bare window.
 /// </summary>
 internal static partial class StartupBench
 {
-    public sealed record Result(SampleStats firstFrame, SampleStats opened, SampleStats bareFirstFrame, SampleStats bareOpened);
+    public sealed record Measured(string name, SampleStats firstFrame, SampleStats opened);
+
+    public sealed record Result(IReadOnlyList<Measured> programs, IReadOnlyList<string> notMeasured, SampleStats bareFirstFrame, SampleStats bareOpened);
 
     public static int Run(BenchArgs args, string[] rawArgs)
     {
         if (!VirtualDisplay.Present) return VirtualDisplay.Rerun(rawArgs);
-        return BenchSetup.Report(Measure(args.Int("--runs", 9)), Print);
+        return BenchSetup.Report(Measure(args.Int("--runs", 9), !args.Flag("--no-publish")), Print);
     }
 
     public static void Print(Result r)
     {
-        Console.WriteLine($"(d) start-up, {r.firstFrame.Count} starts of each, taking turns (median; min-max)");
-        Console.WriteLine($"  game  window opened {r.opened.Median:0} ms ({r.opened.Min:0}-{r.opened.Max:0}), first frame {r.firstFrame.Median:0} ms ({r.firstFrame.Min:0}-{r.firstFrame.Max:0})");
-        Console.WriteLine($"  bare  window opened {r.bareOpened.Median:0} ms ({r.bareOpened.Min:0}-{r.bareOpened.Max:0}), first frame {r.bareFirstFrame.Median:0} ms ({r.bareFirstFrame.Min:0}-{r.bareFirstFrame.Max:0})");
-        double first = r.firstFrame.Median - r.bareFirstFrame.Median, opened = r.opened.Median - r.bareOpened.Median;
-        BenchSetup.Figure("first frame, game minus bare window", first, "ms", "<= 80", first <= 80, $"bare {r.bareFirstFrame.Median:0} ms");
-        BenchSetup.Figure("window opened, game minus bare window", opened, "ms", "<= 30", opened <= 30, $"bare {r.bareOpened.Median:0} ms");
+        Console.WriteLine($"(d) start-up, {r.bareFirstFrame.Count} starts of each, taking turns (median; min-max)");
+        Console.WriteLine($"  {"bare window",-16} window opened {Span(r.bareOpened)}, first frame {Span(r.bareFirstFrame)}");
+        foreach (var p in r.programs)
+            Console.WriteLine($"  {p.name,-16} window opened {Span(p.opened)}, first frame {Span(p.firstFrame)}");
+        foreach (var why in r.notMeasured) Console.WriteLine($"  {why}");
+        foreach (var p in r.programs)
+        {
+            double first = p.firstFrame.Median - r.bareFirstFrame.Median;
+            BenchSetup.Figure($"first frame minus bare, {p.name}", first, "ms", "<= 80", first <= 80, $"bare {r.bareFirstFrame.Median:0} ms");
+        }
+        foreach (var p in r.programs)
+        {
+            double opened = p.opened.Median - r.bareOpened.Median;
+            BenchSetup.Figure($"window opened minus bare, {p.name}", opened, "ms", "<= 30", opened <= 30, $"bare {r.bareOpened.Median:0} ms");
+        }
     }
 
-    public static Result? Measure(int runs)
+    private static string Span(SampleStats s) => $"{s.Median:0} ms ({s.Min:0}-{s.Max:0})";
+
+    public static Result? Measure(int runs, bool publish)
     {
-        List<double> first = new(), opened = new(), bareFirst = new(), bareOpened = new();
+        var starts = new List<(string name, Func<IEnumerable<string>, ProcessStartInfo> start)>
+        {
+            ("JIT build", ProgramRunner.StartInfo),
+        };
+        var notMeasured = new List<string>();
+        foreach (var build in PublishedBuilds.Players(publish))
+        {
+            if (build.exe is { } exe) starts.Add((build.name, a => PublishedBuilds.StartInfo(exe, a)));
+            else notMeasured.Add($"{build.name}: {build.why}");
+        }
+        var first = starts.Select(_ => new List<double>()).ToArray();
+        var opened = starts.Select(_ => new List<double>()).ToArray();
+        List<double> bareFirst = new(), bareOpened = new();
         for (int i = 0; i < runs; i++)
         {
-            string data = BenchSetup.ScratchDataDir("startup");
-            var game = ProgramRunner.Run(["--measure-startup", "--data-dir", data], TimeSpan.FromMinutes(2));
-            BenchSetup.TryDelete(data);
-            if (!Read(game, "game", i, first, opened)) return null;
             var bare = ProgramRunner.Run(BareWindow.StartInfo(1), TimeSpan.FromMinutes(2));
             if (!Read(bare, "bare window", i, bareFirst, bareOpened)) return null;
+            for (int k = 0; k < starts.Count; k++)
+            {
+                string data = BenchSetup.ScratchDataDir("startup");
+                var game = ProgramRunner.Run(starts[k].start(["--measure-startup", "--data-dir", data]), TimeSpan.FromMinutes(2));
+                BenchSetup.TryDelete(data);
+                if (!Read(game, starts[k].name, i, first[k], opened[k])) return null;
+            }
         }
-        return new Result(new SampleStats(first), new SampleStats(opened), new SampleStats(bareFirst), new SampleStats(bareOpened));
+        var programs = starts.Select((s, k) => new Measured(s.name, new SampleStats(first[k]), new SampleStats(opened[k]))).ToList();
+        return new Result(programs, notMeasured, new SampleStats(bareFirst), new SampleStats(bareOpened));
     }
 
     private static bool Read(ProgramRunner.Outcome o, string what, int i, List<double> first, List<double> opened)
