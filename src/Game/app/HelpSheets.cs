@@ -14,7 +14,7 @@ public static class HelpSheets
             "Swap two neighbouring candies to line up three or more of one colour. Tap a candy and then its neighbour, or drag it.",
             [
                 new(["candy_1", "candy_1", "candy_1"], "A line of three or more vanishes and scores. Longer lines score more, and the candies above fall in.", 0.5f),
-                new(["gauge_bar"], "The time bar drains all the while. Every match fills it again; a swap that makes no line costs time. When it runs dry, the game is over.", 0.16f, 0.5f),
+                new(["gauge_bar"], "The time bar drains all the while. Every match fills it again; a swap that makes no line costs time. When it runs dry, the game is over.", 0.08f, 0.5f),
                 new(["candy_5"], "Reach the target score to go up a level: more colours, bigger targets.", 0.8f),
             ]),
         new("Items",
