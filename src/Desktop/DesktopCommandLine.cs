@@ -61,6 +61,11 @@ public static class DesktopCommandLine
         {
             Description = "Draw frames as fast as possible instead of 60 per second (for measurements).",
         };
+        var fullRedraw = new Option<bool>("--full-redraw")
+        {
+            Description = "Draw each frame whole, not only where it changed (to compare the pictures of both).",
+            Hidden = true,
+        };
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the built-in player play: through the menu, whole games and the high-score page, again and again (repeatable with --seed).",
@@ -85,7 +90,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, autoplay, record, replay,
+            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay,
         };
 
         root.Validators.Add(r =>
@@ -95,7 +100,7 @@ public static class DesktopCommandLine
             // (the parser reports that itself, and reading such a value would throw).
             string? given(Option o) => r.GetResult(o) is { Implicit: false, Tokens: [var t] } ? t.Value : null;
             if (has(headless))
-                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped })
+                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped, fullRedraw })
                     if (has(windowOnly)) r.AddError($"{windowOnly.Name} needs the window; it cannot be combined with --headless-frames.");
             if (has(measure))
                 foreach (var other in new Option[] { screenshot, frames })
@@ -136,6 +141,7 @@ public static class DesktopCommandLine
             HeadlessFrames = p.GetValue(headless),
             MeasureStartup = p.GetValue(measure),
             Uncapped = p.GetValue(uncapped),
+            FullRedraw = p.GetValue(fullRedraw),
             Autoplay = p.GetValue(autoplay),
             ServerHost = p.GetValue(serverHost),
             TextHost = p.GetValue(textHost),

@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public bool MeasureStartup { get; init; }
     /// <summary>Draw as fast as possible instead of at 60 frames per second (for measurements).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Draw every frame whole instead of only where it changed (to compare the two).</summary>
+    public bool FullRedraw { get; init; }
     /// <summary>Let the built-in player play the game.</summary>
     public bool Autoplay { get; init; }
     /// <summary>The data server, from --server-host (null: the settings file or the built-in address).</summary>

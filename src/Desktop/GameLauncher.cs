@@ -52,6 +52,7 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
             VerboseNativeLog = options.Debug,
             TargetFps = options.Uncapped ? 0 : 60,
+            PartialRedraw = !options.FullRedraw,
         };
         startup.Mark("opening the window");
         using var host = RaylibHost.Open(engine, hostOptions);

@@ -21,6 +21,7 @@ public sealed class RaylibHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly ExposeWatch? _expose;
     private readonly ClickWatch? _clicks;
+    private readonly FrameCanvas? _canvas;
     private bool _disposed;
     private bool _finished;
     private int _exitCode;
@@ -34,6 +35,9 @@ public sealed class RaylibHost : IDisposable
     public long FramesShown => _gate.Drawn;
     /// <summary>Frames that were not even composed: nothing drawn had changed since the frame on the screen.</summary>
     public long FramesReused => _gate.Reused;
+    /// <summary>Frames drawn only where they changed, and the pixels drawn for them.</summary>
+    public long FramesInPart => _canvas?.InPart ?? 0;
+    public long PixelsInPart => _canvas?.PartPixels ?? 0;
     /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable).</summary>
     public string? IconPath { get; set; }
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
@@ -50,6 +54,7 @@ public sealed class RaylibHost : IDisposable
         if (options.Pictures != null) _drawer.Textures.Pictures = options.Pictures;
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
         _pacer = new FramePacer(options.TargetFps);
+        if (options.PartialRedraw && !_gate.DrawEveryFrame) _canvas = new FrameCanvas();
         _expose = ExposeWatch.TryStart(engine.Log);
         Audio = new RaylibAudioDevice(engine.Log);
         engine.Audio = Audio;
@@ -88,6 +93,8 @@ public sealed class RaylibHost : IDisposable
         while (Step()) { }
         _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown " +
                          $"({FramesReused} of them not even composed: nothing drawn had changed)");
+        if (_canvas != null)
+            _engine.Log.Info($"{FramesInPart} frames drawn only where they changed, {PixelsInPart / Math.Max(1, FramesInPart)} pixels each on average");
         FinishPendingWork();
         return _exitCode;
     }
@@ -134,14 +141,21 @@ public sealed class RaylibHost : IDisposable
         if (reuse) draw = _gate.DecideReused(state);
         else
         {
+            long uploads = _drawer.Textures.Uploads;
             _drawer.Compose(_engine.BuildDrawList(), _gate.Frame);
+            // A picture uploaded again may have new pixels behind a texture id named as before.
+            if (_drawer.Textures.Uploads != uploads)
+            {
+                _gate.Invalidate();
+                _canvas?.Invalidate();
+            }
             draw = _gate.Decide(state, changes);
         }
         // The screenshot's frame is drawn whatever it holds: the picture is read back from the frame drawn.
         if (draw || (last && _options.ScreenshotPath != null))
         {
             Rl.BeginDrawing();
-            DrawOpPlayer.Play(reuse ? _gate.ShownCalls : _gate.Frame.Span);
+            Present(reuse, draw, state);
             if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
             Rl.EndDrawing();
             if (reuse) _gate.ShownAgain();
@@ -163,6 +177,28 @@ public sealed class RaylibHost : IDisposable
         }
         _pacer.Wait();
         return true;
+    }
+
+    /// <summary>
+    /// Draws the frame: again the calls on the screen when <paramref name="reuse"/>, otherwise the frame
+    /// composed. Through the canvas, a frame whose calls alone changed is drawn only where it differs from
+    /// the frame on the screen; anything the window asked for draws it whole.
+    /// </summary>
+    private void Present(bool reuse, bool decided, in WindowState state)
+    {
+        var calls = reuse ? _gate.ShownCalls : _gate.Frame.Span;
+        if (_canvas == null)
+        {
+            DrawOpPlayer.Play(calls);
+            return;
+        }
+        PixelRect? damage = null;
+        if (!reuse && decided && _gate.OnlyCallsChanged && _canvas.Holds(state.width, state.height) &&
+            FrameDamage.TryFind(_gate.ShownFrame, _gate.Frame, state.width, state.height, out var rect))
+            damage = rect;
+        else if (!decided && _canvas.Holds(state.width, state.height))
+            damage = default(PixelRect); // a frame drawn for the screenshot only: the canvas already holds it
+        _canvas.Draw(calls, damage, state.width, state.height);
     }
 
     /// <summary>
@@ -210,6 +246,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _canvas?.Dispose();
         _drawer.Dispose();
         _expose?.Dispose();
         _clicks?.Dispose();

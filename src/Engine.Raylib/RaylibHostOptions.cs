@@ -16,6 +16,11 @@ public sealed class RaylibHostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>The decoder of the picture files, with the pictures already being decoded ahead (null: a fresh one).</summary>
     public PictureDecoder? Pictures { get; init; }
+    /// <summary>
+    /// Keep the picture in a texture and draw a frame only where it changed (the default); off, every
+    /// frame drawn is drawn whole. Frames drawn every frame (no target frame rate) are always drawn whole.
+    /// </summary>
+    public bool PartialRedraw { get; init; } = true;
     /// <summary>Let Raylib's own informational lines through (otherwise only its warnings and errors).</summary>
     public bool VerboseNativeLog { get; init; }
 }

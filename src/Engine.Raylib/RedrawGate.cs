@@ -32,6 +32,16 @@ public sealed class RedrawGate
     /// <summary>The drawing calls of the frame last shown.</summary>
     public ReadOnlySpan<DrawOp> ShownCalls => _shown.Span;
 
+    /// <summary>The frame last shown, with its items.</summary>
+    public DrawOps ShownFrame => _shown;
+
+    /// <summary>
+    /// The frame last decided is drawn only because its calls differ from the frame on the screen; the
+    /// window itself (size, state, expose) asked for nothing. The picture on the screen stays good
+    /// wherever the calls draw the same.
+    /// </summary>
+    public bool OnlyCallsChanged { get; private set; }
+
     /// <summary>Frames drawn and frames left out so far.</summary>
     public long Drawn { get; private set; }
     public long LeftOut { get; private set; }
@@ -72,12 +82,16 @@ public sealed class RedrawGate
     {
         var last = _last;
         _last = state with { exposed = false, resized = false };
-        bool draw;
+        bool draw, window = false;
         if (state.minimized) draw = false;
         else
-            draw = DrawEveryFrame || !_hasShown || state.exposed || state.resized || last.minimized ||
-                   state.width != last.width || state.height != last.height || state.focused != last.focused ||
-                   state.fullscreen != last.fullscreen || !sameCalls;
+        {
+            window = DrawEveryFrame || !_hasShown || state.exposed || state.resized || last.minimized ||
+                     state.width != last.width || state.height != last.height || state.focused != last.focused ||
+                     state.fullscreen != last.fullscreen;
+            draw = window || !sameCalls;
+        }
+        OnlyCallsChanged = draw && !window;
         if (!draw)
         {
             LeftOut++;

@@ -90,6 +90,7 @@ public sealed class SceneDrawer : IDisposable
         _blend = BlendKind.Alpha;
         foreach (ref readonly var item in list.Span)
         {
+            _ops.BeginItem();
             var clip = ScreenClip.ForItem(item.clip, viewport, _worldToScreen);
             if (clip.IsEmpty) continue;
             SetScissor(clip);
@@ -102,6 +103,7 @@ public sealed class SceneDrawer : IDisposable
                 case MeshRenderer mesh: DrawMesh(item, mesh, material); break;
             }
         }
+        _ops.EndItems();
         SetBlend(BlendKind.Alpha);
         if (_scissor != null) Op(DrawOpKind.EndScissor);
         _scissor = null;

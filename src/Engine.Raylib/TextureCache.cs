@@ -84,10 +84,17 @@ public sealed class TextureCache : IDisposable
         return e.valid;
     }
 
+    /// <summary>
+    /// Pictures uploaded (or dropped because they could not be) so far. An upload can change the pixels
+    /// behind a texture id that the drawing calls name as before.
+    /// </summary>
+    public long Uploads { get; private set; }
+
     public int HalvedCount => _entries.Values.Count(e => e.valid && e.halved);
 
     private void Upload(EngineTexture texture, Entry e)
     {
+        Uploads++;
         e.version = texture.Version;
         byte[] rgba;
         int w, h;
