@@ -1,0 +1,55 @@
+using System.Text.RegularExpressions;
+using StbImageSharp;
+using Xunit;
+
+namespace Pellorand.Desktop.Tests;
+
+/// <summary>
+/// Frames drawn only where they changed show exactly the pixels of frames drawn whole. Both runs go on a
+/// clock of 1/60 s a frame (as a recording does), so the same frame shows the same scene in each.
+/// </summary>
+public class PartialRedrawWindowTests
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    [WindowTheory]
+    [InlineData("level page with its turning glow", 240, "--level-select")]
+    [InlineData("board played by the built-in player", 900, "--autoplay")]
+    public void Drawing_only_the_changed_part_gives_the_pixels_of_whole_frames(string page, int frames, string option)
+    {
+        using var dir = new TempDir();
+        var (inPart, partLog) = Screenshot(dir, "part", frames, option);
+        var (whole, wholeLog) = Screenshot(dir, "whole", frames, option, "--full-redraw");
+
+        var drawnInPart = Regex.Match(partLog, @"(\d+) frames drawn only where they changed, (\d+) pixels each");
+        Assert.True(drawnInPart.Success, $"{page}: the run does not say how many frames it drew in part\n{partLog}");
+        int partFrames = int.Parse(drawnInPart.Groups[1].Value);
+        long pixels = long.Parse(drawnInPart.Groups[2].Value);
+        Assert.True(partFrames > frames / 2, $"{page}: only {partFrames} of {frames} frames were drawn in part\n{partLog}");
+        Assert.True(pixels < 480 * 800 / 2, $"{page}: frames drawn in part drew {pixels} pixels each");
+        Assert.DoesNotMatch(@"[1-9]\d* frames drawn only where they changed", wholeLog);
+
+        Assert.Equal((whole.Width, whole.Height), (inPart.Width, inPart.Height));
+        int differing = 0, first = -1;
+        for (int i = 0; i < whole.Data.Length; i += 4)
+            if (whole.Data[i] != inPart.Data[i] || whole.Data[i + 1] != inPart.Data[i + 1] || whole.Data[i + 2] != inPart.Data[i + 2])
+            {
+                differing++;
+                if (first < 0) first = i / 4;
+            }
+        Assert.True(differing == 0,
+            $"{page}: {differing} pixels differ from the frame drawn whole, the first at ({first % whole.Width}, {first / whole.Width})");
+    }
+
+    private static (ImageResult image, string output) Screenshot(TempDir dir, string name, int frames, params string[] options)
+    {
+        string home = ProgramUnderTest.QuietHome(dir.Combine("home-" + name));
+        string png = dir.Combine(name + ".png");
+        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, [ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
+            "--seed", "1", "--data-dir", dir.Combine("data-" + name), "--record", dir.Combine(name + ".rec"), "--debug",
+            "--screenshot", png, "--frames", frames.ToString(), .. options], HangGuard);
+        Assert.True(code == 0, $"the run exited with {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        return (ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha), output);
+    }
+}
