@@ -43,6 +43,15 @@ public sealed class DrawOps
         _ops[_count++] = op;
     }
 
+    /// <summary>Adds <paramref name="n"/> calls at once, to be written through the span answered.</summary>
+    public Span<DrawOp> Append(int n)
+    {
+        if (_count + n > _ops.Length) Array.Resize(ref _ops, Math.Max(_ops.Length * 2, _count + n));
+        var added = _ops.AsSpan(_count, n);
+        _count += n;
+        return added;
+    }
+
     /// <summary>Whether both hold the very same calls with the very same arguments (bit for bit).</summary>
     public bool SameAs(DrawOps other) =>
         _count == other._count && MemoryMarshal.AsBytes(Span).SequenceEqual(MemoryMarshal.AsBytes(other.Span));

@@ -122,34 +122,42 @@ public sealed class PngReader
     {
         for (int y = 0; y < height; y++)
         {
-            int from = y * (stride + 1) + 1, to = y * stride, up = to - stride;
+            int from = y * (stride + 1) + 1, to = y * stride;
             byte filter = buffer[from - 1];
+            // The source and the row overlap (the row starts y + 1 bytes earlier): each byte is read before
+            // the byte at its place in the row is written.
+            var src = buffer.Slice(from, stride);
+            var row = buffer.Slice(to, stride);
+            if (y == 0)
+            {
+                // Above the first row everything is zero: Up is None, Paeth is Sub, Average halves the left.
+                filter = filter switch { 2 => 0, 4 => 1, _ => filter };
+            }
+            var up = y > 0 ? buffer.Slice(to - stride, stride) : default;
             switch (filter)
             {
                 case 0:
-                    buffer.Slice(from, stride).CopyTo(buffer.Slice(to, stride));
+                    src.CopyTo(row);
                     break;
                 case 1:
-                    for (int i = 0; i < stride; i++) buffer[to + i] = (byte)(buffer[from + i] + (i >= Channels ? buffer[to + i - Channels] : 0));
+                    for (int i = 0; i < Channels; i++) row[i] = src[i];
+                    for (int i = Channels; i < stride; i++) row[i] = (byte)(src[i] + row[i - Channels]);
                     break;
                 case 2:
-                    for (int i = 0; i < stride; i++) buffer[to + i] = (byte)(buffer[from + i] + (y > 0 ? buffer[up + i] : 0));
+                    for (int i = 0; i < stride; i++) row[i] = (byte)(src[i] + up[i]);
+                    break;
+                case 3 when y == 0:
+                    for (int i = 0; i < Channels; i++) row[i] = src[i];
+                    for (int i = Channels; i < stride; i++) row[i] = (byte)(src[i] + (row[i - Channels] >> 1));
                     break;
                 case 3:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int left = i >= Channels ? buffer[to + i - Channels] : 0, above = y > 0 ? buffer[up + i] : 0;
-                        buffer[to + i] = (byte)(buffer[from + i] + ((left + above) >> 1));
-                    }
+                    for (int i = 0; i < Channels; i++) row[i] = (byte)(src[i] + (up[i] >> 1));
+                    for (int i = Channels; i < stride; i++) row[i] = (byte)(src[i] + ((row[i - Channels] + up[i]) >> 1));
                     break;
                 case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int left = i >= Channels ? buffer[to + i - Channels] : 0;
-                        int above = y > 0 ? buffer[up + i] : 0;
-                        int corner = i >= Channels && y > 0 ? buffer[up + i - Channels] : 0;
-                        buffer[to + i] = (byte)(buffer[from + i] + Paeth(left, above, corner));
-                    }
+                    // The first pixel has nothing to its left: Paeth(0, up, 0) is up.
+                    for (int i = 0; i < Channels; i++) row[i] = (byte)(src[i] + up[i]);
+                    for (int i = Channels; i < stride; i++) row[i] = (byte)(src[i] + Paeth(row[i - Channels], up[i], up[i - Channels]));
                     break;
                 default:
                     throw new InvalidDataException($"scanline {y} has the unknown filter {filter}");

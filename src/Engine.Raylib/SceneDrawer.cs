@@ -26,6 +26,10 @@ public sealed class SceneDrawer : IDisposable
     private readonly Func<Vector3, Vector2> _worldToScreen;
     private BlendKind _blend;
     private Camera? _camera;
+    // The main camera's mapping to the window, taken once per frame: its view's centre in pixels, where
+    // it looks in the world, and pixels per world unit (the arithmetic of Camera.WorldToScreenPoint).
+    private Vector2 _viewCentre, _lookAt;
+    private float _ppu;
 
     public SceneDrawer(GameEngine engine)
     {
@@ -82,7 +86,12 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         Op(DrawOpKind.DisableCulling);
-        var viewport = ScreenClip.Viewport(_camera.Viewport);
+        var view = _camera.Viewport;
+        _viewCentre = new Vector2(view.centerX, view.centerY);
+        var at = _camera.node.position;
+        _lookAt = new Vector2(at.X, at.Y);
+        _ppu = _camera.PixelsPerUnit;
+        var viewport = ScreenClip.Viewport(view);
         var background = ColorConvert.ToRaylib(_camera.backgroundColor);
         Op(DrawOpKind.Rect, viewport.x, viewport.y, viewport.width, viewport.height, c: DrawRecording.Pack(background));
 
@@ -111,8 +120,10 @@ public sealed class SceneDrawer : IDisposable
         _textures.EndFrame();
     }
 
-    private Vector2 WorldToScreen(Vector3 world) => _camera!.WorldToScreenPoint(world);
-    private Vector2 WorldToScreen(Vector2 world) => _camera!.WorldToScreenPoint(new Vector3(world, 0));
+    private Vector2 WorldToScreen(Vector3 world) => WorldToScreen(new Vector2(world.X, world.Y));
+
+    private Vector2 WorldToScreen(Vector2 world) =>
+        new(_viewCentre.X + (world.X - _lookAt.X) * _ppu, _viewCentre.Y - (world.Y - _lookAt.Y) * _ppu);
 
     private void SetScissor(PixelRect r)
     {
@@ -143,18 +154,25 @@ public sealed class SceneDrawer : IDisposable
         var tint = ColorConvert.ToRaylib(material.EffectiveTint);
         if (tint.A == 0) return;
 
-        Reserve(4);
-        SetTexture(gpu.Id);
-        Begin(DrawMode.Quads);
-        Color4(tint);
-        // Top-left, bottom-left, bottom-right, top-right: the winding Raylib uses for its own quads.
-        foreach (int i in stackalloc[] { 3, 0, 1, 2 })
-        {
-            TexCoord(uv[i].X, uv[i].Y);
-            Vertex(screen[i].X, screen[i].Y);
-        }
-        End();
-        SetTexture(0);
+        // One quad's calls, written in one go: room for four vertices, the texture, the colour, the corners
+        // top-left, bottom-left, bottom-right, top-right (the winding Raylib uses for its own quads), done.
+        var q = _ops.Append(14);
+        q[0] = new DrawOp(DrawOpKind.Reserve, 0, 0, 0, 0, 4, 0);
+        q[1] = new DrawOp(DrawOpKind.Texture, 0, 0, 0, 0, (int)gpu.Id, 0);
+        q[2] = new DrawOp(DrawOpKind.Begin, 0, 0, 0, 0, (int)DrawMode.Quads, 0);
+        q[3] = new DrawOp(DrawOpKind.Color, 0, 0, 0, 0, 0, DrawRecording.Pack(tint));
+        Corner(q[4..], uv[3], screen[3]);
+        Corner(q[6..], uv[0], screen[0]);
+        Corner(q[8..], uv[1], screen[1]);
+        Corner(q[10..], uv[2], screen[2]);
+        q[12] = new DrawOp(DrawOpKind.End, 0, 0, 0, 0, 0, 0);
+        q[13] = new DrawOp(DrawOpKind.Texture, 0, 0, 0, 0, 0, 0);
+    }
+
+    private static void Corner(Span<DrawOp> two, Vector2 uv, Vector2 at)
+    {
+        two[0] = new DrawOp(DrawOpKind.TexCoord, uv.X, uv.Y, 0, 0, 0, 0);
+        two[1] = new DrawOp(DrawOpKind.Vertex, at.X, at.Y, 0, 0, 0, 0);
     }
 
     /// <summary>Screen pixels per picture pixel of a sprite (the larger direction); infinite when the picture's size is unknown.</summary>
@@ -179,8 +197,7 @@ public sealed class SceneDrawer : IDisposable
             var world = line.useWorldSpace ? new Vector2(p.X, p.Y) : Vector2.Transform(new Vector2(p.X, p.Y), item.world);
             _linePoints.Add(WorldToScreen(world));
         }
-        float ppu = _camera!.PixelsPerUnit;
-        PolylineGeometry.Build(_linePoints, line.startWidth * ppu, line.endWidth * ppu, line.startColor * tint, line.endColor * tint, line.loop, _edges);
+        PolylineGeometry.Build(_linePoints, line.startWidth * _ppu, line.endWidth * _ppu, line.startColor * tint, line.endColor * tint, line.loop, _edges);
         int n = _edges.Count;
         if (n < 2) return;
         int segments = line.loop && n > 2 ? n : n - 1;

@@ -47,6 +47,27 @@ public class PngReaderTests
     }
 
     [Fact]
+    public void Every_row_filter_reads_as_the_general_decoder_reads_it_on_the_first_row_and_below()
+    {
+        // Rows of odd bytes, each row under each filter, the first row (nothing above it) included.
+        var random = new Random(5);
+        const int w = 3, h = 3, stride = w * 4;
+        var reader = new PngReader();
+        for (byte first = 0; first <= 4; first++)
+            for (byte rest = 0; rest <= 4; rest++)
+            {
+                var raw = new byte[(stride + 1) * h];
+                random.NextBytes(raw);
+                for (int y = 0; y < h; y++) raw[y * (stride + 1)] = y == 0 ? first : rest;
+                var png = Png(Header(w, h), Deflate(raw));
+                var expected = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+                Assert.True(reader.TryDecode(png, out int rw, out int rh));
+                Assert.Equal((w, h), (rw, rh));
+                Assert.True(expected.Data.AsSpan().SequenceEqual(reader.Pixels.AsSpan(0, w * h * 4)), $"filters {first} then {rest}");
+            }
+    }
+
+    [Fact]
     public void Other_kinds_of_png_and_other_files_are_left_to_the_general_decoder()
     {
         var reader = new PngReader();
