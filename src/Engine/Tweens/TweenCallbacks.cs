@@ -14,8 +14,9 @@ internal static class TweenCallbacks
         var value = args[callback];
         if (value == null) return;
         var engine = tweened.engine;
-        bool hasParam = args.Has(callback + "params");
-        object? param = args[callback + "params"];
+        var (paramsKey, targetKey) = Keys(callback);
+        bool hasParam = args.Has(paramsKey);
+        object? param = args[paramsKey];
         try
         {
             switch (value)
@@ -27,7 +28,7 @@ internal static class TweenCallbacks
                     a1(param);
                     return;
                 case string method when method.Length > 0:
-                    var receiver = args.GetNode(callback + "target") ?? tweened;
+                    var receiver = args.GetNode(targetKey) ?? tweened;
                     if (receiver.IsDestroyed) return;
                     if (!Send(receiver, method, hasParam, param))
                         engine.Log.Debug($"tween {callback} \"{method}\": no receiver on {receiver.name}");
@@ -42,6 +43,15 @@ internal static class TweenCallbacks
             engine.Log.Error($"tween {callback} on {tweened.name} failed: {e}");
         }
     }
+
+    // The argument names that go with a callback; the tween's own three are made once (onupdate is asked every frame).
+    private static (string paramsKey, string targetKey) Keys(string callback) => callback switch
+    {
+        "onstart" => ("onstartparams", "onstarttarget"),
+        "onupdate" => ("onupdateparams", "onupdatetarget"),
+        "oncomplete" => ("oncompleteparams", "oncompletetarget"),
+        _ => (callback + "params", callback + "target"),
+    };
 
     private static bool Send(Node receiver, string method, bool hasParam, object? param)
     {
