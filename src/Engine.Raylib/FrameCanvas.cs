@@ -63,6 +63,17 @@ public sealed class FrameCanvas : IDisposable
         PartPixels += (long)part.width * part.height;
     }
 
+    /// <summary>
+    /// Puts the kept copy into the window's buffer again (it equals what was drawn there when the copy
+    /// is right); a screenshot taken after it shows the picture the next frames are drawn over.
+    /// </summary>
+    public void ShowKept(int width, int height)
+    {
+        if (!Holds(width, height)) return;
+        Rlgl.DrawRenderBatchActive();
+        Copy(_copy.Id, 0, new PixelRect(0, 0, width, height), height);
+    }
+
     /// <summary>Copies what the window shows inside <paramref name="r"/> into the texture.</summary>
     private void Keep(PixelRect r, int width, int height)
     {
@@ -83,18 +94,28 @@ public sealed class FrameCanvas : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>A texture and a framebuffer around it; no depth buffer (nothing is drawn into it, only copied).</summary>
     private bool Make(int width, int height)
     {
         Release();
-        _copy = Rl.LoadRenderTexture(width, height);
-        if (Rl.IsRenderTextureValid(_copy)) return true;
+        var blank = Rl.GenImageColor(width, height, Raylib_cs.Color.Black);
+        var texture = Rl.LoadTextureFromImage(blank);
+        Rl.UnloadImage(blank);
+        if (!Rl.IsTextureValid(texture)) return false;
+        _copy = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = texture };
+        if (_copy.Id != 0)
+        {
+            Rlgl.FramebufferAttach(_copy.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(_copy.Id)) return true;
+        }
         Release();
         return false;
     }
 
     private void Release()
     {
-        if (_copy.Id != 0) Rl.UnloadRenderTexture(_copy);
+        if (_copy.Texture.Id != 0) Rl.UnloadTexture(_copy.Texture);
+        if (_copy.Id != 0) Rlgl.UnloadFramebuffer(_copy.Id);
         _copy = default;
         _valid = false;
     }

@@ -156,7 +156,12 @@ public sealed class RaylibHost : IDisposable
         {
             Rl.BeginDrawing();
             Present(reuse, draw, state);
-            if (last && _options.ScreenshotPath is { } shot && !WriteScreenshot(shot)) _exitCode = 1;
+            if (last && _options.ScreenshotPath is { } shot)
+            {
+                // The screenshot is of the copy kept for the next frames, which must equal what was drawn.
+                _canvas?.ShowKept(state.width, state.height);
+                if (!WriteScreenshot(shot)) _exitCode = 1;
+            }
             Rl.EndDrawing();
             if (reuse) _gate.ShownAgain();
             else _gate.Shown();
