@@ -19,6 +19,7 @@ public sealed class FrameCanvas : IDisposable
 
     private RenderTexture2D _copy;
     private bool _valid;
+    private long _frames;
 
     /// <summary>Whether the texture holds the picture of the frame drawn last, at this size.</summary>
     public bool Holds(int width, int height) => _valid && Sized(width, height);
@@ -41,7 +42,10 @@ public sealed class FrameCanvas : IDisposable
     /// </summary>
     public void Draw(ReadOnlySpan<DrawOp> ops, PixelRect? damage, int width, int height)
     {
-        bool sized = width > 0 && height > 0 && (Sized(width, height) || Make(width, height));
+        // The copy is made from the second frame on: the first frame is not held up making it, and a
+        // window whose picture never changes after its first frame needs none.
+        bool wanted = _frames++ > 0;
+        bool sized = width > 0 && height > 0 && (Sized(width, height) || (wanted && Make(width, height)));
         if (!sized || damage is not { } part || !_valid)
         {
             DrawOpPlayer.Play(ops);
