@@ -46,16 +46,7 @@ public sealed class GameEngine
     public IAudioDevice Audio { get; set; }
     public RoutineRunner Routines { get; }
     private Camera? _mainCamera;
-    public Camera? mainCamera
-    {
-        get => _mainCamera;
-        set
-        {
-            if (ReferenceEquals(_mainCamera, value)) return;
-            _mainCamera = value;
-            DrawChanges.Mark();
-        }
-    }
+    public Camera? mainCamera { get => _mainCamera; set => DrawChanges.Set(ref _mainCamera, value); }
     /// <summary>The persistent data folder (preferences and downloaded files live under it).</summary>
     public string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "pellorand-data");
     /// <summary>The folder of packaged resources.</summary>

@@ -17,4 +17,12 @@ public static class DrawChanges
 
     /// <summary>Something drawn has changed.</summary>
     public static void Mark() => _count++;
+
+    /// <summary>Sets something drawn; a different value counts as a change, the same one does not.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _count++;
+    }
 }

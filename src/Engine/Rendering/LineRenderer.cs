@@ -12,12 +12,12 @@ public sealed class LineRenderer : Renderer
     public DrawnList<Vector3> positions { get; } = new();
 
     /// <summary>True: the positions are world points; false: local points of the node.</summary>
-    public bool useWorldSpace { get => _useWorldSpace; set => Change(ref _useWorldSpace, value); }
-    public float startWidth { get => _startWidth; set => Change(ref _startWidth, value); }
-    public float endWidth { get => _endWidth; set => Change(ref _endWidth, value); }
-    public Color startColor { get => _startColor; set => Change(ref _startColor, value); }
-    public Color endColor { get => _endColor; set => Change(ref _endColor, value); }
-    public bool loop { get => _loop; set => Change(ref _loop, value); }
+    public bool useWorldSpace { get => _useWorldSpace; set => DrawChanges.Set(ref _useWorldSpace, value); }
+    public float startWidth { get => _startWidth; set => DrawChanges.Set(ref _startWidth, value); }
+    public float endWidth { get => _endWidth; set => DrawChanges.Set(ref _endWidth, value); }
+    public Color startColor { get => _startColor; set => DrawChanges.Set(ref _startColor, value); }
+    public Color endColor { get => _endColor; set => DrawChanges.Set(ref _endColor, value); }
+    public bool loop { get => _loop; set => DrawChanges.Set(ref _loop, value); }
 
     public LineRenderer(Material material) => this.material = material;
 

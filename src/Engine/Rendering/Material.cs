@@ -20,38 +20,9 @@ public sealed class Material
     private Texture? _mainTexture;
     private System.Numerics.Vector2 _mainTextureOffset = System.Numerics.Vector2.Zero, _mainTextureScale = System.Numerics.Vector2.One;
 
-    public Texture? mainTexture
-    {
-        get => _mainTexture;
-        set
-        {
-            if (ReferenceEquals(_mainTexture, value)) return;
-            _mainTexture = value;
-            DrawChanges.Mark();
-        }
-    }
-
-    public System.Numerics.Vector2 mainTextureOffset
-    {
-        get => _mainTextureOffset;
-        set
-        {
-            if (_mainTextureOffset == value) return;
-            _mainTextureOffset = value;
-            DrawChanges.Mark();
-        }
-    }
-
-    public System.Numerics.Vector2 mainTextureScale
-    {
-        get => _mainTextureScale;
-        set
-        {
-            if (_mainTextureScale == value) return;
-            _mainTextureScale = value;
-            DrawChanges.Mark();
-        }
-    }
+    public Texture? mainTexture { get => _mainTexture; set => DrawChanges.Set(ref _mainTexture, value); }
+    public System.Numerics.Vector2 mainTextureOffset { get => _mainTextureOffset; set => DrawChanges.Set(ref _mainTextureOffset, value); }
+    public System.Numerics.Vector2 mainTextureScale { get => _mainTextureScale; set => DrawChanges.Set(ref _mainTextureScale, value); }
 
     /// <summary>The colour used when the shader has neither a tint nor a colour property.</summary>
     private Color _mainColor = Color.White;
@@ -70,8 +41,8 @@ public sealed class Material
 
     public void SetColor(string property, Color value)
     {
-        if (_hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal)) SetColour(ref _colorValue, value);
-        else if (_hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal)) SetColour(ref _tintValue, value);
+        if (_hasColor && string.Equals(property, ColorProperty, StringComparison.Ordinal)) DrawChanges.Set(ref _colorValue, value);
+        else if (_hasTint && string.Equals(property, TintColorProperty, StringComparison.Ordinal)) DrawChanges.Set(ref _tintValue, value);
     }
 
     public Color GetColor(string property) =>
@@ -85,16 +56,9 @@ public sealed class Material
         get => _hasColor ? _colorValue : _mainColor;
         set
         {
-            if (_hasColor) SetColour(ref _colorValue, value);
-            else SetColour(ref _mainColor, value);
+            if (_hasColor) DrawChanges.Set(ref _colorValue, value);
+            else DrawChanges.Set(ref _mainColor, value);
         }
-    }
-
-    private static void SetColour(ref Color field, Color value)
-    {
-        if (field == value) return;
-        field = value;
-        DrawChanges.Mark();
     }
 
     /// <summary>The colour a backend multiplies the texture with.</summary>

@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Renderer
 {
     private Mesh _mesh = new();
 
-    public Mesh mesh { get => _mesh; set => Change(ref _mesh, value); }
+    public Mesh mesh { get => _mesh; set => DrawChanges.Set(ref _mesh, value); }
 
     public MeshRenderer(Material material) => this.material = material;
 }

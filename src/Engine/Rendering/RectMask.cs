@@ -9,25 +9,6 @@ public sealed class RectMask
     private bool _enabled = true;
     private RectF _rect;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            DrawChanges.Mark();
-        }
-    }
-
-    public RectF rect
-    {
-        get => _rect;
-        set
-        {
-            if (_rect == value) return;
-            _rect = value;
-            DrawChanges.Mark();
-        }
-    }
+    public bool enabled { get => _enabled; set => DrawChanges.Set(ref _enabled, value); }
+    public RectF rect { get => _rect; set => DrawChanges.Set(ref _rect, value); }
 }

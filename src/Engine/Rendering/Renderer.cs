@@ -9,7 +9,7 @@ public abstract class Renderer
     private int _sortingOrder;
 
     public Node? node { get; internal set; }
-    public bool enabled { get => _enabled; set => Change(ref _enabled, value); }
+    public bool enabled { get => _enabled; set => DrawChanges.Set(ref _enabled, value); }
 
     public string sortingLayerName
     {
@@ -18,13 +18,13 @@ public abstract class Renderer
         {
             _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
             int index = SortingLayers.IndexOf(_sortingLayerName);
-            Change(ref _sortingLayerIndex, index);
+            DrawChanges.Set(ref _sortingLayerIndex, index);
         }
     }
 
     private int _sortingLayerIndex;
     public int sortingLayerIndex => _sortingLayerIndex;
-    public int sortingOrder { get => _sortingOrder; set => Change(ref _sortingOrder, value); }
+    public int sortingOrder { get => _sortingOrder; set => DrawChanges.Set(ref _sortingOrder, value); }
 
     /// <summary>The materials; the first is the main material.</summary>
     public DrawnList<Material> materials => _materials;
@@ -38,13 +38,5 @@ public abstract class Renderer
             if (_materials.Count == 0) _materials.Add(value);
             else _materials[0] = value;
         }
-    }
-
-    /// <summary>Sets a drawing setting, counting a change of value as a change to what is drawn.</summary>
-    protected static void Change<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        DrawChanges.Mark();
     }
 }

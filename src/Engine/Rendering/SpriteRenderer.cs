@@ -12,10 +12,10 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 _size, _pivot = new(0.5f, 0.5f);
     private bool _flipX, _flipY;
 
-    public Vector2 size { get => _size; set => Change(ref _size, value); }
-    public Vector2 pivot { get => _pivot; set => Change(ref _pivot, value); }
-    public bool flipX { get => _flipX; set => Change(ref _flipX, value); }
-    public bool flipY { get => _flipY; set => Change(ref _flipY, value); }
+    public Vector2 size { get => _size; set => DrawChanges.Set(ref _size, value); }
+    public Vector2 pivot { get => _pivot; set => DrawChanges.Set(ref _pivot, value); }
+    public bool flipX { get => _flipX; set => DrawChanges.Set(ref _flipX, value); }
+    public bool flipY { get => _flipY; set => DrawChanges.Set(ref _flipY, value); }
 
     public SpriteRenderer(Material material, Vector2 size)
     {

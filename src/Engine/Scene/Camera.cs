@@ -12,16 +12,9 @@ public sealed class Camera : Behaviour
     private float _orthographicSize = 4f, _aspect = 0.6f;
     private Color _backgroundColor = new(0.04f, 0.03f, 0.12f, 1f);
 
-    public float orthographicSize { get => _orthographicSize; set => Change(ref _orthographicSize, value); }
-    public float aspect { get => _aspect; set => Change(ref _aspect, value); }
-    public Color backgroundColor { get => _backgroundColor; set => Change(ref _backgroundColor, value); }
-
-    private static void Change<T>(ref T field, T value) where T : IEquatable<T>
-    {
-        if (field.Equals(value)) return;
-        field = value;
-        DrawChanges.Mark();
-    }
+    public float orthographicSize { get => _orthographicSize; set => DrawChanges.Set(ref _orthographicSize, value); }
+    public float aspect { get => _aspect; set => DrawChanges.Set(ref _aspect, value); }
+    public Color backgroundColor { get => _backgroundColor; set => DrawChanges.Set(ref _backgroundColor, value); }
 
     public float ViewHeight => 2 * orthographicSize;
     public float ViewWidth => ViewHeight * aspect;

@@ -78,26 +78,9 @@ public sealed class Node
     }
 
     // Every change of the transform goes through these: a change is a change to what is drawn.
-    private void SetLocalPosition(Vector3 value)
-    {
-        if (_localPosition == value) return;
-        _localPosition = value;
-        DrawChanges.Mark();
-    }
-
-    private void SetLocalScale(Vector2 value)
-    {
-        if (_localScale == value) return;
-        _localScale = value;
-        DrawChanges.Mark();
-    }
-
-    private void SetLocalRotation(float value)
-    {
-        if (_localRotation == value) return;
-        _localRotation = value;
-        DrawChanges.Mark();
-    }
+    private void SetLocalPosition(Vector3 value) => DrawChanges.Set(ref _localPosition, value);
+    private void SetLocalScale(Vector2 value) => DrawChanges.Set(ref _localScale, value);
+    private void SetLocalRotation(float value) => DrawChanges.Set(ref _localRotation, value);
 
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(_localScale) *
@@ -199,16 +182,7 @@ public sealed class Node
 
     private RectMask? _mask;
 
-    public RectMask? mask
-    {
-        get => _mask;
-        set
-        {
-            if (ReferenceEquals(_mask, value)) return;
-            _mask = value;
-            DrawChanges.Mark();
-        }
-    }
+    public RectMask? mask { get => _mask; set => DrawChanges.Set(ref _mask, value); }
 
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
