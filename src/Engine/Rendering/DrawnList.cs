@@ -15,12 +15,7 @@ public sealed class DrawnList<T> : IReadOnlyList<T>
     public T this[int index]
     {
         get => _items[index];
-        set
-        {
-            if (EqualityComparer<T>.Default.Equals(_items[index], value)) return;
-            _items[index] = value;
-            DrawChanges.Mark();
-        }
+        set => DrawChanges.Set(ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[index], value);
     }
 
     public void Add(T item)
