@@ -278,10 +278,24 @@ public class Candy : DisplayObjectContainer
         ["C_bom"] = p =>
         {
             p.SetFlashPostion(p.x + p.moveX, p.y + p.moveY);
+            if (p.BurstIsOver()) return;
             p.schedule("C_bom_next", 1);
         },
         ["C_bom_next"] = p => p.gotoAndStop("C_bom"),
     };
+
+    // A burst ends once the piece is wholly off the page (it is then hidden, so nothing is left to
+    // draw or move) or when it was dealt no motion at all and would only stand where it is.
+    private bool BurstIsOver()
+    {
+        if (moveX == 0 && moveY == 0) return true;
+        float reach = GameConfig.CANDYSIZE;
+        float px = worldX - (root?.worldX ?? 0), py = worldY - (root?.worldY ?? 0);
+        bool off = px < -reach || py < -reach
+                   || px > CoordinateSystem.FrameWidth + reach || py > CoordinateSystem.FrameHeight + reach;
+        if (off) visible = false;
+        return off;
+    }
 
     // A fall goes on, faster each tick, until the piece is home; there it counts itself done.
     private void FallOn()

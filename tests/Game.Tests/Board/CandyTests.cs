@@ -228,6 +228,33 @@ public class CandyStepTests
     }
 
     [Fact]
+    public void A_burst_ends_with_every_piece_off_the_page_and_hidden()
+    {
+        using var f = new BoardFixture();
+        f.page.mode = 0;
+        f.page.ForEachPiece(p => p.bom());
+        // A slow piece (one unit a tick) leaves the 800-unit page within about 40 s.
+        f.host.RunFor(45);
+        var still = new List<(float, float)>();
+        f.page.ForEachPiece(p =>
+        {
+            bool motionless = p.moveX == 0 && p.moveY == 0;
+            Assert.True(motionless || !p.visible, $"piece {p.myPosY}{p.myPosX} at ({p.worldX}, {p.worldY}) still shown");
+            if (!motionless)
+                Assert.True(p.worldX < 0 || p.worldY < 0 || p.worldX > 480 || p.worldY > 800, $"piece {p.myPosY}{p.myPosX} hidden on the page");
+            still.Add((p.worldX, p.worldY));
+        });
+        // Nothing moves any more.
+        f.host.RunFor(1);
+        var after = new List<(float, float)>();
+        f.page.ForEachPiece(p => after.Add((p.worldX, p.worldY)));
+        Assert.Equal(still, after);
+        // The pieces nearest the page edge were hidden as soon as they were past it, not far beyond.
+        f.page.ForEachPiece(p => Assert.True(MathF.Abs(p.worldX - 240) < 480 && MathF.Abs(p.worldY - 400) < 560,
+            $"piece {p.myPosY}{p.myPosX} went on to ({p.worldX}, {p.worldY})"));
+    }
+
+    [Fact]
     public void An_unknown_piece_label_is_logged()
     {
         using var f = new BoardFixture();
