@@ -47,6 +47,7 @@ public partial class MenuPage : PageInterface
         PageText.Label(this, HelpTxt, "Help", LabelPara());
         PageText.Label(this, HighTxt, "High Scores", LabelPara());
         InitContinue();
+        ShowVersion();
     }
 
     private static ParamTable LabelPara() => new()

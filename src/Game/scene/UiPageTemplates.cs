@@ -21,6 +21,7 @@ public static class UiPageTemplates
     public const float SmallY = 52f;
     public const float FeedBackX = 296f, RankX = 364f, SoundX = 432f;
     public const float LogoY = 215f;
+    public const float VersionX = 470f, VersionY = 778f;
     public const float HighNumY = 182f;
 
     /// <summary>A button at (x, y) under <paramref name="parent"/>: its picture, a collider of the picture's size and an empty label holder.</summary>
@@ -72,6 +73,7 @@ public static class UiPageTemplates
         page.HelpButton = BigButton(assets, n, Centre, HelpY, out page.HelpTxt);
         page.HighButton = BigButton(assets, n, Centre, HighY, out page.HighTxt);
         page.ContinueButton = ConfirmTemplates.ContinueButton(assets, n, out page.ContinueTxt);
+        page.VersionTxt = UiTemplates.Empty<DisplayObjectContainer>("VersionTxt", n, VersionX, VersionY);
         page.ConfirmWin_link = confirm;
         return n;
     });
