@@ -128,11 +128,11 @@ public class PageWalkTests
         using var w = new GameWorld();
         var menu = w.PageAs<MenuPage>();
         var texts = menu.node.GetBehavioursInTree<ImageText>().ToList();
-        // Play Game, Help, High Scores, and Continue (shown only for a saved game).
-        Assert.Equal(4, texts.Count);
+        // Play Game, Help, High Scores, Continue (shown only for a saved game) and the small version.
+        Assert.Equal(5, texts.Count);
         Assert.All(texts, t => Assert.Equal("font1", t.fontName));
         Assert.All(texts, t => Assert.All(t.node.children, g => Assert.Equal("GroundLayer", g.renderer!.sortingLayerName)));
-        Assert.Equal(new[] { 9, 4, 11, 8 }, texts.Select(t => t.node.childCount));
+        Assert.Equal(new[] { 9, 4, 11, 8, 1 + GameVersion.Text.Length }, texts.Select(t => t.node.childCount));
 
         w.Tap(P.Centre, P.HelpY);
         var help = w.PageAs<HelpPage>();
