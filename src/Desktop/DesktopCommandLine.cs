@@ -121,6 +121,14 @@ public static class DesktopCommandLine
                 r.AddError($"--replay: the file {rt.Value} does not exist.");
             if (given(screenshot) is { } s && string.IsNullOrWhiteSpace(s))
                 r.AddError("--screenshot needs a file name.");
+            // No output may replace a file the game keeps (a recording written over prefs.db loses the player's data).
+            var kept = OutputPaths.KeptFolders(NonBlank(given(dataDir)), NonBlank(given(assets))).ToList();
+            foreach (var output in new Option[] { record, screenshot })
+                if (NonBlank(given(output)) is { } path && OutputPaths.Refusal(path, kept) is { } why)
+                    r.AddError($"{output.Name}: {why}.");
+            if (NonBlank(given(record)) is { } recordPath && NonBlank(given(screenshot)) is { } shotPath
+                && OutputPaths.Canonical(recordPath) == OutputPaths.Canonical(shotPath))
+                r.AddError("--record and --screenshot name the same file.");
             if (given(serverHost) is { } sh && OnlineSettings.CheckServerHost(sh, out var shWhy) == null)
                 r.AddError($"--server-host: {shWhy}.");
             foreach (var host in new[] { textHost, imageHost })
@@ -153,6 +161,8 @@ public static class DesktopCommandLine
         }));
         return root;
     }
+
+    private static string? NonBlank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     private static Option<string?> AddressOption(string name, string description) => new(name)
     {

@@ -72,3 +72,65 @@ public class CommandLineTests
         Assert.Contains(message, error);
     }
 }
+
+public class OutputPathTests
+{
+    /// <summary>Output paths that would land in the data folder, through links too, and neighbours that are fine.</summary>
+    public static TheoryData<string, bool> Outputs => new()
+    {
+        { "data/prefs.db", false },
+        { "data/Resources/levels.txt", false },
+        { "data/new/shot.png", false },
+        { "data", false },
+        { "link-to-prefs", false },
+        { "link-to-data/device-id", false },
+        { "out/../data/prefs.db", false },
+        { "data2/run.rec", true },
+        { "out/shot.png", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outputs))]
+    public void Record_and_screenshot_refuse_a_file_the_game_keeps(string relative, bool allowed)
+    {
+        using var dir = new TempDir();
+        string data = dir.Combine("data");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(dir.Combine("out"));
+        File.WriteAllText(System.IO.Path.Combine(data, DataFolder.PreferencesFile), "the player's data");
+        File.CreateSymbolicLink(dir.Combine("link-to-prefs"), System.IO.Path.Combine(data, DataFolder.PreferencesFile));
+        Directory.CreateSymbolicLink(dir.Combine("link-to-data"), "data");
+        string target = dir.Combine(relative);
+
+        foreach (var option in new[] { "--record", "--screenshot" })
+        {
+            var (code, o, error) = ParsedCommandLine.Parse("--data-dir", data, option, target);
+            Assert.True(allowed == (code == 0), $"{option} {relative}: exit {code}, {error}");
+            if (allowed) continue;
+            Assert.Equal(DesktopCommandLine.UsageError, code);
+            Assert.Null(o);
+            Assert.Contains($"{option}: {target} is inside the data folder", error);
+        }
+        Assert.Equal("the player's data", File.ReadAllText(System.IO.Path.Combine(data, DataFolder.PreferencesFile)));
+    }
+
+    [Fact]
+    public void The_default_data_folder_and_the_resources_are_kept_even_when_another_data_folder_is_given()
+    {
+        using var dir = new TempDir();
+        string packaged = AssetLocator.Find(null, AppContext.BaseDirectory);
+        foreach (var (target, what) in new[]
+                 {
+                     (System.IO.Path.Combine(DataFolder.Default(), DataFolder.PreferencesFile), "the data folder"),
+                     (System.IO.Path.Combine(packaged, AssetLocator.Manifest), "the resources folder"),
+                 })
+        {
+            var (code, _, error) = ParsedCommandLine.Parse("--data-dir", dir.Path, "--record", target);
+            Assert.Equal(DesktopCommandLine.UsageError, code);
+            Assert.Contains(what, error);
+        }
+        var same = ParsedCommandLine.Parse("--record", dir.Combine("a"), "--screenshot", dir.Combine("a"));
+        Assert.Equal(DesktopCommandLine.UsageError, same.code);
+        Assert.Contains("name the same file", same.error);
+    }
+}
