@@ -15,6 +15,8 @@ public static class GameLauncher
     public static int Run(DesktopOptions options, StartupTimer startup, TextWriter output, TextWriter error)
     {
         string? replayDataDir = null;
+        // The data folders of replays that were killed before they could remove their own.
+        ReplayFolders.RemoveStale(Path.GetTempPath(), DateTime.UtcNow);
         try
         {
             var replay = options.Replay is { } file ? RecordingSession.Load(file) : null;
@@ -30,7 +32,7 @@ public static class GameLauncher
         }
         finally
         {
-            RecordingSession.RemoveReplayFolder(replayDataDir);
+            ReplayFolders.Remove(replayDataDir);
         }
     }
 

@@ -57,14 +57,14 @@ public sealed class GameServices : IDisposable
             Directory.CreateDirectory(dataDir);
             // One game per data folder: two would each serve reads from their own copy and overwrite each other.
             folderLock = DataFolder.TryLock(dataDir)
-                ?? throw new DataFolderException($"another Pellorand is already running on the data folder {dataDir}; close it first", null);
+                ?? throw new DataFolderException(DataFolder.HeldMessage(dataDir), null);
             Directory.CreateDirectory(Path.Combine(dataDir, DataFolder.ResourcesFolder));
             prefs = new SqlitePreferenceStore(Path.Combine(dataDir, DataFolder.PreferencesFile), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
             folderLock?.Dispose();
-            throw new DataFolderException($"cannot use the data folder {dataDir}: {e.Message}", e);
+            throw new DataFolderException(DataFolder.Describe(e, dataDir), e);
         }
         catch
         {

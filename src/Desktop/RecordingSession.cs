@@ -30,6 +30,8 @@ public sealed class RecordingSession : IDisposable
     /// <summary>The recording a --replay names; a file that cannot be read throws <see cref="RecordingException"/>.</summary>
     public static InputRecording Load(string path)
     {
+        // A named pipe would block the open and a device would never end: only a regular file is read.
+        if (RegularFile.Problem(path) is { } problem) throw new RecordingException($"the recording {path} cannot be read: {problem}", null);
         try
         {
             using var reader = new StreamReader(path);
@@ -50,7 +52,7 @@ public sealed class RecordingSession : IDisposable
         replayDataDir = null;
         if (replay != null)
         {
-            replayDataDir = Path.Combine(Path.GetTempPath(), "pellorand-replay-" + Guid.NewGuid().ToString("N"));
+            replayDataDir = ReplayFolders.NewPath();
             return options with
             {
                 Seed = replay.Seed,
@@ -133,21 +135,7 @@ public sealed class RecordingSession : IDisposable
     }
 
     public void Dispose() => _recorder?.Dispose();
-
-    /// <summary>Removes a replay's own data folder once its preference file is closed.</summary>
-    public static void RemoveReplayFolder(string? folder)
-    {
-        if (folder == null || !Directory.Exists(folder)) return;
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temporary folder left behind is harmless.
-        }
-    }
 }
 
 /// <summary>A recording that cannot be read or written.</summary>
-public sealed class RecordingException(string message, Exception inner) : Exception(message, inner);
+public sealed class RecordingException(string message, Exception? inner) : Exception(message, inner);

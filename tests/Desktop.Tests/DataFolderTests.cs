@@ -70,3 +70,42 @@ public class AssetLocatorTests
         Assert.Equal(dir.Combine("elsewhere"), AssetLocator.Find(dir.Combine("elsewhere"), bin));
     }
 }
+
+[Collection(InProcessGame.Name)]
+public class DataFolderFaultTests
+{
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_reported_as_what_it_is_not_as_another_game()
+    {
+        using var dir = new TempDir();
+        string data = dir.Combine("data");
+        Directory.CreateDirectory(data);
+        // The lock file is a link to itself: opening it fails, and no other game holds anything.
+        File.CreateSymbolicLink(System.IO.Path.Combine(data, DataFolder.LockFile), DataFolder.LockFile);
+        var error = new StringWriter();
+        int code = GameLauncher.Run(new DesktopOptions { HeadlessFrames = 1, DataDir = data }, StartupTimer.Begin(), TextWriter.Null, error);
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("already running", error.ToString());
+        Assert.Contains($"cannot use the data folder {data}", error.ToString());
+    }
+
+    public static TheoryData<Exception, string> Faults => new()
+    {
+        { new IOException("Read-only file system", 30), "is on a read-only file system" },
+        { new IOException("No space left on device", 28), "is full" },
+        { new UnauthorizedAccessException("Access to the path is denied."), "cannot be written: no permission" },
+        { new IOException("The process cannot access the file", 11), "another Pellorand is already running" },
+        { new Microsoft.Data.Sqlite.SqliteException("attempt to write a readonly database", 8), "preference file in the data folder /d cannot be written" },
+        { new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13), "is full" },
+        { new Microsoft.Data.Sqlite.SqliteException("database is locked", 5), "locked by another program" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_fault_of_the_data_folder_gets_its_own_message(Exception fault, string message)
+    {
+        string text = DataFolder.Describe(fault, "/d");
+        Assert.Contains(message, text);
+        if (!message.StartsWith("another")) Assert.DoesNotContain("already running", text);
+    }
+}
