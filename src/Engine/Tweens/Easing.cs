@@ -1,26 +1,43 @@
 namespace Tessavon.Engine;
 
 /// <summary>
-/// The easing curves: each maps a progress t (0 at the start, 1 at the end) to a value between start and
-/// end. Every curve gives exactly start at t = 0 and exactly end at t = 1; the back, elastic, spring and
-/// punch curves pass beyond the end on the way.
+/// The easing curves, the one table behind every tween of the game: the engine's node tweens, the
+/// design-space <c>uTween</c> and the display sprites' curves. Each maps a progress t (0 at the start, 1
+/// at the end) to a value between start and end. <see cref="Evaluate"/> gives exactly start at t = 0 and
+/// exactly end at t = 1 (the punch that returns, exactly start); the back, elastic, spring and punch curves
+/// pass beyond the end on the way.
 /// </summary>
 public static class Easing
 {
     /// <summary>The curve used when a tween names none.</summary>
     public const EaseType Default = EaseType.easeOutExpo;
 
-    private const float BackOvershoot = 1.70158f;
+    /// <summary>The overshoot of the back curves (Penner's constant).</summary>
+    public const float BackOvershoot = 1.70158f;
 
-    public static float Evaluate(EaseType ease, float start, float end, float t)
+    /// <summary>The period of the elastic in-out curve (the in and out curves swing with 0.3).</summary>
+    private const float InOutElasticPeriod = 0.45f;
+
+    /// <summary>
+    /// The value between start and end at progress t, pinned to start for t ≤ 0 and to the curve's end
+    /// point for t ≥ 1, so a finished tween lands exactly where it should.
+    /// </summary>
+    public static float Evaluate(EaseType ease, float start, float end, float t, PunchEnd punch = PunchEnd.AtEnd)
     {
         if (t <= 0f) return start;
-        if (t >= 1f) return end;
-        return start + (end - start) * Unit(ease, t);
+        if (t >= 1f) return ease == EaseType.punch && punch == PunchEnd.BackAtStart ? start : end;
+        return start + (end - start) * Unit(ease, t, punch);
     }
 
-    /// <summary>The curve from 0 to 1 at progress t in (0, 1).</summary>
-    public static float Unit(EaseType ease, float t)
+    /// <summary>
+    /// The value between start and end at any progress, the ends not pinned: outside 0..1 the curve's
+    /// formula carries on (the display sprites' curves are used this way).
+    /// </summary>
+    public static float Extend(EaseType ease, float start, float end, float value) =>
+        start + (end - start) * Unit(ease, value);
+
+    /// <summary>The curve from 0 to 1 at progress t (exact at t = 0 and 1 only through <see cref="Evaluate"/>).</summary>
+    public static float Unit(EaseType ease, float t, PunchEnd punch = PunchEnd.AtEnd)
     {
         switch (ease)
         {
@@ -54,9 +71,9 @@ public static class Easing
             case EaseType.easeInOutBack: return InOutBack(t);
             case EaseType.easeInElastic: return ElasticIn(t);
             case EaseType.easeOutElastic: return Out(t, ElasticIn);
-            case EaseType.easeInOutElastic: return InOut(t, ElasticIn);
+            case EaseType.easeInOutElastic: return InOut(t, static x => ElasticIn(x, InOutElasticPeriod));
             case EaseType.spring: return Spring(t);
-            case EaseType.punch: return Punch(t);
+            case EaseType.punch: return punch == PunchEnd.AtEnd ? Punch(t) : Knock(t);
             default: return 1f - MathF.Pow(2f, -10f * t);
         }
     }
@@ -106,9 +123,11 @@ public static class Easing
         return n * t * t + 0.984375f;
     }
 
-    private static float ElasticIn(float t)
+    private static float ElasticIn(float t) => ElasticIn(t, 0.3f);
+
+    private static float ElasticIn(float t, float period)
     {
-        const float period = 0.3f, shift = period / 4f;
+        float shift = period / 4f;
         float x = t - 1f;
         return -(MathF.Pow(2f, 10f * x) * MathF.Sin((x - shift) * (2f * MathF.PI) / period));
     }
@@ -122,4 +141,7 @@ public static class Easing
 
     /// <summary>A hit: overshoots the end by about half the distance, then settles on it in a damped swing.</summary>
     private static float Punch(float t) => 1f - (1f - t) * (1f - t) * MathF.Cos(3f * MathF.PI * t);
+
+    /// <summary>A knock towards the end that swings back and dies out at the start (0 at both ends).</summary>
+    private static float Knock(float t) => MathF.Sin(t * MathF.PI * 3f) * (1f - t) * (1f - t);
 }

@@ -149,4 +149,25 @@ public class DesignTweenTests : ProcessScope
         Assert.True(uTween.GetEasingFunction(Tessavon.Engine.EaseType.easeInBack)(0, 100, 0.2f) < 0);
         Assert.Equal(50f, uTween.GetEasingFunction(Tessavon.Engine.EaseType.easeInOutQuad)(0, 100, 0.5f), 4);
     }
+
+    [Fact]
+    public void The_design_move_and_the_sprite_curves_read_the_engine_table()
+    {
+        foreach (var ease in Enum.GetValues<Tessavon.Engine.EaseType>())
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f })
+                Assert.Equal(Tessavon.Engine.Easing.Evaluate(ease, 600, 610, t, Tessavon.Engine.PunchEnd.BackAtStart),
+                    uTween.GetEasingFunction(ease)(600, 610, t), 4);
+        var sprite = new (Sprite.EaseType, Tessavon.Engine.EaseType)[]
+        {
+            (Sprite.EaseType.easeInBack, Tessavon.Engine.EaseType.easeInBack), (Sprite.EaseType.easeOutBack, Tessavon.Engine.EaseType.easeOutBack),
+            (Sprite.EaseType.easeInQuad, Tessavon.Engine.EaseType.easeInQuad), (Sprite.EaseType.easeOutQuad, Tessavon.Engine.EaseType.easeOutQuad),
+            (Sprite.EaseType.easeInBounce, Tessavon.Engine.EaseType.easeInBounce), (Sprite.EaseType.easeOutBounce, Tessavon.Engine.EaseType.easeOutBounce),
+        };
+        foreach (var (mine, engine) in sprite)
+        {
+            var s = new Sprite { _easetype = mine };
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f, 1.25f })
+                Assert.Equal(Tessavon.Engine.Easing.Extend(engine, 2, 6, t), s.GetEasingFunction()(2, 6, t), 4);
+        }
+    }
 }
