@@ -148,30 +148,4 @@ public sealed class OperationsTests
             Directory.Delete(folder, recursive: true);
         }
     }
-
-    private sealed class CapturingProvider : ILoggerProvider
-    {
-        public List<(string Category, LogLevel Level, string Message)> Lines { get; } = [];
-
-        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-
-        public void Dispose()
-        {
-        }
-
-        private sealed class Logger(CapturingProvider owner, string category) : ILogger
-        {
-            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-            public bool IsEnabled(LogLevel logLevel) => true;
-
-            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-            {
-                lock (owner.Lines)
-                {
-                    owner.Lines.Add((category, logLevel, formatter(state, exception)));
-                }
-            }
-        }
-    }
 }

@@ -19,13 +19,15 @@ public sealed class TestServer : IAsyncDisposable
     public DataStore Store => Server.Store;
 
     /// <summary>Starts a server on a fresh SQLite file, or on <paramref name="database"/> when given.</summary>
-    public static async Task<TestServer> StartAsync(string address, string? contentDirectory = null, ServerSettings? settings = null, string? database = null)
+    /// <param name="configure">Changes the options further (limits, a log provider).</param>
+    public static async Task<TestServer> StartAsync(string address, string? contentDirectory = null, ServerSettings? settings = null, string? database = null,
+        Func<DataServerOptions, DataServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("dataserver-test-").FullName;
         RunningDataServer server;
         try
         {
-            server = await DataServerApp.StartAsync(new DataServerOptions
+            var options = new DataServerOptions
             {
                 Address = IPAddress.Parse(address),
                 ActivationPort = 0,
@@ -35,7 +37,8 @@ public sealed class TestServer : IAsyncDisposable
                 ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
                 DatabasePath = database ?? Path.Combine(folder, "data.db"),
                 Settings = settings ?? new ServerSettings(),
-            });
+            };
+            server = await DataServerApp.StartAsync(configure is null ? options : configure(options));
         }
         catch
         {
@@ -64,6 +67,9 @@ public sealed class TestServer : IAsyncDisposable
         using var document = JsonDocument.Parse(text);
         return document.RootElement.Clone();
     }
+
+    /// <summary>GET of a path on the file host's port.</summary>
+    public Task<HttpResponseMessage> GetFileAsync(string path) => Http.GetAsync(new Uri(Server.UriOf(ServerRole.Files), path));
 
     public async ValueTask DisposeAsync()
     {

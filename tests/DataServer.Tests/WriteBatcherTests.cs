@@ -36,7 +36,7 @@ public sealed class WriteBatcherTests : IDisposable
         using (var setup = Connect())
         using (var create = setup.CreateCommand())
         {
-            create.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE rows (n INTEGER NOT NULL)";
+            create.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE rows (n INTEGER NOT NULL); " + WriteBatcher.ReceiptTableSql;
             create.ExecuteNonQuery();
         }
         using var gate = new ManualResetEventSlim();

@@ -106,7 +106,7 @@ public static class DataServerApp
         DataStore store;
         try
         {
-            store = DataStore.Open(options.DatabasePath, options.Clock, loggers.CreateLogger<DataStore>());
+            store = DataStore.Open(options.DatabasePath, options.Clock, loggers.CreateLogger<DataStore>(), options.WriteLimits);
         }
         catch
         {
@@ -135,8 +135,10 @@ public static class DataServerApp
         var files = app.Services.GetRequiredService<FileHost>();
         app.MapPost("/", (HttpContext context, CancellationToken cancel) => protocol.Post(context, cancel));
         string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
-        var health = new HealthEndpoint(store, app.Lifetime.ApplicationStopping);
-        app.MapMethods(HealthEndpoint.Path, fileMethods, health.Answer);
+        var drain = new DrainState(app.Lifetime.ApplicationStopping);
+        var health = new HealthEndpoint(store, () => drain.Draining);
+        app.MapMethods(HealthEndpoint.HealthPath, fileMethods, health.Health);
+        app.MapMethods(HealthEndpoint.ReadyPath, fileMethods, (Func<HttpContext, Task<IResult>>)health.Ready);
         var worldTable = new WorldTablePage(store, settings);
         app.MapMethods(WorldTablePage.PagePath, fileMethods, worldTable.Page);
         app.MapMethods(WorldTablePage.JsonPath, fileMethods, worldTable.Json);
@@ -155,7 +157,7 @@ public static class DataServerApp
         }
 
         var ports = roles.ToDictionary(role => role, role => ((IPEndPoint)listeners[role].EndPoint).Port);
-        var server = new RunningDataServer(app, options.Address, ports, store, settings);
+        var server = new RunningDataServer(app, options.Address, ports, store, settings, drain);
         logger.LogInformation("Data server on {Address}: activation {Activation}, settings {Settings}, statistics {Statistics}, files {Files}",
             options.Address, server.ActivationPort, server.SettingsPort, server.StatisticsPort, server.FilePort);
         return server;

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 namespace Pellorand.DataServer;
 
 /// <summary>How to start a data server. Ports of 0 pick a free port; the bound ports are reported back.</summary>
-public sealed class DataServerOptions
+public sealed record DataServerOptions
 {
     public const int DefaultActivationPort = 7538;
     public const int DefaultSettingsPort = 7539;
@@ -51,6 +51,9 @@ public sealed class DataServerOptions
 
     /// <summary>How long a stopping server waits for the requests in flight before it drops them.</summary>
     public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long writes may wait for the database and how many may wait.</summary>
+    public WriteLimits WriteLimits { get; init; } = new();
 
     /// <summary>Clock for the time stamps of stored rows.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

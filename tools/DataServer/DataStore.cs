@@ -78,10 +78,10 @@ public abstract class DataStore : IAsyncDisposable
     /// ("Host=…;Database=…;Username=…") or else the path of an SQLite file, created when missing.
     /// The schema is created or upgraded. Throws when the database cannot be used.
     /// </summary>
-    public static DataStore Open(string database, TimeProvider clock, ILogger? logger = null) =>
+    public static DataStore Open(string database, TimeProvider clock, ILogger? logger = null, WriteLimits? limits = null) =>
         IsPostgres(database)
-            ? new PostgresStore(database, clock, logger ?? NullLogger.Instance)
-            : new SqliteStore(database, clock, logger ?? NullLogger.Instance);
+            ? new PostgresStore(database, clock, logger ?? NullLogger.Instance, limits ?? new WriteLimits())
+            : new SqliteStore(database, clock, logger ?? NullLogger.Instance, limits ?? new WriteLimits());
 
     /// <summary>Whether the text is a PostgreSQL connection string (it names a host) rather than a file path.</summary>
     public static bool IsPostgres(string database) =>
@@ -240,12 +240,51 @@ public abstract class DataStore : IAsyncDisposable
         {
             return Query("SELECT 1", r => r.GetInt32(0)) is [1];
         }
-        catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+        catch (Exception e) when (IsStoreFault(e))
         {
-            Logger.LogWarning("The {Kind} store does not answer: {Reason}", Kind, e.Message);
+            Logger.LogDebug("The {Kind} store does not answer: {Reason}", Kind, e.Message);
             return false;
         }
     }
+
+    /// <summary>
+    /// Runs a write through the queue, a writer and a commit, as every request's write does: true when
+    /// it committed within <paramref name="timeout"/>. The readiness check.
+    /// </summary>
+    public async Task<bool> ProbeWriteAsync(TimeSpan timeout)
+    {
+        try
+        {
+            return await Writes.Enqueue("", _ => true, timeout);
+        }
+        catch (Exception e) when (e is StoreUnavailableException || IsStoreFault(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the writers last found the database taking writes.</summary>
+    public bool IsTakingWrites => Writes.State.IsUp;
+
+    /// <summary>What the current outage's fault was, or null.</summary>
+    public string? Outage => Writes.State.Outage;
+
+    /// <summary>Whether all writers are running (false would mean the store can never write again).</summary>
+    public bool WritersAlive => Writes.WritersAlive;
+
+    /// <summary>Writes waiting for a writer.</summary>
+    public int QueuedWrites => Writes.Queued;
+
+    internal IWriteObserver? WriteObserver
+    {
+        get => Writes.Observer;
+        set => Writes.Observer = value;
+    }
+
+    /// <summary>A failure of the database or its connection (as opposed to a fault in the server's code).</summary>
+    public static bool IsStoreFault(Exception e) =>
+        e is DbException or TimeoutException or IOException or System.Net.Sockets.SocketException
+        || (e is InvalidOperationException or ObjectDisposedException && e.Source is "Npgsql" or "Microsoft.Data.Sqlite");
 
     /// <summary>Finishes the writes already queued and closes the database.</summary>
     public async ValueTask DisposeAsync()
@@ -263,7 +302,8 @@ public abstract class DataStore : IAsyncDisposable
     }
 
     /// <summary>Starts the writers once the schema is in place; each session belongs to one writer.</summary>
-    private protected void StartWriters(IReadOnlyList<WriterSession> sessions) => batcher = new WriteBatcher(sessions, Logger);
+    private protected void StartWriters(IReadOnlyList<WriterSession> sessions, WriteLimits limits) =>
+        batcher = new WriteBatcher(sessions, Logger, new StoreState(Kind, Logger), limits);
 
     /// <summary>An open connection for reading, returned to its pool when disposed.</summary>
     private protected abstract DbConnection OpenReader();

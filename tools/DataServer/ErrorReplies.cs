@@ -25,6 +25,17 @@ internal static class ErrorReplies
             await Write(context, tooLarge ? bad.StatusCode : StatusCodes.Status400BadRequest,
                 tooLarge ? ErrorTypes.TooLarge : ErrorTypes.Malformed, tooLarge ? "request body too large" : "bad request");
         }
+        catch (StoreUnavailableException unavailable)
+        {
+            // The outage is logged once by the store; each refused request only at debug level.
+            logger.LogDebug("{Method} {Path} refused with 503: {Reason}", context.Request.Method, context.Request.Path, unavailable.Message);
+            await Unavailable(context, unavailable.Message);
+        }
+        catch (Exception e) when (DataStore.IsStoreFault(e))
+        {
+            logger.LogDebug("{Method} {Path} refused with 503, the store failed: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await Unavailable(context, "the store is unavailable");
+        }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The peer went away; there is nobody to answer.
@@ -49,13 +60,21 @@ internal static class ErrorReplies
             status == StatusCodes.Status405MethodNotAllowed ? "method not allowed" : "not found");
     }
 
-    public static async Task Write(HttpContext context, int status, int errorType, string reason)
+    /// <summary>503 with Retry-After: the request may be sent again in a few seconds.</summary>
+    public static Task Unavailable(HttpContext context, string reason) =>
+        Write(context, StatusCodes.Status503ServiceUnavailable, ErrorTypes.ServerFault, reason, StoreUnavailableException.RetryAfterSeconds);
+
+    public static async Task Write(HttpContext context, int status, int errorType, string reason, int? retryAfterSeconds = null)
     {
         if (context.Response.HasStarted)
         {
             return;
         }
         context.Response.Clear();
+        if (retryAfterSeconds is { } seconds)
+        {
+            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
         if (!HttpMethods.IsHead(context.Request.Method))

@@ -22,7 +22,7 @@ internal sealed class PostgresStore : DataStore
 
     private readonly NpgsqlDataSource dataSource;
 
-    public PostgresStore(string connectionString, TimeProvider clock, ILogger logger)
+    public PostgresStore(string connectionString, TimeProvider clock, ILogger logger, WriteLimits limits)
         : base(clock, logger, greatest: "GREATEST", forUpdate: " FOR UPDATE")
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString)
@@ -45,7 +45,7 @@ internal sealed class PostgresStore : DataStore
             }
             for (int i = 0; i < Writers; i++)
             {
-                sessions.Add(new WriterSession(dataSource.OpenConnection(), IsTransient));
+                sessions.Add(new WriterSession(dataSource.OpenConnection(), dataSource.OpenConnection, IsTransient, IsOutage));
             }
         }
         catch
@@ -54,7 +54,7 @@ internal sealed class PostgresStore : DataStore
             dataSource.Dispose();
             throw;
         }
-        StartWriters(sessions);
+        StartWriters(sessions, limits);
         Logger.LogInformation("PostgreSQL store {Database} on {Host}:{Port}", builder.Database, builder.Host, builder.Port);
     }
 
@@ -69,11 +69,36 @@ internal sealed class PostgresStore : DataStore
         error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure }
         || error is NpgsqlException { IsTransient: true };
 
+    /// <summary>
+    /// The connection is lost, the server is shutting down or starting, or it cannot keep anything
+    /// (disk full, out of memory, too many connections): the writes are held and run again once it
+    /// answers. The pool's idle connections went with the server, so they are dropped as well.
+    /// </summary>
+    private bool IsOutage(Exception error)
+    {
+        bool outage = error switch
+        {
+            PostgresException e => e.SqlState.StartsWith("08", StringComparison.Ordinal) || e.SqlState.StartsWith("53", StringComparison.Ordinal)
+                || e.SqlState.StartsWith("58", StringComparison.Ordinal) || e.SqlState is PostgresErrorCodes.AdminShutdown
+                    or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow or PostgresErrorCodes.ReadOnlySqlTransaction,
+            NpgsqlException => true,
+            TimeoutException or IOException or System.Net.Sockets.SocketException => true,
+            _ => false,
+        };
+        if (outage)
+        {
+            dataSource.Clear();
+        }
+        return outage;
+    }
+
     private static void CreateSchema(NpgsqlConnection connection)
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("@key", SchemaLockKey));
         Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)");
+        Execute(connection, transaction, WriteBatcher.ReceiptTableSql);
+        Execute(connection, transaction, WriteBatcher.ForgetOldReceiptsSql, ("@before", DateTime.UtcNow.AddDays(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture)));
         int version;
         using (var read = new NpgsqlCommand("SELECT max(version) FROM schema_info", connection, transaction))
         {

@@ -23,6 +23,11 @@ var logLevel = new Option<string>("--log-level")
 logLevel.AcceptOnlyFromAmong("debug", "info", "quiet", "none");
 var logFormat = new Option<string>("--log-format") { Description = "Log lines as text or as JSON objects", DefaultValueFactory = _ => "text" };
 logFormat.AcceptOnlyFromAmong("text", "json");
+var drainSeconds = new Option<double>("--drain-seconds")
+{
+    Description = "Seconds between SIGTERM and the stop in which /ready fails while requests are still answered",
+    DefaultValueFactory = _ => 5,
+};
 var activationPort = PortOption("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
 var settingsPort = PortOption("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
 var statisticsPort = PortOption("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
@@ -30,7 +35,7 @@ var filePort = PortOption("--file-port", "the file host", DataServerOptions.Defa
 
 var root = new RootCommand("Pellorand data server and file host")
 {
-    address, content, database, logLevel, logFormat, activationPort, settingsPort, statisticsPort, filePort,
+    address, content, database, logLevel, logFormat, drainSeconds, activationPort, settingsPort, statisticsPort, filePort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -50,6 +55,7 @@ root.SetAction(async (parsed, cancel) =>
     using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
     using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
+    var drainWindow = TimeSpan.FromSeconds(Math.Clamp(parsed.GetValue(drainSeconds), 0, 300));
     RunningDataServer server;
     try
     {
@@ -87,6 +93,11 @@ root.SetAction(async (parsed, cancel) =>
         }
         catch (OperationCanceledException)
         {
+        }
+        if (stopping.IsCancellationRequested && drainWindow > TimeSpan.Zero)
+        {
+            Console.WriteLine($"Draining for {drainWindow.TotalSeconds:0.#} s: /ready fails, requests are still answered.");
+            await server.DrainAsync(drainWindow, CancellationToken.None);
         }
         Console.WriteLine("Stopping: finishing the requests in flight.");
     }

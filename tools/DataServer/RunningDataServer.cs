@@ -10,11 +10,13 @@ public sealed class RunningDataServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IReadOnlyDictionary<ServerRole, int> ports;
     private readonly SettingsHolder settings;
+    private readonly DrainState drain;
     private int disposed;
 
-    internal RunningDataServer(WebApplication app, IPAddress address, IReadOnlyDictionary<ServerRole, int> ports, DataStore store, SettingsHolder settings)
+    internal RunningDataServer(WebApplication app, IPAddress address, IReadOnlyDictionary<ServerRole, int> ports, DataStore store, SettingsHolder settings, DrainState drain)
     {
         this.app = app;
+        this.drain = drain;
         this.ports = ports;
         this.settings = settings;
         Address = address;
@@ -50,6 +52,28 @@ public sealed class RunningDataServer : IAsyncDisposable
 
     /// <summary>Completes when the server stops (on Ctrl+C for the command line).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
+
+    /// <summary>Whether the server is draining: "/ready" fails while every request is still answered.</summary>
+    public bool Draining => drain.Draining;
+
+    /// <summary>
+    /// Fails "/ready" and goes on serving for <paramref name="window"/>, so a balancer that polls it
+    /// moves new requests elsewhere before the server stops; dispose afterwards to stop.
+    /// </summary>
+    public async Task DrainAsync(TimeSpan window, CancellationToken cancel = default)
+    {
+        drain.Begin();
+        if (window > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(window, cancel);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -19,10 +19,11 @@ internal sealed class SqliteStore : DataStore
     private readonly Timer checkpoints;
     private int checkpointing;
 
-    public SqliteStore(string path, TimeProvider clock, ILogger logger)
+    public SqliteStore(string path, TimeProvider clock, ILogger logger, WriteLimits limits)
         : base(clock, logger, greatest: "max", forUpdate: "")
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        Path = path;
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -34,7 +35,8 @@ internal sealed class SqliteStore : DataStore
             Pooling = false,
             DefaultTimeout = 10,
         };
-        var writer = new SqliteConnection(builder.ToString());
+        var writerConnectionString = builder.ToString();
+        var writer = new SqliteConnection(writerConnectionString);
         try
         {
             writer.Open();
@@ -48,13 +50,50 @@ internal sealed class SqliteStore : DataStore
         builder.Mode = SqliteOpenMode.ReadWrite;
         builder.Pooling = true;
         readerConnectionString = builder.ToString();
-        StartWriters([new WriterSession(writer, e => e is SqliteException { SqliteErrorCode: 5 or 6 })]);
+        StartWriters([new WriterSession(writer, () => OpenWriter(writerConnectionString), IsTransient, IsOutage)], limits);
         checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, CheckpointInterval, CheckpointInterval);
+    }
+
+    /// <summary>The database is busy or locked by another process: running the write again may succeed.</summary>
+    private static bool IsTransient(Exception error) => error is SqliteException { SqliteErrorCode: 5 or 6 };
+
+    /// <summary>
+    /// The disk fails, is full, or went read-only, or the file cannot be opened: no write can succeed
+    /// until that changes, so the writes are held and run again.
+    /// </summary>
+    private static bool IsOutage(Exception error) => error is SqliteException { SqliteErrorCode: 8 or 10 or 13 or 14 };
+
+    /// <summary>A writer connection after an outage: the settings of <see cref="CreateSchema"/> that belong to a connection.</summary>
+    private static SqliteConnection OpenWriter(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            ConnectionSettings(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
+    private static void ConnectionSettings(SqliteConnection connection)
+    {
+        Scalar(connection, "PRAGMA synchronous = FULL");
+        // Checkpoints run beside the writer (see Checkpoint), not inside its commits.
+        Scalar(connection, "PRAGMA wal_autocheckpoint = 0");
+        Scalar(connection, "PRAGMA cache_size = -32768");
     }
 
     private static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
 
     public override string Kind => "sqlite";
+
+    /// <summary>The database file.</summary>
+    public string Path { get; }
 
     private protected override DbConnection OpenReader()
     {
@@ -109,10 +148,13 @@ internal sealed class SqliteStore : DataStore
             throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
         }
         Scalar(connection, "PRAGMA journal_mode = WAL");
-        Scalar(connection, "PRAGMA synchronous = FULL");
-        // Checkpoints run beside the writer (see Checkpoint), not inside its commits.
-        Scalar(connection, "PRAGMA wal_autocheckpoint = 0");
-        Scalar(connection, "PRAGMA cache_size = -32768");
+        ConnectionSettings(connection);
+        using (var receipts = connection.CreateCommand())
+        {
+            receipts.CommandText = WriteBatcher.ReceiptTableSql + "; " + WriteBatcher.ForgetOldReceiptsSql;
+            receipts.Parameters.AddWithValue("@before", DateTime.UtcNow.AddDays(-1).ToString("O", CultureInfo.InvariantCulture));
+            receipts.ExecuteNonQuery();
+        }
         if (version == SchemaVersion)
         {
             return;

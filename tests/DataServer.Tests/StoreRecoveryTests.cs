@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Net;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Pellorand.DataServer.Tests;
+
+/// <summary>The server outlives its database's restarts and lost connections, and says so truthfully.</summary>
+public sealed class PostgresRecoveryTests : INeedPostgres
+{
+    [StoreFact]
+    public async Task Writes_resume_by_themselves_after_the_database_restarts_under_load_and_no_acknowledged_write_is_lost_or_doubled()
+    {
+        await using var cluster = await OwnPostgresCluster.StartAsync();
+        var log = new CapturingProvider();
+        await using var server = await TestServer.StartAsync("127.0.0.15", database: cluster.ConnectionString,
+            configure: o => o with { LogProvider = log, LogLevel = LogLevel.Warning, WriteLimits = new WriteLimits { Deadline = TimeSpan.FromSeconds(2) } });
+        await using var load = new UploadLoad(server, clients: 8, prefix: "restart");
+        await Task.Delay(1000);
+        Assert.True(load.Acknowledged.Count > 0, "no upload was acknowledged before the restart");
+
+        foreach (var mode in new[] { "fast", "immediate" })
+        {
+            await cluster.StopAsync(mode);
+            // While the database is away: not ready, yet alive, saying the writes are held.
+            Assert.True(await EventuallyAsync(async () => (await server.GetFileAsync("/ready")).StatusCode == HttpStatusCode.ServiceUnavailable, TimeSpan.FromSeconds(5)),
+                $"/ready did not fail within 5 s of a {mode} stop");
+            using (var health = await server.GetFileAsync("/health"))
+            {
+                var reply = await TestServer.ReadJsonAsync(health, HttpStatusCode.OK);
+                Assert.Equal("held", reply.GetProperty("writes").GetString());
+            }
+            await Task.Delay(2000);
+
+            await cluster.ResumeAsync();
+            long back = Stopwatch.GetTimestamp();
+            var seconds = await load.SecondsToFirstAcknowledgementAsync(back, TimeSpan.FromSeconds(15));
+            Assert.True(seconds <= 5, $"writes resumed {seconds:0.0} s after the database returned from a {mode} stop");
+            Assert.True(await EventuallyAsync(async () => (await server.GetFileAsync("/ready")).StatusCode == HttpStatusCode.OK, TimeSpan.FromSeconds(5)),
+                "/ready did not recover");
+            await Task.Delay(1000);
+        }
+
+        await load.StopAsync();
+        Assert.Empty(load.Faults);
+        Assert.True(load.Refused > 0, "no write was refused while the database was away");
+        load.AssertAllStoredOnce(server.Store);
+        // Each outage and each recovery is told once.
+        var lines = log.Snapshot();
+        var told = string.Join("\n", lines.Select(l => $"{l.Level} {l.Message}"));
+        Assert.True(lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("is unavailable", StringComparison.Ordinal)) == 2, told);
+        Assert.True(lines.Count(l => l.Message.Contains("takes writes again", StringComparison.Ordinal)) == 2, told);
+    }
+
+    [StoreFact]
+    public async Task Connections_cut_in_the_middle_of_transactions_end_those_attempts_not_the_writers()
+    {
+        var database = await PostgresDatabase.CreateAsync();
+        try
+        {
+            await using var server = await TestServer.StartAsync("127.0.0.16", database: database);
+            await using var load = new UploadLoad(server, clients: 8, prefix: "cut");
+            var name = new NpgsqlConnectionStringBuilder(database).Database;
+            for (int cut = 0; cut < 4; cut++)
+            {
+                await Task.Delay(700);
+                await using var admin = new NpgsqlConnection(PostgresDatabase.ConnectionString);
+                await admin.OpenAsync();
+                await using var terminate = new NpgsqlCommand("SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE datname = @name AND pid <> pg_backend_pid()", admin);
+                terminate.Parameters.AddWithValue("name", name!);
+                Assert.True((long)(await terminate.ExecuteScalarAsync())! >= 4, "the writers' connections were not found");
+            }
+            long lastCut = Stopwatch.GetTimestamp();
+            Assert.True(await load.SecondsToFirstAcknowledgementAsync(lastCut, TimeSpan.FromSeconds(10)) <= 5, "writes did not go on after the connections were cut");
+            await Task.Delay(500);
+            await load.StopAsync();
+            Assert.Empty(load.Faults);
+            load.AssertAllStoredOnce(server.Store);
+            Assert.True(server.Store.WritersAlive);
+        }
+        finally
+        {
+            await PostgresDatabase.DropAsync(database);
+        }
+    }
+
+    internal static async Task<bool> EventuallyAsync(Func<Task<bool>> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            try
+            {
+                if (await condition())
+                {
+                    return true;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        return false;
+    }
+}
+
+public sealed class SqliteRecoveryTests
+{
+    [Fact]
+    public async Task A_write_held_past_its_deadline_gets_503_with_Retry_After_one_not_yet_run_is_dropped_and_writes_resume_when_the_lock_goes()
+    {
+        await using var server = await TestServer.StartAsync("127.0.0.17", configure: o => o with { WriteLimits = new WriteLimits { Deadline = TimeSpan.FromSeconds(1) } });
+        var file = $"Data Source={((SqliteStore)server.Store).Path};Pooling=False";
+        using (var holder = new SqliteConnection(file))
+        {
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+            var first = server.PostAsync(ServerRole.Activation, Forms.Upload("held-1", 1, 10));
+            await Task.Delay(300);
+            var second = server.PostAsync(ServerRole.Activation, Forms.Upload("held-2", 1, 20));
+            foreach (var reply in await Task.WhenAll(first, second))
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
+                Assert.Equal(TimeSpan.FromSeconds(StoreUnavailableException.RetryAfterSeconds), reply.Headers.RetryAfter?.Delta);
+                var body = await TestServer.ReadJsonAsync(reply, HttpStatusCode.ServiceUnavailable);
+                Assert.Equal(ErrorTypes.ServerFault, body.GetProperty("error_type").GetInt32());
+            }
+            using (var ready = await server.GetFileAsync("/ready"))
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+            }
+            using var rollback = holder.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+        Assert.True(await PostgresRecoveryTests.EventuallyAsync(async () => (await server.GetFileAsync("/ready")).StatusCode == HttpStatusCode.OK, TimeSpan.FromSeconds(15)));
+        await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("held-3", 1, 30));
+        var stored = server.Store.Results().Select(r => r.PhoneId).ToList();
+        Assert.Contains("held-3", stored);
+        Assert.DoesNotContain("held-2", stored);
+    }
+
+    [Fact]
+    public async Task Ready_holds_while_writes_commit_and_fails_through_the_drain_window_while_requests_are_still_answered()
+    {
+        await using var server = await TestServer.StartAsync("127.0.0.17");
+        using (var ready = await server.GetFileAsync("/ready"))
+        {
+            var reply = await TestServer.ReadJsonAsync(ready, HttpStatusCode.OK);
+            Assert.Equal("ok", reply.GetProperty("state").GetString());
+        }
+        using (var elsewhere = await server.Http.GetAsync(new Uri(server.Server.UriOf(ServerRole.Activation), "/ready")))
+        {
+            Assert.Equal(HttpStatusCode.NotFound, elsewhere.StatusCode);
+        }
+
+        var drain = server.Server.DrainAsync(TimeSpan.FromSeconds(30));
+        using (var ready = await server.GetFileAsync("/ready"))
+        {
+            var reply = await TestServer.ReadJsonAsync(ready, HttpStatusCode.ServiceUnavailable);
+            Assert.Equal("draining", reply.GetProperty("error").GetString());
+        }
+        await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Activation("drain-1"));
+        using (var health = await server.GetFileAsync("/health"))
+        {
+            await TestServer.ReadJsonAsync(health, HttpStatusCode.OK);
+        }
+        Assert.False(drain.IsCompleted);
+    }
+}
