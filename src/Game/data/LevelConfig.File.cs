@@ -8,7 +8,7 @@ using System.Globalization;
 /// <c>target|colours</c> — the score to reach in that level (1 to 99 999 999) and the number of candy
 /// colours in play (3 to 10), for example <c>300|5</c>. Spaces around the numbers are allowed. Blank
 /// lines and lines whose first visible character is "#" are comments. Line ends may be "\n" or "\r\n";
-/// a byte-order mark at the start is ignored. A file has at most <see cref="MaxLevels"/> levels.
+/// a byte-order mark at the start is ignored. A file has at least one level and at most <see cref="MaxLevels"/>.
 /// </para>
 /// <para>
 /// A file that breaks any of these rules is refused as a whole, with a log line naming the line: the list
@@ -79,6 +79,12 @@ public static partial class LevelConfig
                 return null;
             }
             levels.Add(new LevelEntry(target, colours));
+        }
+        if (levels.Count == 0)
+        {
+            // An empty answer or a file of comments would leave the game without a level to play.
+            fault = "the file holds no level";
+            return null;
         }
         return levels;
     }

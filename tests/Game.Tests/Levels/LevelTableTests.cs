@@ -45,8 +45,6 @@ public class LevelTableTests
     [Theory]
     [InlineData("300|5\n450|6\n", 2)]
     [InlineData("\uFEFF# a comment\r\n\r\n 300 | 5 \r\n   # indented comment\n450|6", 2)]
-    [InlineData("", 0)]
-    [InlineData("# nothing but comments\n\n", 0)]
     public void Level_files_give_one_entry_per_level_line_in_order(string text, int count)
     {
         var levels = LevelConfig.ParseLevels(text, out _);
@@ -65,6 +63,8 @@ public class LevelTableTests
     [InlineData("3e2|5\n", "target")]
     [InlineData("300|5\n<html>not found</html>\n", "line 2")]
     [InlineData("99999999999|5\n", "target")]
+    [InlineData("", "no level")]
+    [InlineData("# nothing but comments\n\n", "no level")]
     public void A_damaged_level_file_is_refused_whole_and_the_list_keeps_its_levels(string text, string reason)
     {
         using var host = new TestHost();

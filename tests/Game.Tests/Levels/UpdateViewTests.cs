@@ -11,6 +11,8 @@ public class UpdateViewTests
     [InlineData(200, LevelFile, true)]
     [InlineData(404, "not here", false)]
     [InlineData(200, "<html>proxy error</html>", false)]
+    [InlineData(200, "# levels to come\n\n", false)]
+    [InlineData(200, "", false)]
     public void The_download_view_blocks_input_until_the_file_host_answers_and_then_reports_the_outcome(int status, string body, bool success)
     {
         using var files = new LoopbackFileHost(status, body);
