@@ -15,7 +15,8 @@ public static class SavedGame
     public const string Key = "SavedGame";
     public const string DamagedKey = "SavedGame.damaged";
     public const int Version = 1;
-    private const string WaitLabel = "WAIT";
+    private const string WaitLabel = "WAIT", NoTool = "none";
+    private const int WaitingMode = 1;
 
     /// <summary>A saved game: the game's mode (the index of its best score) and the turn's state.</summary>
     public sealed record Game(int Mode, BoardTurnSnapshot Turn);
@@ -31,7 +32,7 @@ public static class SavedGame
     /// </summary>
     public static void Save(int mode, BoardTurnSnapshot turn)
     {
-        var waiting = turn with { Label = WaitLabel, Mode = 1, ItemMode = "none" };
+        var waiting = turn with { Label = WaitLabel, Mode = WaitingMode, ItemMode = NoTool };
         Prefs.SetString(Key, ToJson(new Game(mode, waiting)));
     }
 
@@ -84,6 +85,13 @@ public static class SavedGame
             if (turn.Label != WaitLabel)
             {
                 problem = $"the board was saved in the step {turn.Label}, not waiting";
+                return null;
+            }
+            // A save is always written as the board waiting with nothing picked and no tool armed; any
+            // other state would continue into a board that takes no press.
+            if (turn.Mode != WaitingMode || turn.ItemMode != NoTool)
+            {
+                problem = $"the turn was saved in mode {turn.Mode} with the tool \"{turn.ItemMode}\", not waiting for a move";
                 return null;
             }
             if (BoardRules.Contains(BoardRules.FromRows(Rows(turn.Cells)), BoardRules.EMPTY))

@@ -339,6 +339,9 @@ public static class BoardRules
     /// <summary>Points of a run of L cells: 13 × L − 9.</summary>
     public static int RunPoints(int length) => 13 * length - 9;
 
+    /// <summary>A score with points added, held at the largest whole number instead of wrapping round to a negative one.</summary>
+    public static int AddPoints(int score, int points) => (int)Math.Clamp((long)score + points, 0, int.MaxValue);
+
     /// <summary>Bonus of a vanish in a chain: 10 × chain from the second vanish on.</summary>
     public static int ComboScore(int chainNum) => chainNum > 1 ? 10 * chainNum : 0;
 

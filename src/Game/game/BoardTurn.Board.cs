@@ -123,7 +123,7 @@ public sealed partial class BoardTurn
         }
         comboScore = BoardRules.ComboScore(chainNum);
         int points = addScore + comboScore;
-        _view.score = _view.score + points;
+        _view.score = BoardRules.AddPoints(_view.score, points);
         _view.viewScore(points, chainNum - 1, missionSuccess, false);
         if (points > 0) _view.ShowPopScore(popX, popY, points);
     }

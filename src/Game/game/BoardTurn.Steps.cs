@@ -113,7 +113,7 @@ public sealed partial class BoardTurn
         {
             vanishNum = 1;
             addScore = 20;
-            _view.score += 20;
+            _view.score = BoardRules.AddPoints(_view.score, 20);
             _view.PlaySound(GameConfig.CellbreakClip);
             schedule("STONE_next_5", 1);
         };
@@ -128,7 +128,7 @@ public sealed partial class BoardTurn
         t["BOM_next_4"] = () =>
         {
             CountClearedCells();
-            _view.score += addScore;
+            _view.score = BoardRules.AddPoints(_view.score, addScore);
             if (addScore > 0) _view.PlaySound(GameConfig.CellbreakClip);
             schedule("BOM_next_5", 1);
         };
@@ -143,7 +143,7 @@ public sealed partial class BoardTurn
         t["HVBOM_next_3"] = () =>
         {
             CountClearedCells();
-            _view.score += addScore;
+            _view.score = BoardRules.AddPoints(_view.score, addScore);
             _view.PlaySound(GameConfig.CellbreakClip);
             schedule("HVBOM_next_4", 1);
         };

@@ -199,7 +199,7 @@ public partial class MainPage
         level = level + 1;
         if (level % 2 == 1) useCellCnt = Math.Min(useCellCnt + 1, maxCellCnt);
         if (missionSt) CloseMission();
-        missionScore = score + (level * 30 + 60) * useCellCnt;
+        missionScore = BoardRules.AddPoints(score, (level * 30 + 60) * useCellCnt);
         LevelUpMode();
         ShowLevelTip();
     }

@@ -43,7 +43,7 @@ public class ChangeTweenNum : NumEffect
             Value.TryGet("Score", out gain);
             Value.TryGet("add", out step);
         }
-        AddScore += gain;
+        AddScore = BoardRules.AddPoints(AddScore, gain);
         tmp_add = step == 0 ? 5 : step;
         if (AddScore < 30)
         {
@@ -102,7 +102,7 @@ public class ChangeTweenNum : NumEffect
         {
             int m = Math.Min(tmp_add, AddScore);
             AddScore -= m;
-            score += m;
+            score = BoardRules.AddPoints(score, m);
             ShowScore();
             return;
         }

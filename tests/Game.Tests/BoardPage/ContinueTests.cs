@@ -157,6 +157,10 @@ public class ContinueTests
         { "empty cells", Replace(c => c with { Cells = Enumerable.Repeat(0, 64).ToArray() }) },
         { "saved in the middle of a turn", Replace(c => c with { Label = "CHANGE" }) },
         { "a negative score", Replace(c => c with { Score = -5 }) },
+        // Accepted before, and continued into a board that took no press.
+        { "the turn busy", Replace(c => c with { Mode = 0 }) },
+        { "a cell picked", Replace(c => c with { Mode = 2 }) },
+        { "a tool armed", Replace(c => c with { ItemMode = "M" }) },
     };
 
     private static string Replace(Func<BoardTurnSnapshot, BoardTurnSnapshot> change)
