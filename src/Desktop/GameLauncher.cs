@@ -57,11 +57,11 @@ public static class GameLauncher
             PartialRedraw = !options.FullRedraw,
         };
         startup.Mark("opening the window");
-        using var host = RaylibHost.Open(engine, hostOptions);
+        using var host = RaylibHost.Open(engine, hostOptions, out string? whyNoWindow);
         if (host == null)
         {
             ahead.Abandon();
-            error.WriteLine("Pellorand: could not open a window. Is a display available? (--headless-frames N runs without one.)");
+            error.WriteLine($"Pellorand: could not open a window: {whyNoWindow}.");
             return 1;
         }
         long windowOpened = startup.MillisecondsSinceProcessStart;

@@ -67,23 +67,47 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public static RaylibHost? Open(GameEngine engine, RaylibHostOptions options)
     {
+        var host = Open(engine, options, out string? whyNot);
+        if (host == null) engine.Log.Error($"could not open a window: {whyNot}");
+        return host;
+    }
+
+    /// <summary>
+    /// Opens the window and the sound device and attaches them to the engine; null when no window can be
+    /// opened, with the reason in <paramref name="whyNot"/> (no display, no OpenGL library or driver, an
+    /// OpenGL context that cannot be made, a window library that does not load on this system).
+    /// </summary>
+    public static RaylibHost? Open(GameEngine engine, RaylibHostOptions options, out string? whyNot)
+    {
+        // Mesa's OpenGL prints its own "libGL error" lines when a driver fails; the reason given here says it
+        // in one line instead (with the verbose native log they are kept).
+        if (!options.VerboseNativeLog) NativeEnvironment.SetIfUnset("LIBGL_DEBUG", "quiet");
         if (DisplayProbe.WhyNoWindow(out var held) is { } reason)
         {
-            engine.Log.Error($"could not open a window: {reason}");
+            whyNot = reason;
             return null;
         }
-        Rl.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        using (held) Rl.InitWindow(options.Width, options.Height, options.Title);
+        using (held)
+        {
+            if (WindowLibrary.WhyNotLoadable() is { } unloadable)
+            {
+                whyNot = unloadable;
+                return null;
+            }
+            Rl.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!Rl.IsWindowReady())
         {
-            engine.Log.Error("could not open a window (no display?)");
+            whyNot = "the window system refused the window";
             return null;
         }
         Rl.SetWindowMinSize(120, 200);
         // The host paces itself (a frame left out skips EndDrawing, where Raylib's own pacing lives).
         Rl.SetTargetFPS(0);
         Rl.SetExitKey(KeyboardKey.Null);
+        whyNot = null;
         return new RaylibHost(engine, options);
     }
 
