@@ -14,9 +14,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--icons", var iconDir, var iconName] && !iconDir.StartsWith('-') && !string.IsNullOrWhiteSpace(iconName))
+        {
+            var files = AppIcons.Write(Path.GetFullPath(iconDir), iconName);
+            Console.WriteLine($"wrote {files.Count} icon files to {Path.GetFullPath(iconDir)}");
+            return 0;
+        }
         if (args.Length != 1 || args[0].StartsWith('-'))
         {
             Console.Error.WriteLine("usage: AssetGen OUTPUT_DIR   (regenerates every picture, glyph sheet and sound)");
+            Console.Error.WriteLine("       AssetGen --icons OUTPUT_DIR NAME   (the application icon: hicolor/NxN/apps/NAME.png, 16-512 px, and NAME.ico)");
             return 2;
         }
         foreach (var needed in new[] { FontFile, FontNotice })
