@@ -51,7 +51,7 @@ public class HighPage : PageInterface
         ShowCaption();
     }
 
-    private string LocalCaption => "Best Score: " + GameModes.NameOf(GameData.getInstance().gameMode);
+    private static string LocalCaption => "Best Score: " + GameModes.NameOf(GameData.getInstance().gameMode);
 
     private void ShowCaption()
     {

@@ -1,7 +1,7 @@
 using Tessavon.Engine;
 
 /// <summary>The signature through which <see cref="ReflectionController"/> runs each call by name.</summary>
-public delegate object? ReflectionEventHandler(string? nameSpace, object? classObject, string className, string methodName, object?[]? parameters);
+public delegate object? ReflectionCall(string? nameSpace, object? classObject, string className, string methodName, object?[]? parameters);
 
 /// <summary>
 /// Calls a public operation by name: on an object's run-time class, or on a fresh instance of one of the
@@ -11,7 +11,7 @@ public delegate object? ReflectionEventHandler(string? nameSpace, object? classO
 /// </summary>
 public sealed class ReflectionController
 {
-    public ReflectionEventHandler? eventHandler;
+    public ReflectionCall? eventHandler;
 
     public object? Execute(string? nameSpace, object? classObject, string className, string methodName, object?[]? parameters)
     {

@@ -31,13 +31,13 @@ public static class GameConfig
     public const int PausedClip = 12;
 
     // Gems.
-    public static int GEMNUM = 0;
+    public static int GEMNUM;
     public static int SIGNINGEMNUM = 2;
-    public static bool GEMCHANGE = false;
+    public static bool GEMCHANGE;
 
     // Reserved switches of the gem-earning feature.
-    public static readonly bool openEarn = false;
-    public static readonly bool canEarn = false;
+    public static readonly bool openEarn;
+    public static readonly bool canEarn;
     public const float opentime = 0.0f;
     public const int earnGems = 5;
     public const string LocalConfig = "";

@@ -5,7 +5,7 @@ public static partial class LevelConfig
     /// <summary>Length the per-level star and score lists are built with; the level count once the level file is read.</summary>
     public static int min_level = 20;
     /// <summary>Number of levels (the count of the level list).</summary>
-    public static int total_level = 0;
+    public static int total_level;
     /// <summary>Highest playable level, from 1; −1 until start-up settles it.</summary>
     public static int unlock_level = -1;
     /// <summary>The level finished last; −1 when none.</summary>
@@ -16,7 +16,7 @@ public static partial class LevelConfig
     /// <summary>Icon positions ("x|y" in design units), one list per level-select page; made by <see cref="init"/>.</summary>
     public static List<List<string>>? map;
     /// <summary>Positions over all pages once the map was extended for every level; 0 before.</summary>
-    public static int mapLength = 0;
+    public static int mapLength;
 
     /// <summary>One page of sixteen icon positions, four rows of four.</summary>
     public static void init()

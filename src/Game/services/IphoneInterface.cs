@@ -38,10 +38,10 @@ public class IphoneInterface : PhoneInterface, IHostBridge
         EngineAccess.Log("OpenRatePage===" + id);
     }
 
-    public new void OpenStoreApp(string appleId)
+    public new void OpenStoreApp(string url)
     {
-        if (string.IsNullOrEmpty(appleId) || appleId.Length <= 5) return;
-        if (GameData.IsDebug) EngineAccess.Log("OpenStoreApp===" + appleId);
+        if (string.IsNullOrEmpty(url) || url.Length <= 5) return;
+        if (GameData.IsDebug) EngineAccess.Log("OpenStoreApp===" + url);
     }
 
     public new void ShowLeaderBoard()

@@ -19,7 +19,7 @@ public class ScoreTableView : DisplayObjectContainer
     public string sortLayer = "GroundLayer";
     public int sortId = 4;
     /// <summary>The table's centre line and the header's row (design coordinates of the holder's parent).</summary>
-    public float centreX = 240f, headerY = 0f;
+    public float centreX = 240f, headerY;
     /// <summary>The faint bands behind every other row.</summary>
     public List<Node> Bands = new();
 

@@ -23,7 +23,7 @@ public class SmallTip : DisplayObjectContainer
     public Template<DisplayObject>[] tips_link = [];
     public string AnimShow = "";
     public string AnimHide = "";
-    public int SHOW_STATE = 0;
+    public int SHOW_STATE;
     public int HIDE_STATE = 1;
     public int TipState;
     public float BIGSCALE = 3.0f;

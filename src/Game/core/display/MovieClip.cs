@@ -99,7 +99,7 @@ public class MovieClip : Sprite
             if (delay != 0) visible = false;
         }
         if (sheet && Para.TryGet<bool>("reverse", out var reverse)) _movie_isreverse = reverse;
-        if (Para.ContainsKey("_moviecompletedata")) _moviecompletedata = Para["_moviecompletedata"];
+        if (Para.TryGetValue("_moviecompletedata", out var completeData)) _moviecompletedata = completeData;
         if (Para.TryGet<Node>("movie_handle_target", out var target)) _movie_handle_target = target;
     }
 

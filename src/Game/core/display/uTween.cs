@@ -22,7 +22,7 @@ public partial class uTween : Behaviour
         public const float delay = 0f;
         public const LoopType loopType = LoopType.none;
         public const EaseType easeType = EaseType.easeOutExpo;
-        public static readonly bool useRealTime = false;
+        public const bool useRealTime = false;
     }
 
     internal const string NoDisplayObjectMessage = "uTween error=========only use in DisplayObject";
@@ -458,7 +458,7 @@ public partial class uTween : Behaviour
         Live.Remove(this);
     }
 
-    private static IEnumerable<uTween> LiveOf(DisplayObject? target = null)
+    private static uTween[] LiveOf(DisplayObject? target = null)
     {
         var engine = EngineAccess.Current;
         return Live.Where(t => !t.tween_deleted && t.IsAttached
@@ -536,12 +536,12 @@ public partial class uTween : Behaviour
     }
 
     /// <summary>Tweens on the target's node.</summary>
-    public static int Count(DisplayObject target) => LiveOf(target).Count();
+    public static int Count(DisplayObject target) => LiveOf(target).Length;
 
     public static int Count(DisplayObject target, string type) => LiveOf(target).Count(t => t.IsType(type));
 
     /// <summary>Tweens of the running engine.</summary>
-    public static int Count() => LiveOf().Count();
+    public static int Count() => LiveOf().Length;
 
     public static int Count(string type) => LiveOf().Count(t => t.IsType(type));
 }
