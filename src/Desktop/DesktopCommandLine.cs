@@ -87,10 +87,17 @@ public static class DesktopCommandLine
             Description = "Play back a recording made with --record (in the window, or with --headless-frames) and report where the outcome differs.",
         };
 
+        var language = new Option<string?>("--language")
+        {
+            HelpName = "CODE",
+            Description = $"Speak this language for this run, without keeping it ({string.Join(", ", Languages.All.Select(l => l.code))}); " +
+                          "otherwise the one chosen in the game, else the system's.",
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay,
+            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay, language,
         };
 
         root.Validators.Add(r =>
@@ -119,6 +126,8 @@ public static class DesktopCommandLine
                     r.AddError($"{file.Name} needs a file name.");
             if (r.GetResult(replay) is { Implicit: false, Tokens: [var rt] } && !string.IsNullOrWhiteSpace(rt.Value) && !File.Exists(rt.Value))
                 r.AddError($"--replay: the file {rt.Value} does not exist.");
+            if (given(language) is { } lang && !Languages.Known(lang))
+                r.AddError($"--language: no texts in \"{lang}\"; the languages are {string.Join(", ", Languages.All.Select(l => l.code))}.");
             if (given(screenshot) is { } s && string.IsNullOrWhiteSpace(s))
                 r.AddError("--screenshot needs a file name.");
             // No output may replace a file the game keeps (a recording written over prefs.db loses the player's data).
@@ -158,6 +167,7 @@ public static class DesktopCommandLine
             DownloadLevels = p.GetValue(downloadLevels),
             Record = p.GetValue(record),
             Replay = p.GetValue(replay),
+            Language = p.GetValue(language),
         }));
         return root;
     }

@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Play back the recording in this file, from --replay.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>The language of this run's texts, from --language (null: the player's choice or the system's).</summary>
+    public string? Language { get; init; }
+
     /// <summary>How many frames the window runs before it closes by itself (null: until closed).</summary>
     public int? WindowFrameLimit =>
         MeasureStartup ? 1 : Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);

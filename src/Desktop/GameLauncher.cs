@@ -89,6 +89,8 @@ public static class GameLauncher
 
     private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options)
     {
+        PackagedResources.Use(engine, services.Assets);
+        LanguageChoice.Apply(options.Language, SystemLanguage.Detect());
         GameScene.Build(engine, services.Assets);
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);

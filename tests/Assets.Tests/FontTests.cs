@@ -2,7 +2,7 @@ namespace Assets.Tests;
 
 public class FontTests
 {
-    private const string TextSet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß";
+    private const string TextSet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß\u00A0ãõÃÕ¡¿«»„“”‘’–—…ĀāĂăĄąĆćĈĉĊċČčĎďĐđĒēĔĕĖėĘęĚěĜĝĞğĠġĢģĤĥĦħĨĩĪīĬĭĮįİıĲĳĴĵĶķĸĹĺĻļĽľĿŀŁłŃńŅņŇňŉŊŋŌōŎŏŐőŒœŔŕŖŗŘřŚśŜŝŞşŠšŢţŤťŦŧŨũŪūŬŭŮůŰűŲųŴŵŶŷŸŹźŻżŽžſЀЁЂЃЄЅІЇЈЉЊЋЌЍЎЏАБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдежзийклмнопрстуфхцчшщъыьэюяѐёђѓєѕіїјљњћќѝўџҐґ";
 
     [Theory]
     [InlineData("font1", TextSet)]
@@ -25,7 +25,7 @@ public class FontTests
         for (int i = 0; i < chars.Length; i++)
         {
             bool ink = png.HasInk(i % f.Cols * f.CellWidth * 2, i / f.Cols * f.CellHeight * 2, f.CellWidth * 2, f.CellHeight * 2);
-            Assert.True(ink == (chars[i] != ' '), $"{name} glyph '{chars[i]}' ({i}) {(ink ? "should be blank" : "is blank")}");
+            Assert.True(ink == (chars[i] is not (' ' or '\u00A0')), $"{name} glyph '{chars[i]}' ({i}) {(ink ? "should be blank" : "is blank")}");
         }
     }
 

@@ -4,6 +4,7 @@ using AssetGen.Fonts;
 using AssetGen.Output;
 using AssetGen.Pictures;
 using AssetGen.Preview;
+using AssetGen.Texts;
 
 namespace AssetGen;
 
@@ -37,6 +38,7 @@ public static class Program
 
         string root = Path.GetFullPath(args[0]);
         Lettering.Load(FontFile);
+        Words.Catalogues = Catalogues.Find(root);
         Directory.CreateDirectory(root);
         Clean(root, "pictures", "*.png");
         Clean(root, "fonts", "*.png");

@@ -126,7 +126,14 @@ public sealed class AssetCatalog
         _soundsByName[name] = s;
     }
 
-    public PictureAsset? Picture(string name) => _pictures.GetValueOrDefault(name);
+    /// <summary>
+    /// The language of the pictures with words in them: a picture "NAME" is answered by its variant
+    /// "NAME.CODE" when the manifest has one for this code, else by itself.
+    /// </summary>
+    public string language { get; set; } = "";
+
+    public PictureAsset? Picture(string name) =>
+        language.Length > 0 && _pictures.TryGetValue(string.Concat(name, ".", language), out var variant) ? variant : _pictures.GetValueOrDefault(name);
     public FontAsset? Font(string name) => _fonts.GetValueOrDefault(name);
     public SoundAsset? Sound(int id) => _soundsById.GetValueOrDefault(id);
     public SoundAsset? Sound(string name) => _soundsByName.GetValueOrDefault(name);

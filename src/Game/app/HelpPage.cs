@@ -37,7 +37,7 @@ public class HelpPage : PageInterface
         if (BackButtom != null) addChildAdapte(BackButtom, false);
         SoundX?.SetActive(!GameData.getInstance().sound);
 
-        PageText.Label(this, BackTxt, "Back to Menu", new ParamTable
+        PageText.Label(this, BackTxt, Texts.Get("common.backToMenu"), new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 16.0f,

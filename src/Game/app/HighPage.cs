@@ -41,8 +41,8 @@ public class HighPage : PageInterface
         if (PlayButtom != null) addChildAdapte(PlayButtom, false);
 
         HighNum?.init();
-        PageText.Label(this, backTxt, "Back to Menu", ButtonPara());
-        PageText.Label(this, PlayTxt, "Play Game", ButtonPara());
+        PageText.Label(this, backTxt, Texts.Get("common.backToMenu"), ButtonPara());
+        PageText.Label(this, PlayTxt, Texts.Get("menu.play"), ButtonPara());
         HighNum?.setNumber(data.getHighScore(data.scoreMode_Index));
         Table?.Show(HighScoreTable.Current().Entries(GameModes.Valid(data.gameMode)), -1, this);
         SecondTable?.node.SetActive(false);
@@ -51,7 +51,7 @@ public class HighPage : PageInterface
         ShowCaption();
     }
 
-    private static string LocalCaption => "Best Score: " + GameModes.NameOf(GameData.getInstance().gameMode);
+    private static string LocalCaption => Texts.Format("high.best", ("mode", GameModes.NameOf(GameData.getInstance().gameMode)));
 
     private void ShowCaption()
     {

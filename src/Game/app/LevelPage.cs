@@ -79,10 +79,10 @@ public class LevelPage : PageInterface
         if (flipPrev != null) addChildAdapte(flipPrev, false);
         if (flipNext != null) addChildAdapte(flipNext, false);
 
-        PageText.Label(this, BackTxt, "Back", LabelPara(0.9f));
-        PageText.Label(this, MoreTxt, "More", LabelPara(0.9f));
-        PageText.Label(this, LevelTitleTxt, "LEVEL SELECT", LabelPara(1f));
-        PageText.Label(this, YouHighTxt, "High score:", LabelPara(0.9f));
+        PageText.Label(this, BackTxt, Texts.Get("common.back"), LabelPara(0.9f));
+        PageText.Label(this, MoreTxt, Texts.Get("common.more"), LabelPara(0.9f));
+        PageText.Label(this, LevelTitleTxt, Texts.Get("level.title"), LabelPara(1f));
+        PageText.Label(this, YouHighTxt, Texts.Get("level.high"), LabelPara(0.9f));
         levelHighScore?.init();
 
         flipPrev?.addEventListener(MouseEvent.MOUSE_UP, PrevPageHandle);

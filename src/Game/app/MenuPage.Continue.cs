@@ -20,7 +20,7 @@ public partial class MenuPage
     {
         if (ContinueButton == null) return;
         addChildAdapte(ContinueButton, false);
-        PageText.Label(this, ContinueTxt, "Continue", LabelPara());
+        PageText.Label(this, ContinueTxt, Texts.Get("menu.continue"), LabelPara());
     }
 
     /// <summary>Continue shows only for a saved game that can be read; a damaged one is set aside now.</summary>

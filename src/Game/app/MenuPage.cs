@@ -43,9 +43,9 @@ public partial class MenuPage : PageInterface
         if (HighButton != null) addChildAdapte(HighButton, false);
         if (data.LeaderBoardType == "Quor" && PlayButton != null) PlayButton.y += 50;
 
-        PageText.Label(this, PlayTxt, "Play Game", LabelPara());
-        PageText.Label(this, HelpTxt, "Help", LabelPara());
-        PageText.Label(this, HighTxt, "High Scores", LabelPara());
+        PageText.Label(this, PlayTxt, Texts.Get("menu.play"), LabelPara());
+        PageText.Label(this, HelpTxt, Texts.Get("menu.help"), LabelPara());
+        PageText.Label(this, HighTxt, Texts.Get("menu.highScores"), LabelPara());
         InitContinue();
         ShowVersion();
     }

@@ -10,8 +10,9 @@ using Tessavon.Engine;
 /// </summary>
 public class UpdateView : DisplayObjectContainer
 {
-    public const string ErrorTitle = "Network Error";
-    public const string ErrorMessage = "Connect to the network to download more levels.";
+    /// <summary>The catalogue keys of the message shown when the level file could not be fetched.</summary>
+    public const string ErrorTitle = "update.errorTitle";
+    public const string ErrorMessage = "update.errorMessage";
 
     public Template<LoadView>? Loading_Link;
     private LoadView? Loading_object;
@@ -74,7 +75,7 @@ public class UpdateView : DisplayObjectContainer
     {
         if (_finished) return;
         Finish(false);
-        GameData.getInstance().ShowWindows(ErrorTitle, ErrorMessage);
+        GameData.getInstance().ShowWindows(Texts.Get(ErrorTitle), Texts.Get(ErrorMessage));
     }
 
     private void Finish(bool success)

@@ -20,7 +20,13 @@ public static class GameModes
     /// <summary>The mode of an index; anything unknown is Classic.</summary>
     public static int Valid(int mode) => mode is >= 0 and < Count ? mode : Classic;
 
-    public static string NameOf(int mode) => Names[Valid(mode)];
+    /// <summary>The mode's name in the language in use (catalogue key "mode.NAME"), else its English name.</summary>
+    public static string NameOf(int mode) => Texts.Find(KeyOf(mode)) ?? Names[Valid(mode)];
+
+    /// <summary>The mode's line in the mode choice in the language in use ("mode.NAME.about"), else the English one.</summary>
+    public static string DescriptionOf(int mode) => Texts.Find(KeyOf(mode) + ".about") ?? Descriptions[Valid(mode)];
+
+    private static string KeyOf(int mode) => "mode." + Names[Valid(mode)].ToLowerInvariant();
 
     public static bool HasGauge(int mode) => Valid(mode) != Zen;
 

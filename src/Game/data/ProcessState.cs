@@ -48,5 +48,6 @@ public static class ProcessState
         GameBaseData.DefaultServerHost = GameBaseData.StartServerHost;
         DisplayObject.OBEJCT_ID = 0;
         DialogKeys.Reset();
+        Texts.Reset();
     }
 }

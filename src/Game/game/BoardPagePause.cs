@@ -105,7 +105,7 @@ public sealed class BoardPagePause
             return;
         }
         var question = p.RestartQuestion = p.ConfirmWin_link.Clone();
-        question.Open(p, "Restart the game?", "This game will be lost.", "Restart", "Keep Playing", yes =>
+        question.Open(p, Texts.Get("restart.title"), Texts.Get("restart.message"), Texts.Get("restart.yes"), Texts.Get("restart.no"), yes =>
         {
             p.RestartQuestion = null;
             if (yes) then();

@@ -54,9 +54,9 @@ public static class BoardPageSetup
         p.MissionNum?.visible = false;
         foreach (var button in new[] { p.PausedBtn, p.SoundBtn })
             if (button != null) p.addChild(button, true);
-        Caption(p, p.ScoreTxt, "SCORE");
-        Caption(p, p.LevelTxt, "LEVEL");
-        Caption(p, p.TargetTxt, "TARGET");
+        Caption(p, p.ScoreTxt, Texts.Get("board.score"));
+        Caption(p, p.LevelTxt, Texts.Get("board.level"));
+        Caption(p, p.TargetTxt, Texts.Get("board.target"));
         // The tool cursor goes last so that it is drawn over everything it passes.
         if (p.FingerObject != null)
         {
@@ -118,10 +118,27 @@ public static class BoardPageSetup
         }
     }
 
+    /// <summary>Writes the captions over the score, level and target again, in the language now in use.</summary>
+    public static void Relabel(MainPage p)
+    {
+        foreach (var holder in new[] { p.ScoreTxt, p.LevelTxt, p.TargetTxt })
+            if (holder != null)
+                foreach (var old in holder.node.children.ToList()) old.Destroy();
+        Label(p, p.ScoreTxt, Texts.Get("board.score"));
+        Label(p, p.LevelTxt, Texts.Get("board.level"));
+        Label(p, p.TargetTxt, Texts.Get("board.target"));
+    }
+
     private static void Caption(MainPage p, DisplayObjectContainer? holder, string text)
     {
         if (holder == null) return;
         p.addChild(holder, true);
+        Label(p, holder, text);
+    }
+
+    private static void Label(MainPage p, DisplayObjectContainer? holder, string text)
+    {
+        if (holder == null) return;
         PageText.Label(p, holder, text, new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,

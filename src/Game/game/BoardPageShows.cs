@@ -233,7 +233,7 @@ public sealed class BoardPageShows
     /// <summary>The greeting with the best score of the mode, when there is one.</summary>
     public void Greeting(int best)
     {
-        if (best > 0) _page.ShowTip("font1", "Your best: " + best, TipStyle(-14.0f, 1.0f));
+        if (best > 0) _page.ShowTip("font1", Texts.Format("board.yourBest", ("best", best)), TipStyle(-14.0f, 1.0f));
     }
 
     // The new-record tip is due once the tip open over it has closed.
@@ -247,7 +247,7 @@ public sealed class BoardPageShows
             _recordTipWaiting = true;
             return;
         }
-        _page.ShowTip("font1", "New best score!", TipStyle(-15.0f, 1.1f));
+        _page.ShowTip("font1", Texts.Get("board.newBest"), TipStyle(-15.0f, 1.1f));
     }
 
     /// <summary>Each frame: a tip that waits shows once the tip over it has closed.</summary>

@@ -122,7 +122,7 @@ public class GameTimer : DisplayObject
         float seconds = units * fTime / 100f / 1000f;
         CostText?.node.Destroy();
         CostText = UiTemplates.Empty<DisplayObjectContainer>("Cost", node, maskWidth - 60, -34);
-        PageText.Label(this, CostText, "-" + seconds.ToString("0.#", CultureInfo.InvariantCulture) + " s", new ParamTable
+        PageText.Label(this, CostText, Texts.Format("board.timeCost", ("seconds", (double)seconds)), new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,

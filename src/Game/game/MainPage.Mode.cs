@@ -28,6 +28,6 @@ public partial class MainPage
 
     /// <summary>The pause window's buttons for this mode, top to bottom.</summary>
     public IReadOnlyList<string> PauseChoices() =>
-        GameMode == GameModes.Zen ? [PausedWin.ResumeChoice, EndChoice, PausedWin.RestartChoice, PausedWin.MenuChoice, PausedWin.HintsChoice, PausedWin.MoreChoice]
-                                  : [PausedWin.ResumeChoice, PausedWin.RestartChoice, PausedWin.MenuChoice, PausedWin.HintsChoice, PausedWin.MoreChoice];
+        GameMode == GameModes.Zen ? [PausedWin.ResumeChoice, EndChoice, PausedWin.RestartChoice, PausedWin.MenuChoice, PausedWin.HintsChoice, PausedWin.LanguageChoice, PausedWin.MoreChoice]
+                                  : [PausedWin.ResumeChoice, PausedWin.RestartChoice, PausedWin.MenuChoice, PausedWin.HintsChoice, PausedWin.LanguageChoice, PausedWin.MoreChoice];
 }

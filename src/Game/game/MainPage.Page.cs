@@ -218,7 +218,8 @@ public partial class MainPage
     /// <summary>Opens a mission for a colour that is on the board, unless one is open.</summary>
     public void setMission() => turn.setMission();
 
-    public const string MissionMissedTip = "Mission missed: that line was another colour.";
+    /// <summary>The catalogue key of the tip shown when a mission is missed.</summary>
+    public const string MissionMissedTip = "mission.missed";
 
     /// <summary>Closes an open mission without reward.</summary>
     public void CloseMission()
@@ -235,7 +236,7 @@ public partial class MainPage
         if (!success)
         {
             // Said on the board, where the player looks: the line was of another colour.
-            ShowTip("font1", MissionMissedTip, null);
+            ShowTip("font1", Texts.Get(MissionMissedTip), null);
             return false;
         }
         Shows.MissionEffect(true);

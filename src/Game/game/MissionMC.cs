@@ -13,7 +13,8 @@ public class MissionMC : DisplayObjectContainer
 {
     /// <summary>Set once the first-mission tip has been shown.</summary>
     public const string TipShownKey = "MissionTipShown";
-    public const string FirstTip = "Mission: make your next line in this colour!";
+    /// <summary>The catalogue key of the tip shown with the first mission.</summary>
+    public const string FirstTip = "mission.first";
     public const float CaptionOffsetY = -34f;
 
     /// <summary>The ten candy colours as a 2 × 5 sheet clip.</summary>
@@ -26,7 +27,7 @@ public class MissionMC : DisplayObjectContainer
     public void init()
     {
         Caption = UiTemplates.Empty<DisplayObjectContainer>("MissionCaption", node, 0, CaptionOffsetY);
-        PageText.Label(this, Caption, "MISSION", new ParamTable
+        PageText.Label(this, Caption, Texts.Get("mission.caption"), new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,
@@ -60,7 +61,7 @@ public class MissionMC : DisplayObjectContainer
             && !Tessavon.Core.Window.WindowsBase.ContainWindow(Tessavon.Core.Window.WindowsBase.TipWindow_Id))
         {
             publicMethods.SaveIntPrefs(TipShownKey, 1);
-            shown.ShowTip("font1", FirstTip, null);
+            shown.ShowTip("font1", Texts.Get(FirstTip), null);
         }
         if (candymc_object == null) return;
         candymc_object.visible = true;

@@ -11,6 +11,8 @@ public static class GameScene
 {
     public static void Build(GameEngine engine, AssetCatalog assets)
     {
+        // The pictures with words in them follow the language the texts are in.
+        assets.language = Texts.Language;
         var cameraNode = new Node("Main Camera", engine) { localPosition = new Vector3(0, 0, -10) };
         engine.mainCamera = cameraNode.AddBehaviour(new Camera { orthographicSize = 4f, aspect = 0.6f });
         cameraNode.AddBehaviour(new ScreenAdaptation());

@@ -186,7 +186,7 @@ public static class UiPageTemplates
         w.Back.localScale = new Vector3(0.9f, 1.25f, 1);
         // Above every announcement window (orders 10–14) and tip (20) that may still be open.
         UiTemplates.Sort(w.Back, "win", 40);
-        w.Caption = UiTemplates.Picture(assets, "win_paused_caption", n, 0, global::PausedWin.CaptionY, "caption");
+        w.Caption = UiTemplates.Picture(assets, global::PausedWin.CaptionPicture, n, 0, global::PausedWin.CaptionY, "caption");
         UiTemplates.Sort(w.Caption, "win", 41);
         foreach (var (choice, label) in PauseChoices)
         {
@@ -196,14 +196,15 @@ public static class UiPageTemplates
         }
     });
 
-    /// <summary>Every choice the pause window can offer, with its label.</summary>
+    /// <summary>Every choice the pause window can offer, with the catalogue key of its label.</summary>
     public static readonly (string choice, string label)[] PauseChoices =
     [
-        (global::PausedWin.ResumeChoice, "Resume"),
-        (global::PausedWin.RestartChoice, "Restart"),
-        (global::PausedWin.EndChoice, "End Game"),
-        (global::PausedWin.MenuChoice, "Back to Menu"),
-        (global::PausedWin.HintsChoice, "Hints"),
-        (global::PausedWin.MoreChoice, "More Games"),
+        (global::PausedWin.ResumeChoice, "pause.resume"),
+        (global::PausedWin.RestartChoice, "pause.restart"),
+        (global::PausedWin.EndChoice, "pause.end"),
+        (global::PausedWin.MenuChoice, "common.backToMenu"),
+        (global::PausedWin.HintsChoice, "pause.hints.on"),
+        (global::PausedWin.LanguageChoice, "language.label"),
+        (global::PausedWin.MoreChoice, "pause.more"),
     ];
 }

@@ -15,6 +15,12 @@ public static class PackagedResources
 
     private static AssetCatalog? Catalog => GameEngine.Current is { } e && Catalogs.TryGetValue(e, out var c) ? c : null;
 
+    /// <summary>Pictures with words drawn in them are taken in this language from now on (see <see cref="AssetCatalog.language"/>).</summary>
+    public static void UseLanguage(string code)
+    {
+        if (Catalog is { } c) c.language = code;
+    }
+
     /// <summary>The packaged picture of that name; null when there is none.</summary>
     public static Texture? Picture(string name) => Catalog?.Picture(name)?.texture;
 

@@ -19,15 +19,15 @@ public class ModeChoiceWin : GameDialog
 
     protected override void OnOpen()
     {
-        Write(TitleTxt, "Choose a Mode", 1.1f, ImageText.alignCenter, "font2");
+        Write(TitleTxt, Texts.Get("modeChoice.title"), 1.1f, ImageText.alignCenter, "font2");
         for (int i = 0; i < Modes.Count; i++)
         {
             int mode = i;
             Write(Modes[i].label, GameModes.NameOf(mode), 0.95f, ImageText.alignCenter);
-            Write(Modes[i].about, GameModes.Descriptions[mode], 0.62f, ImageText.alignCenter, "font2", 360f);
+            Write(Modes[i].about, GameModes.DescriptionOf(mode), 0.62f, ImageText.alignCenter, "font2", 360f);
             Modes[i].button.addEventListener(MouseEvent.MOUSE_UP, () => Choose(mode));
         }
-        Write(BackTxt, "Back", 0.9f, ImageText.alignCenter);
+        Write(BackTxt, Texts.Get("common.back"), 0.9f, ImageText.alignCenter);
         BackButton?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
     }
 

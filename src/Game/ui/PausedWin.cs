@@ -7,8 +7,8 @@ using Tessavon.Core.Window;
 using Tessavon.Engine;
 
 /// <summary>
-/// The pause menu over the board: a column of buttons chosen by the board page (Resume, Back to Menu and
-/// More Games; End Game in Zen). The scene builds one button per known choice; <see cref="init"/> shows the
+/// The pause menu over the board: a column of buttons chosen by the board page (Resume, Back to Menu,
+/// Hints, Language and More Games; End Game in Zen). The scene builds one button per known choice; <see cref="init"/> shows the
 /// asked ones top to bottom and sizes the panel to them. The buttons react only once the window has
 /// opened; closing hands the pressed choice to the board page.
 /// </summary>
@@ -18,11 +18,15 @@ public class PausedWin : WindowsBase
     public const string RestartChoice = MainPage.RestartChoice;
     /// <summary>The switch of the idle hint: it stays in the window and shows the setting on its label.</summary>
     public const string HintsChoice = "hints";
+    /// <summary>The language switch: each press takes the next language, and the window speaks it at once.</summary>
+    public const string LanguageChoice = "language";
     /// <summary>The step between buttons when more than four are shown, so that the window still fits.</summary>
     public const float CompactStep = 64f;
+    /// <summary>The step between buttons when more than six are shown.</summary>
+    public const float TightStep = 57f;
     public const float FirstButtonY = -30f, ButtonStep = 75f, CaptionY = -110f;
 
-    /// <summary>A button of the window: the choice it hands over, its label and label holder.</summary>
+    /// <summary>A button of the window: the choice it hands over, the catalogue key of its label and its label holder.</summary>
     public sealed record Choice(string choice, string label, SimpleButton button, DisplayObjectContainer? holder);
 
     /// <summary>Every button the scene built, by choice.</summary>
@@ -51,7 +55,7 @@ public class PausedWin : WindowsBase
         foreach (string name in shown)
             if (Find(name) is { } c && !list.Contains(c)) list.Add(c);
         Shown = list;
-        float step = list.Count > 4 ? CompactStep : ButtonStep;
+        float step = list.Count > 6 ? TightStep : list.Count > 4 ? CompactStep : ButtonStep;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -69,13 +73,35 @@ public class PausedWin : WindowsBase
         Init(0, null);
     }
 
-    private static string LabelOf(Choice c) => c.choice == HintsChoice ? (HintSettings.IdleHint ? "Hints: On" : "Hints: Off") : c.label;
+    private static string LabelOf(Choice c) => c.choice switch
+    {
+        HintsChoice => Texts.Get(HintSettings.IdleHint ? "pause.hints.on" : "pause.hints.off"),
+        LanguageChoice => Texts.Format("language.label", ("language", Languages.NameOf(Texts.Language))),
+        _ => Texts.Get(c.label),
+    };
 
     /// <summary>Turns the idle hint on or off and shows the new setting on its button.</summary>
     public void ToggleHints()
     {
         HintSettings.IdleHint = !HintSettings.IdleHint;
-        if (Find(HintsChoice) is not { holder: { } holder } c) return;
+        if (Find(HintsChoice) is { } c) Relabel(c);
+    }
+
+    /// <summary>Takes the next language (kept in the preferences) and writes the window and the board page's captions in it.</summary>
+    public void NextLanguage()
+    {
+        global::LanguageChoice.Choose(Languages.Next(Texts.Language));
+        foreach (var c in Shown) Relabel(c);
+        if (Caption?.renderer?.material is { } m && PackagedResources.Picture(CaptionPicture) is { } caption) m.mainTexture = caption;
+        if (root is MainPage board) BoardPageSetup.Relabel(board);
+    }
+
+    /// <summary>The picture of the window's caption (it has the word drawn in it, in each language).</summary>
+    public const string CaptionPicture = "win_paused_caption";
+
+    private void Relabel(Choice c)
+    {
+        if (c.holder is not { } holder) return;
         foreach (var old in holder.node.children.ToList()) old.Destroy();
         Label(holder, LabelOf(c));
     }
@@ -117,6 +143,7 @@ public class PausedWin : WindowsBase
         Sound?.PlaySound(GameConfig.ButtonClip, 0.3f, 0, 0);
         if (choice == MoreChoice) GameData.getInstance().ShowMoreGame();
         else if (choice == HintsChoice) ToggleHints();
+        else if (choice == LanguageChoice) NextLanguage();
         // Restart asks first; the window stays open unless the answer is yes.
         else if (choice == RestartChoice && root is MainPage board) board.AskRestart(() => Close(choice));
         else Close(choice);

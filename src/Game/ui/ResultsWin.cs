@@ -5,7 +5,7 @@ using Tessavon.Core.Fonts;
 using Tessavon.Engine;
 
 /// <summary>
-/// The results after the game-over panel: this game's score, the level reached, the best score ("New best!"
+/// The results after the game-over panel: this game's score, the level reached, the best score (Texts.Get("results.newBest")
 /// when this game set it) and the mode's table. A score that enters the table is written at once under the
 /// name used last, and the name field opens: typing edits it, Enter or OK keeps it, Esc leaves the game
 /// unnamed. OK (or Enter once the name is settled) goes on to the high-score page.
@@ -51,13 +51,13 @@ public class ResultsWin : GameDialog
 
     protected override void OnOpen()
     {
-        Write(TitleTxt, GameModes.NameOf(mode) + ": Your Score", 1.0f, ImageText.alignCenter, "font2");
+        Write(TitleTxt, Texts.Format("results.title", ("mode", GameModes.NameOf(mode))), 1.0f, ImageText.alignCenter, "font2");
         ScoreNum?.init();
         ScoreNum?.setNumber(score);
-        Write(InfoTxt, "Level " + level.ToString(CultureInfo.InvariantCulture) + "     Best " + best.ToString(CultureInfo.InvariantCulture),
+        Write(InfoTxt, Texts.Format("results.info", ("level", level), ("best", best)),
             0.8f, ImageText.alignCenter);
-        if (newBest) Write(NewBestTxt, "New best!", 1.0f, ImageText.alignCenter, "font2");
-        Write(OkTxt, "OK", 0.9f, ImageText.alignCenter);
+        if (newBest) Write(NewBestTxt, Texts.Get("results.newBest"), 1.0f, ImageText.alignCenter, "font2");
+        Write(OkTxt, Texts.Get("common.ok"), 0.9f, ImageText.alignCenter);
         ShowName();
         ShowTable();
         OkButton?.addEventListener(MouseEvent.MOUSE_UP, OkHandle);
@@ -70,7 +70,7 @@ public class ResultsWin : GameDialog
         NameCaption?.node.SetActive(open);
         NameTxt?.node.SetActive(open);
         if (!open) return;
-        Write(NameCaption, "Your name:", 0.7f, ImageText.alignRight);
+        Write(NameCaption, Texts.Get("results.name"), 0.7f, ImageText.alignRight);
         Write(NameTxt, entry!.Shown() + "_", 0.8f, ImageText.alignLeft);
     }
 

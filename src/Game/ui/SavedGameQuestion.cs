@@ -22,7 +22,7 @@ public static class SavedGameQuestion
             return null;
         }
         var question = link.Clone();
-        question.Open(page, "Start a new game?", "The saved game will be lost.", "New Game", "Keep It", yes =>
+        question.Open(page, Texts.Get("saved.title"), Texts.Get("saved.message"), Texts.Get("saved.yes"), Texts.Get("saved.no"), yes =>
         {
             closed();
             if (!yes) return;

@@ -37,11 +37,11 @@ public class ScoreTableView : DisplayObjectContainer
         Shown = rows;
         Highlight = highlight;
         owner ??= this;
-        Text(owner, "Name", NameX, headerY, ImageText.alignLeft, "font2");
-        Text(owner, "Score", ScoreX, headerY, ImageText.alignRight, "font2");
-        Text(owner, "Lv", LevelX, headerY, ImageText.alignCenter, "font2");
-        Text(owner, "Date", DateX, headerY, ImageText.alignCenter, "font2");
-        if (rows.Count == 0) Text(owner, "No scores yet. Play a game!", 0, headerY + HeaderGap, ImageText.alignCenter, "font1");
+        Text(owner, Texts.Get("table.name"), NameX, headerY, ImageText.alignLeft, "font2");
+        Text(owner, Texts.Get("table.score"), ScoreX, headerY, ImageText.alignRight, "font2");
+        Text(owner, Texts.Get("table.level"), LevelX, headerY, ImageText.alignCenter, "font2");
+        Text(owner, Texts.Get("table.date"), DateX, headerY, ImageText.alignCenter, "font2");
+        if (rows.Count == 0) Text(owner, Texts.Get("table.empty"), 0, headerY + HeaderGap, ImageText.alignCenter, "font1");
         for (int i = 0; i < rows.Count && i < HighScoreTable.Kept; i++)
         {
             var e = rows[i];
@@ -49,9 +49,9 @@ public class ScoreTableView : DisplayObjectContainer
             string font = i == highlight ? "font2" : "font1";
             Text(owner, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", RankX, y, ImageText.alignRight, font);
             Text(owner, e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-", NameX, y, ImageText.alignLeft, font);
-            Text(owner, e.score.ToString(CultureInfo.InvariantCulture), ScoreX, y, ImageText.alignRight, font);
+            Text(owner, Texts.Number(e.score), ScoreX, y, ImageText.alignRight, font);
             Text(owner, e.level > 0 ? e.level.ToString(CultureInfo.InvariantCulture) : "-", LevelX, y, ImageText.alignCenter, font);
-            Text(owner, e.date.ToString("dd.MM.yy", CultureInfo.InvariantCulture), DateX, y, ImageText.alignCenter, font);
+            Text(owner, Texts.Date(e.date), DateX, y, ImageText.alignCenter, font);
         }
         for (int i = 0; i < Bands.Count; i++) Bands[i].SetActive(2 * i < rows.Count);   // band i lies behind row 2 i
     }

@@ -34,7 +34,7 @@ public class ScoreTableWin : GameDialog
 
     protected override void OnOpen()
     {
-        Write(CloseTxt, "Close", 0.9f, ImageText.alignCenter);
+        Write(CloseTxt, Texts.Get("common.close"), 0.9f, ImageText.alignCenter);
         CloseButton?.addEventListener(MouseEvent.MOUSE_UP, CloseHandle);
         PrevBtn?.addEventListener(MouseEvent.MOUSE_UP, () => ShowMode(mode - 1));
         NextBtn?.addEventListener(MouseEvent.MOUSE_UP, () => ShowMode(mode + 1));
@@ -45,7 +45,7 @@ public class ScoreTableWin : GameDialog
     }
 
     private void ShowShare() =>
-        Write(ShareTxt, "Share my name: " + (HighScoreTable.Current().ShareName ? "On" : "Off"), 0.7f, ImageText.alignCenter);
+        Write(ShareTxt, Texts.Get(HighScoreTable.Current().ShareName ? "table.share.on" : "table.share.off"), 0.7f, ImageText.alignCenter);
 
     /// <summary>Turns the sharing of the player's name on or off.</summary>
     public void ShareHandle()
@@ -66,12 +66,12 @@ public class ScoreTableWin : GameDialog
         if (WorldShown)
         {
             if (!_worldAsked) AskWorld();
-            string state = !WorldAnswered ? " (loading)" : WorldRows == null ? " (no answer)" : "";
-            Write(TitleTxt, "World: " + GameModes.NameOf(0) + state, 0.85f, ImageText.alignCenter, "font2");
+            string key = !WorldAnswered ? "table.world.loading" : WorldRows == null ? "table.world.noAnswer" : "table.world";
+            Write(TitleTxt, Texts.Format(key, ("mode", GameModes.NameOf(0))), 0.85f, ImageText.alignCenter, "font2");
             Table?.Show(WorldRows ?? [], -1, this);
             return;
         }
-        Write(TitleTxt, "High Scores: " + GameModes.NameOf(mode), 0.85f, ImageText.alignCenter, "font2");
+        Write(TitleTxt, Texts.Format("table.title", ("mode", GameModes.NameOf(mode))), 0.85f, ImageText.alignCenter, "font2");
         Table?.Show(HighScoreTable.Current().Entries(mode), -1, this);
     }
 

@@ -44,7 +44,7 @@ public class BoardFeedbackTests
         OpenMission(f, 2);
         Assert.True(caption.node.activeSelf);
         Assert.Equal("MISSION", Text(caption));
-        Assert.Equal(MissionMC.FirstTip, BoardPageRun.TipText());
+        Assert.Equal("Mission: make your next line in this colour!", BoardPageRun.TipText());
         Assert.Equal(1, prefs.GetInt(MissionMC.TipShownKey));
 
         // A line of colour 3 misses a mission for colour 2: said on the board, and the caption goes.
@@ -52,7 +52,7 @@ public class BoardFeedbackTests
         f.TapCell(3, 2);
         f.TapCell(4, 2);
         Assert.True(f.RunUntilStep("ADDSCORE"));
-        Assert.Equal(MainPage.MissionMissedTip, BoardPageRun.TipText());
+        Assert.Equal("Mission missed: that line was another colour.", BoardPageRun.TipText());
         Assert.False(caption.node.activeSelf);
 
         // The explanation is given once only.

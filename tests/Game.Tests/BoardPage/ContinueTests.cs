@@ -221,7 +221,7 @@ public class RestartTests
         f.page.PausedHandle();
         f.host.RunFor(1);
         var window = f.page.PausedWin_Object!;
-        Assert.Equal(new[] { "resume", "restart", "menu", "hints", "more" }, window.Shown.Select(c => c.choice));
+        Assert.Equal(new[] { "resume", "restart", "menu", "hints", "language", "more" }, window.Shown.Select(c => c.choice));
 
         window.RestartHandle();
         var question = f.page.RestartQuestion;

@@ -226,7 +226,7 @@ public class GameProgressTests
         using var reopened = new SqlitePreferenceStore(file, new EngineLog());
         using var next = new BoardPageRun(reopened);
         Assert.Equal(2468, next.page.highScores);
-        Assert.Equal("Your best: 2468", BoardPageRun.TipText());
+        Assert.Equal("Your best: 2,468", BoardPageRun.TipText());
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }
 }

@@ -133,7 +133,7 @@ public class ZenAndModeChoiceTests
         page.PausedHandle();
         Assert.True(run.host.StepUntil(() => page.PausedWin_Object?.End is { } end && end.node.activeInHierarchy, 60));
         run.host.RunFor(0.6);
-        Assert.Equal(["resume", "end", "restart", "menu", "hints", "more"], page.PausedWin_Object!.Shown.Select(c => c.choice));
+        Assert.Equal(["resume", "end", "restart", "menu", "hints", "language", "more"], page.PausedWin_Object!.Shown.Select(c => c.choice));
         var end = ScreenTargets.PressPoint(run.engine, page.PausedWin_Object.End!.node)!.Value;
         run.host.Tap(end.X, end.Y);
         Assert.True(run.host.StepUntil(() => page.Results != null, 600));
@@ -152,7 +152,7 @@ public class ZenAndModeChoiceTests
         Assert.Equal(GameModes.Classic, page.GameMode);
         Assert.True(page.GameTimerObject!.visible);
         Assert.Equal(50000, page.GameTimerObject.fTime);
-        Assert.Equal(["resume", "restart", "menu", "hints", "more"], page.PauseChoices());
+        Assert.Equal(["resume", "restart", "menu", "hints", "language", "more"], page.PauseChoices());
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public class UpdateViewTests
             Assert.Equal(success ? 3 : 0, data.local_config_version);
             Assert.Equal(success ? 3 : 0, lr.run.engine.Prefs.GetInt("local_config_version"));
             Assert.Equal(success ? 0 : 1, bridge.CountOf("ShowWindows"));
-            if (!success) Assert.Contains(bridge.Requests, r => r == new HostBridgeRecorder.Request("ShowWindows", $"{UpdateView.ErrorTitle}|{UpdateView.ErrorMessage}"));
+            if (!success) Assert.Contains(bridge.Requests, r => r == new HostBridgeRecorder.Request("ShowWindows", "Network Error|Connect to the network to download more levels."));
             Assert.Equal(success ? LevelFile + "\n" : earlier, File.ReadAllText(local));
 
             lr.host.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);

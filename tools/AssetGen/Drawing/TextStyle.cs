@@ -93,11 +93,29 @@ public static class Lettering
     }
 
     /// <summary>Writes one line centred in <paramref name="box"/>, shrunk to fit its width when needed.</summary>
+    /// <summary>The smallest share of its size a word may be shrunk to so that it fits its picture.</summary>
+    public const float MinFit = 0.6f;
+
+    /// <summary>Fails when the face lacks a glyph of the text (it would be drawn as a box).</summary>
+    public static void Check(string text, string picture)
+    {
+        using var font = Font(20);
+        foreach (var rune in text.EnumerateRunes())
+            if (!font.ContainsGlyphs(rune.ToString()))
+                throw new InvalidOperationException($"{picture}: DejaVu Sans Bold has no glyph for U+{rune.Value:X4} in \"{text}\"");
+    }
+
     public static void Centered(SKCanvas c, string text, SKRect box, float size, TextStyle style, float padding = 4)
     {
         float width = Measure(text, size);
         float room = box.Width - 2 * padding - 2 * style.OutlineWidth;
-        if (width > room) size *= room / width;
+        if (width > room)
+        {
+            float fit = room / width;
+            if (fit < MinFit)
+                throw new InvalidOperationException($"\"{text}\" fits its picture only at {fit:0.00} of its size (the least is {MinFit}); shorten it or widen the picture");
+            size *= fit;
+        }
         width = Measure(text, size);
         float cap = CapHeight(size);
         float baseline = box.MidY + cap / 2;

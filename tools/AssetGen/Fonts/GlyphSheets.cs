@@ -18,17 +18,22 @@ public static class GlyphSheets
 {
     /// <summary>
     /// The character set of the game's bitmap text: letters, digits, ",.!?:", the space (index 67), the
-    /// marks "'-()/%+\";&_", the unknown-character glyph (79) and the accented Latin letters of names.
+    /// marks "'-()/%+\";&_", the unknown-character glyph (79), the accented Latin letters of Western Europe,
+    /// then the no-break space, typographic quotes and dashes, all of Latin Extended-A and the Cyrillic
+    /// letters of Russian and Ukrainian (U+0400–U+045F, Ґ ґ).
     /// </summary>
-    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß";
+    public const string TextChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß\u00A0ãõÃÕ¡¿«»„“”‘’–—…ĀāĂăĄąĆćĈĉĊċČčĎďĐđĒēĔĕĖėĘęĚěĜĝĞğĠġĢģĤĥĦħĨĩĪīĬĭĮįİıĲĳĴĵĶķĸĹĺĻļĽľĿŀŁłŃńŅņŇňŉŊŋŌōŎŏŐőŒœŔŕŖŗŘřŚśŜŝŞşŠšŢţŤťŦŧŨũŪūŬŭŮůŰűŲųŴŵŶŷŸŹźŻżŽžſЀЁЂЃЄЅІЇЈЉЊЋЌЍЎЏАБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдежзийклмнопрстуфхцчшщъыьэюяѐёђѓєѕіїјљњћќѝўџҐґ";
 
     public const string Digits = "0123456789";
 
+    /// <summary>Glyphs per row of the text sheets (about as wide as tall for the set above).</summary>
+    public const int TextCols = 20;
+
     public static IEnumerable<FontDef> Defs()
     {
-        yield return new FontDef("font1", TextChars, 16.8f, TextStyle.Gold(1.7f), 10, 25);
-        yield return new FontDef("font2", TextChars, 16.8f, TextStyle.Cyan(1.7f), 10, 25);
-        yield return new FontDef("marquee", TextChars, 13f, TextStyle.White(1.3f), 10, 20);
+        yield return new FontDef("font1", TextChars, 16.8f, TextStyle.Gold(1.7f), TextCols, 25);
+        yield return new FontDef("font2", TextChars, 16.8f, TextStyle.Cyan(1.7f), TextCols, 25);
+        yield return new FontDef("marquee", TextChars, 13f, TextStyle.White(1.3f), TextCols, 20);
         yield return new FontDef("ScoreNum", Digits, 20f, TextStyle.Gold(2f), 10, 26);
         yield return new FontDef("ScoreBigNum", Digits, 44f, TextStyle.Gold(3.4f), 10, 54);
         yield return new FontDef("LevelNum", Digits, 26f, TextStyle.Cyan(2.4f), 10, 32);
@@ -41,6 +46,9 @@ public static class GlyphSheets
         float tracking = def.Style.OutlineWidth * 0.6f;
         using var font = Lettering.Font(size);
         int n = def.Chars.Length;
+        foreach (char ch in def.Chars)
+            if (ch != ' ' && ch != '\u00A0' && !font.ContainsGlyphs(ch.ToString()))
+                throw new InvalidOperationException($"{def.Name}: DejaVu Sans Bold has no glyph for U+{(int)ch:X4}");
         var advances = new float[n];
         var bounds = new SKRect[n];
         for (int i = 0; i < n; i++)

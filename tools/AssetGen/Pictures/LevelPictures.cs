@@ -1,5 +1,6 @@
 using AssetGen.Drawing;
 using AssetGen.Output;
+using AssetGen.Texts;
 using SkiaSharp;
 using static AssetGen.Drawing.Palette;
 
@@ -21,8 +22,10 @@ public static class LevelPictures
         yield return PictureDef.Single("road_point", 16, 16, RoadPoint);
         yield return PictureDef.Single("level_marker", 60, 60, Marker);
         yield return PictureDef.Single("level_marker_light", 60, 60, MarkerLight);
-        yield return PictureDef.Single("btn_back", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "Back", ButtonViolet));
-        yield return PictureDef.Single("btn_more", 120, 50, c => WindowPictures.WordButton(c, 120, 50, "More", ButtonPink));
+        foreach (var p in Words.Each("btn_back", "common.back", (n, t) => PictureDef.Single(n, 120, 50, c => WindowPictures.WordButton(c, 120, 50, t, ButtonViolet))))
+            yield return p;
+        foreach (var p in Words.Each("btn_more", "common.more", (n, t) => PictureDef.Single(n, 120, 50, c => WindowPictures.WordButton(c, 120, 50, t, ButtonPink))))
+            yield return p;
     }
 
     private static void Thumb(SKCanvas c)

@@ -23,7 +23,7 @@ public static class PagePictures
         yield return PictureDef.Single("help_panel", 420, 500, c => PagePanel(c, false));
         yield return PictureDef.Single("high_panel", 420, 500, c => PagePanel(c, true));
         yield return PictureDef.Single("update_back", 480, 800, c => Backdrops.Night(c, 480, 800, 51, ButtonViolet, 12, true));
-        yield return WindowPictures.Caption("update_caption", "Updating...", 300, 50, TextStyle.Gold(2.2f));
+        foreach (var p in WindowPictures.Captions("update_caption", "update.caption", 300, 50, TextStyle.Gold(2.2f))) yield return p;
         yield return PictureDef.Single("update_wheel", 80, 80, Wheel);
         yield return PictureDef.Single("flowads_frame", 100, 100, FlowFrame);
         yield return PictureDef.Single("icon_default", 90, 90, c => AppIcon(c, 90));

@@ -1,5 +1,6 @@
 using AssetGen.Drawing;
 using AssetGen.Output;
+using AssetGen.Texts;
 using SkiaSharp;
 using static AssetGen.Drawing.Palette;
 
@@ -22,14 +23,15 @@ public static class PopupPictures
         yield return PictureDef.Single("popup_row_image", W, 80, ImageRow);
         yield return PictureDef.Single("popup_row_buttons", W, 35, c => Row(c, 35, false, false));
         yield return PictureDef.Single("popup_row_bottom", W, 56, c => Row(c, 56, false, true));
-        yield return WindowPictures.Caption("popup_title_0", "Rate Pellorand", 300, 36, TextStyle.Gold(2f));
-        yield return WindowPictures.Caption("popup_title_2", "Try this game", 300, 36, TextStyle.Gold(2f));
-        yield return Message("popup_msg_0", "Do you enjoy Pellorand? Please rate it!");
-        yield return Message("popup_msg_1", "Thank you!");
-        yield return Button("popup_btn_0", "Like", ButtonGreen);
-        yield return Button("popup_btn_1", "Not now", ButtonViolet);
-        yield return Button("popup_btn_2", "Close", ButtonPink);
-        yield return Button("popup_btn_3", "View", ButtonGreen);
+        var words = WindowPictures.Captions("popup_title_0", "popup.rateTitle", 300, 36, TextStyle.Gold(2f))
+            .Concat(WindowPictures.Captions("popup_title_2", "popup.tryTitle", 300, 36, TextStyle.Gold(2f)))
+            .Concat(Words.Each("popup_msg_0", "popup.rateMessage", Message))
+            .Concat(Words.Each("popup_msg_1", "popup.thanks", Message))
+            .Concat(Words.Each("popup_btn_0", "popup.like", (n, t) => Button(n, t, ButtonGreen)))
+            .Concat(Words.Each("popup_btn_1", "popup.notNow", (n, t) => Button(n, t, ButtonViolet)))
+            .Concat(Words.Each("popup_btn_2", "common.close", (n, t) => Button(n, t, ButtonPink)))
+            .Concat(Words.Each("popup_btn_3", "popup.view", (n, t) => Button(n, t, ButtonGreen)));
+        foreach (var p in words) yield return p;
     }
 
     private static PictureDef Message(string name, string text)

@@ -1,5 +1,6 @@
 using AssetGen.Drawing;
 using AssetGen.Output;
+using AssetGen.Texts;
 using SkiaSharp;
 using static AssetGen.Drawing.Palette;
 
@@ -11,15 +12,17 @@ public static class WindowPictures
     public static IEnumerable<PictureDef> All()
     {
         yield return PictureDef.Single("win_back", 400, 260, WindowBack);
-        yield return Caption("win_leveltip_caption", "LEVEL", 240, 64, TextStyle.Gold(2.6f));
-        yield return Caption("win_combo_caption", "COMBO", 240, 64, TextStyle.Gold(2.6f));
-        yield return Caption("win_point_caption", "GREAT", 240, 64, TextStyle.Gold(2.6f));
-        yield return Caption("win_mission_caption", "MISSION COMPLETE", 400, 56, TextStyle.Green(2.4f));
-        yield return Caption("win_nomore_caption", "NO MORE MOVES", 400, 60, TextStyle.Cyan(2.4f));
-        yield return Caption("win_gameover_caption", "GAME OVER", 360, 70, TextStyle.Gold(2.8f));
-        yield return Caption("win_paused_caption", "PAUSED", 280, 64, TextStyle.Cyan(2.6f));
-        yield return PictureDef.Single("win_paused_btn_resume", 200, 60, c => WordButton(c, 200, 60, "Resume", ButtonGreen));
-        yield return PictureDef.Single("win_paused_btn_menu", 200, 60, c => WordButton(c, 200, 60, "Menu", ButtonViolet));
+        foreach (var p in Captions("win_leveltip_caption", "caption.level", 240, 64, TextStyle.Gold(2.6f))) yield return p;
+        foreach (var p in Captions("win_combo_caption", "caption.combo", 240, 64, TextStyle.Gold(2.6f))) yield return p;
+        foreach (var p in Captions("win_point_caption", "caption.great", 240, 64, TextStyle.Gold(2.6f))) yield return p;
+        foreach (var p in Captions("win_mission_caption", "caption.missionComplete", 400, 56, TextStyle.Green(2.4f))) yield return p;
+        foreach (var p in Captions("win_nomore_caption", "caption.noMoreMoves", 400, 60, TextStyle.Cyan(2.4f))) yield return p;
+        foreach (var p in Captions("win_gameover_caption", "caption.gameOver", 360, 70, TextStyle.Gold(2.8f))) yield return p;
+        foreach (var p in Captions("win_paused_caption", "caption.paused", 280, 64, TextStyle.Cyan(2.6f))) yield return p;
+        foreach (var p in Words.Each("win_paused_btn_resume", "pause.resume", (name, text) => PictureDef.Single(name, 200, 60, c => WordButton(c, 200, 60, text, ButtonGreen))))
+            yield return p;
+        foreach (var p in Words.Each("win_paused_btn_menu", "button.menu", (name, text) => PictureDef.Single(name, 200, 60, c => WordButton(c, 200, 60, text, ButtonViolet))))
+            yield return p;
         yield return PictureDef.Single("win_paused_btn_sound", 200, 60, SoundButton);
         yield return PictureDef.Single("win_paused_btn_face", 200, 60, c => Art.PillButton(c, new SKRect(4, 3, 196, 55), ButtonViolet));
         yield return PictureDef.Single("dialog_dim", 16, 16, c => c.Clear(new SKColor(0x08, 0x04, 0x18, 165)));
@@ -38,6 +41,10 @@ public static class WindowPictures
 
     public static PictureDef Caption(string name, string text, int w, int h, TextStyle style)
         => PictureDef.Single(name, w, h, c => Lettering.Centered(c, text, new SKRect(0, 0, w, h - 4), h * 0.7f, style, 6));
+
+    /// <summary>A caption in every language (see <see cref="Words"/>).</summary>
+    public static IEnumerable<PictureDef> Captions(string name, string key, int w, int h, TextStyle style)
+        => Words.Each(name, key, (n, text) => Caption(n, text, w, h, style));
 
     /// <summary>A pill button with its label written on it.</summary>
     public static void WordButton(SKCanvas c, float w, float h, string label, SKColor color, float textSize = 0)

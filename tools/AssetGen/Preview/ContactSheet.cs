@@ -21,7 +21,8 @@ public static class ContactSheet
             // Lay out the picture tiles first to know the height.
             var places = new List<(PictureEntry Entry, SKRect Box)>();
             float x = Gap, y = 60, rowH = 0;
-            foreach (var p in manifest.Pictures)
+            // A picture's other languages ("NAME.CODE") would only repeat it.
+            foreach (var p in manifest.Pictures.Where(p => !p.Name.Contains('.', StringComparison.Ordinal)))
             {
                 var (tw, th) = TileSize(p);
                 if (x + tw + Gap > Width) { x = Gap; y += rowH + Gap; rowH = 0; }

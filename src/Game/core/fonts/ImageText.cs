@@ -36,9 +36,11 @@ public class ImageText : DisplayObject
 
     /// <summary>
     /// The character set: A–Z 0–25, a–z 26–51, 0–9 52–61, then ",.!?:" and the space (67), then the marks
-    /// "'-()/%+\";&_" (68–78), the unknown-character glyph (79) and the accented Latin letters of names.
+    /// "'-()/%+\";&_" (68–78), the unknown-character glyph (79), the accented Latin letters of Western
+    /// Europe, then the no-break space, typographic quotes and dashes, all of Latin Extended-A (Polish, Czech,
+    /// Turkish …) and the Cyrillic letters of Russian and Ukrainian (U+0400–U+045F, Ґ ґ).
     /// </summary>
-    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß";
+    public const string DefaultFontMode = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789,.!?: '-()/%+\";&_\uFFFDÀÁÂÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÖØÙÚÛÜÝàáâäåæçèéêëìíîïñòóôöøùúûüýÿß\u00A0ãõÃÕ¡¿«»„“”‘’–—…ĀāĂăĄąĆćĈĉĊċČčĎďĐđĒēĔĕĖėĘęĚěĜĝĞğĠġĢģĤĥĦħĨĩĪīĬĭĮįİıĲĳĴĵĶķĸĹĺĻļĽľĿŀŁłŃńŅņŇňŉŊŋŌōŎŏŐőŒœŔŕŖŗŘřŚśŜŝŞşŠšŢţŤťŦŧŨũŪūŬŭŮůŰűŲųŴŵŶŷŸŹźŻżŽžſЀЁЂЃЄЅІЇЈЉЊЋЌЍЎЏАБВГДЕЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдежзийклмнопрстуфхцчшщъыьэюяѐёђѓєѕіїјљњћќѝўџҐґ";
 
     /// <summary>The glyph shown for a character the set lacks, when the set has it.</summary>
     public const char UnknownChar = '\uFFFD';
