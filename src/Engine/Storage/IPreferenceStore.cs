@@ -1,6 +1,9 @@
 namespace Tessavon.Engine;
 
-/// <summary>Persistent string-keyed integers and strings. Every write is durable when the call returns.</summary>
+/// <summary>
+/// Persistent string-keyed integers and strings. A read sees every change made before it; the changes are
+/// stored in the order they were made (a store on disk may do so shortly after the call returns).
+/// </summary>
 public interface IPreferenceStore
 {
     bool HasKey(string key);
@@ -11,8 +14,10 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     /// <summary>Every stored value (an int or a string) by key.</summary>
     IReadOnlyDictionary<string, object> Entries { get; }
-    /// <summary>Kept for callers that flush explicitly; writes are already durable.</summary>
+    /// <summary>Waits until the changes made so far are stored (a store in memory has nothing to wait for).</summary>
     void Save();
+    /// <summary>Whether changes cannot be stored now (they are kept and stored once they can be).</summary>
+    bool WritesFailing => false;
     /// <summary>Stores the larger of the stored integer and <paramref name="value"/>, and answers it.</summary>
     int RaiseInt(string key, int value);
 }

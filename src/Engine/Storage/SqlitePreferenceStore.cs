@@ -3,10 +3,14 @@ using Microsoft.Data.Sqlite;
 namespace Tessavon.Engine;
 
 /// <summary>
-/// Preferences in an SQLite file. Each write is its own transaction (write-ahead log), so a process killed
-/// at any moment keeps every value whose write had returned. Reads come from an in-memory copy loaded at
-/// open. Only a file SQLite reports as corrupt or as no database (or that fails the integrity check) is
-/// moved aside (".damaged-…") with a log line and a fresh one is started; a file that cannot be opened for
+/// Preferences in an SQLite file. Reads come from an in-memory copy loaded at open, which every change
+/// updates at once, so a read always sees the changes made before it. The changes themselves are written
+/// by <see cref="PreferenceWriter"/> on a thread of its own, in order, each its own transaction (write-ahead
+/// log), so a process killed at any moment keeps every value whose write had finished, and the frame loop
+/// never waits on the disk or on a lock another program holds. A write that fails (a full disk, a lock, a
+/// deleted folder) is kept and tried again until it goes in; <see cref="WritesFailing"/> tells the game.
+/// Only a file SQLite reports as corrupt or as no database (or that fails the integrity check) is moved
+/// aside at open (".damaged-…") with a log line and a fresh one is started; a file that cannot be opened for
 /// another reason (a full disk, a lock held by another program, no write permission) is left as it is and
 /// the <see cref="SqliteException"/> goes to the caller. A single row the store cannot use is skipped with a
 /// log line.
@@ -14,9 +18,7 @@ namespace Tessavon.Engine;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
+    private readonly PreferenceWriter _writer;
     private readonly EngineLog _log;
 
     public string FilePath { get; }
@@ -42,18 +44,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _values.Clear();
             db = OpenAndLoad(filePath);
         }
-        _db = db;
-        _upsert = _db.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, kind, ivalue, svalue) VALUES ($k, $t, $i, $s) " +
-                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, svalue = excluded.svalue";
-        _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _upsert.Parameters.Add("$i", SqliteType.Integer);
-        _upsert.Parameters.Add("$s", SqliteType.Text);
-        _delete = _db.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        _delete.Parameters.Add("$k", SqliteType.Text);
+        _writer = new PreferenceWriter(filePath, db, _values, () => Open(filePath), log);
     }
+
+    /// <summary>Whether writes are failing now (the changes are kept in memory and tried again).</summary>
+    public bool WritesFailing => _writer.Failing;
+
+    /// <summary>Why the first write that failed in this run failed, if one has.</summary>
+    public string? FirstWriteFailure => _writer.FirstFailure;
+
+    /// <summary>Changes made and not yet stored in the file.</summary>
+    public int PendingWrites => _writer.Waiting;
+
+    /// <summary>How long closing the store keeps trying writes that fail before it gives up on them (default 5 s).</summary>
+    public TimeSpan CloseLimit
+    {
+        get => _writer.DrainLimit;
+        set => _writer.DrainLimit = value;
+    }
+
+    /// <summary>Waits until every change made so far is in the file (or the time is up); answers whether all are.</summary>
+    public bool Flush(TimeSpan timeout) => _writer.Flush(timeout);
 
     /// <summary>Whether SQLite says the file itself is damaged (corrupt, or not a database), as opposed to out of reach.</summary>
     public static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB;
@@ -62,14 +73,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Seconds a statement waits for a lock another program holds on the file.</summary>
     public const int BusySeconds = 3;
 
-    private SqliteConnection OpenAndLoad(string path)
+    private static SqliteConnection Connection(string path)
     {
         // A file held by another program is given up on after a few seconds instead of SQLite's half a minute.
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BusySeconds }.ToString();
-        var db = new SqliteConnection(cs);
+        return new SqliteConnection(cs);
+    }
+
+    /// <summary>The file opened and checked, with its table made when it has none.</summary>
+    private static SqliteConnection Open(string path)
+    {
+        var db = Connection(path);
         try
         {
-            Load(db);
+            db.Open();
+            Exec(db, "PRAGMA journal_mode=WAL");
+            Exec(db, "PRAGMA synchronous=NORMAL");
+            using (var check = db.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok") throw new InvalidDataException($"integrity check answered {result}");
+            }
+            Exec(db, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, svalue TEXT)");
             return db;
         }
         catch
@@ -79,24 +105,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Load(SqliteConnection db)
+    private SqliteConnection OpenAndLoad(string path)
     {
-        db.Open();
-        Exec(db, "PRAGMA journal_mode=WAL");
-        Exec(db, "PRAGMA synchronous=NORMAL");
-        using (var check = db.CreateCommand())
+        var db = Open(path);
+        try
         {
-            check.CommandText = "PRAGMA quick_check";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok") throw new InvalidDataException($"integrity check answered {result}");
+            using var q = db.CreateCommand();
+            q.CommandText = "SELECT key, kind, ivalue, svalue FROM prefs";
+            using var r = q.ExecuteReader();
+            while (r.Read())
+            {
+                if (ReadRow(r) is { } why) _log.Warn($"preference file {FilePath}: {why}; that entry is skipped");
+            }
+            return db;
         }
-        Exec(db, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, svalue TEXT)");
-        using var q = db.CreateCommand();
-        q.CommandText = "SELECT key, kind, ivalue, svalue FROM prefs";
-        using var r = q.ExecuteReader();
-        while (r.Read())
+        catch
         {
-            if (ReadRow(r) is { } why) _log.Warn($"preference file {FilePath}: {why}; that entry is skipped");
+            db.Dispose();
+            throw;
         }
     }
 
@@ -149,7 +175,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (_values.TryGetValue(key, out var old) && old is int o && o == value) return;
         _values[key] = value;
-        Write(key, 0, value, null);
+        _writer.Add(new PreferenceWriter.Change(PreferenceWriter.ChangeKind.SetInt, key, value));
     }
 
     public void SetString(string key, string value)
@@ -157,62 +183,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         value ??= "";
         if (_values.TryGetValue(key, out var old) && old is string o && o == value) return;
         _values[key] = value;
-        Write(key, 1, null, value);
-    }
-
-    private void Write(string key, int kind, int? i, string? s)
-    {
-        // With the debug log on, every write is logged before it starts and after it is durable, so a
-        // crash test can tell which values must have survived.
-        string? shown = _log.Enabled ? $"{key}={(i is int n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : System.Text.Json.JsonSerializer.Serialize(s, LogTextJson.Default.String))}" : null;
-        if (shown != null) _log.Debug(SavingPrefix + shown);
-        try
-        {
-            _upsert.Parameters["$k"].Value = key;
-            _upsert.Parameters["$t"].Value = kind;
-            _upsert.Parameters["$i"].Value = (object?)i ?? DBNull.Value;
-            _upsert.Parameters["$s"].Value = (object?)s ?? DBNull.Value;
-            _upsert.ExecuteNonQuery();
-            if (shown != null) _log.Debug(SavedPrefix + shown);
-        }
-        catch (SqliteException e)
-        {
-            _log.Error($"could not save preference {key}: {e.Message}");
-        }
+        _writer.Add(new PreferenceWriter.Change(PreferenceWriter.ChangeKind.SetString, key, text: value));
     }
 
     /// <summary>
-    /// Stores the larger of the value in the file and <paramref name="value"/> in one transaction, and answers
-    /// it: a best score is never lowered by a writer whose copy is out of date.
+    /// Keeps the larger of the value held and <paramref name="value"/>, and answers it; the file takes the
+    /// larger of what it holds and the value in one transaction, so a best score is never lowered there by a
+    /// writer whose copy is out of date.
     /// </summary>
     public int RaiseInt(string key, int value)
     {
-        if (_log.Enabled) _log.Debug(SavingPrefix + $"{key}={value}");
-        try
-        {
-            using var tx = _db.BeginTransaction();
-            using var c = _db.CreateCommand();
-            c.Transaction = tx;
-            c.CommandText = "INSERT INTO prefs(key, kind, ivalue, svalue) VALUES ($k, 0, $i, NULL) " +
-                            "ON CONFLICT(key) DO UPDATE SET kind = 0, svalue = NULL, " +
-                            "ivalue = CASE WHEN prefs.kind = 0 AND prefs.ivalue > excluded.ivalue THEN prefs.ivalue ELSE excluded.ivalue END " +
-                            "RETURNING ivalue";
-            c.Parameters.AddWithValue("$k", key);
-            c.Parameters.AddWithValue("$i", value);
-            long stored = (long)c.ExecuteScalar()!;
-            tx.Commit();
-            int result = (int)Math.Clamp(stored, int.MinValue, int.MaxValue);
-            _values[key] = result;
-            if (_log.Enabled) _log.Debug(SavedPrefix + $"{key}={result}");
-            return result;
-        }
-        catch (SqliteException e)
-        {
-            _log.Error($"could not save preference {key}: {e.Message}");
-            int kept = Math.Max(GetInt(key, int.MinValue), value);
-            _values[key] = kept;
-            return kept;
-        }
+        int kept = _values.TryGetValue(key, out var old) && old is int o ? Math.Max(o, value) : value;
+        _values[key] = kept;
+        _writer.Add(new PreferenceWriter.Change(PreferenceWriter.ChangeKind.Raise, key, value));
+        return kept;
     }
 
     /// <summary>Debug log line written before a value is stored ("preference saving KEY=VALUE", strings as JSON).</summary>
@@ -225,27 +209,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
-        if (_log.Enabled) _log.Debug(DeletingPrefix + key);
-        try
-        {
-            _delete.Parameters["$k"].Value = key;
-            _delete.ExecuteNonQuery();
-            if (_log.Enabled) _log.Debug(DeletedPrefix + key);
-        }
-        catch (SqliteException e)
-        {
-            _log.Error($"could not delete preference {key}: {e.Message}");
-        }
+        _writer.Add(new PreferenceWriter.Change(PreferenceWriter.ChangeKind.Delete, key));
     }
 
     public IReadOnlyDictionary<string, object> Entries => _values;
 
-    public void Save() { }
+    /// <summary>Waits (a few seconds at most) until the changes made so far are in the file.</summary>
+    public void Save() => Flush(TimeSpan.FromSeconds(BusySeconds + 1));
 
-    public void Dispose()
-    {
-        _upsert.Dispose();
-        _delete.Dispose();
-        _db.Dispose();
-    }
+    /// <summary>Stores what is still waiting (trying for <see cref="CloseLimit"/> while writes fail) and closes the file.</summary>
+    public void Dispose() => _writer.Dispose();
 }

@@ -128,14 +128,101 @@ public class PreferenceStoreTests : IDisposable
         using var first = new SqlitePreferenceStore(PrefsFile, log);
         using var second = new SqlitePreferenceStore(PrefsFile, log);
         Assert.Equal(700, first.RaiseInt("HIGHSCORES_0", 700));
-        // The second store's copy is older: it still answers with the larger value and leaves it.
-        Assert.Equal(700, second.RaiseInt("HIGHSCORES_0", 500));
+        Assert.True(first.Flush(TimeSpan.FromMinutes(1)));
+        // The second store's copy is older: the file keeps the larger value all the same.
+        second.RaiseInt("HIGHSCORES_0", 500);
+        Assert.True(second.Flush(TimeSpan.FromMinutes(1)));
         Assert.Equal(900, second.RaiseInt("HIGHSCORES_0", 900));
-        Assert.Equal(900, first.RaiseInt("HIGHSCORES_0", 800));
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Assert.Equal(900, second.RaiseInt("HIGHSCORES_0", 600));
+        Assert.True(second.Flush(TimeSpan.FromMinutes(1)));
+        Assert.Equal(800, first.RaiseInt("HIGHSCORES_0", 800));
+        Assert.True(first.Flush(TimeSpan.FromMinutes(1)));
         using var again = new SqlitePreferenceStore(PrefsFile, log);
         Assert.Equal(900, again.GetInt("HIGHSCORES_0"));
         var memory = new MemoryPreferenceStore();
         Assert.Equal((3, 3), (memory.RaiseInt("k", 3), memory.RaiseInt("k", 1)));
+    }
+
+    [Fact]
+    public void A_lock_held_by_another_program_holds_up_no_change_and_the_changes_go_in_once_it_is_let_go()
+    {
+        var log = new EngineLog { Sink = null, KeepRecent = true };
+        using (var s = new SqlitePreferenceStore(PrefsFile, log)) s.SetInt("HIGHSCORES_0", 100);
+        using var store = new SqlitePreferenceStore(PrefsFile, log);
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={PrefsFile};Pooling=False"))
+        {
+            other.Open();
+            using (var c = other.CreateCommand())
+            {
+                c.CommandText = "BEGIN EXCLUSIVE;";
+                c.ExecuteNonQuery();
+            }
+            // Each call comes back with the file still locked: the writes wait, the reads see them.
+            store.SetInt("HIGHSCORES_0", 5000);
+            store.SetString("SavedGame", "{}");
+            store.DeleteKey("HIGHSCORES_0");
+            store.SetInt("HIGHSCORES_0", 6000);
+            Assert.Equal(6000, store.GetInt("HIGHSCORES_0"));
+            Assert.Equal("{}", store.GetString("SavedGame"));
+            Assert.Equal(4, store.PendingWrites);
+            using (var c = other.CreateCommand())
+            {
+                c.CommandText = "SELECT ivalue FROM prefs WHERE key = 'HIGHSCORES_0'";
+                Assert.Equal(100L, c.ExecuteScalar());
+                c.CommandText = "ROLLBACK;";
+                c.ExecuteNonQuery();
+            }
+        }
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
+        using var again = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Equal(6000, again.GetInt("HIGHSCORES_0"));
+        Assert.Equal("{}", again.GetString("SavedGame"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_kept_told_once_and_stored_when_the_folder_can_be_used_again()
+    {
+        var log = new EngineLog { Sink = null, KeepRecent = true };
+        string folder = Path.Combine(_dir, "data");
+        string file = Path.Combine(folder, "prefs.db");
+        using var store = new SqlitePreferenceStore(file, log);
+        store.SetInt("logTime", 3);
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
+        Assert.False(store.WritesFailing);
+
+        // The data folder deleted while the game runs, and a file where it was: nothing can be written.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        store.SetInt("HIGHSCORES_0", 4321);
+        store.SetString("name", "Ann");
+        Assert.False(store.Flush(TimeSpan.FromSeconds(2)));
+        Assert.True(store.WritesFailing);
+        Assert.Equal(4321, store.GetInt("HIGHSCORES_0"));
+        Assert.Equal(1, log.CountOf("could not save preference"));
+
+        // Room again: the folder is made again and the file holds every value of the run.
+        File.Delete(folder);
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
+        Assert.False(store.WritesFailing);
+        Assert.Equal(1, log.CountOf("could not save preference"));
+        using var again = new SqlitePreferenceStore(file, log);
+        Assert.Equal((3, 4321, "Ann"), (again.GetInt("logTime"), again.GetInt("HIGHSCORES_0"), again.GetString("name")));
+    }
+
+    [Fact]
+    public void A_preference_file_deleted_while_the_game_runs_is_made_again_with_every_value()
+    {
+        var log = new EngineLog { Sink = null, KeepRecent = true };
+        using var store = new SqlitePreferenceStore(PrefsFile, log);
+        store.SetInt("HIGHSCORES_0", 900);
+        store.SetString("name", "Bo");
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
+        foreach (var f in Directory.GetFiles(_dir, "prefs.db*")) File.Delete(f);
+
+        store.SetInt("logTime", 8);
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
+        Assert.True(log.Contains("was gone; made again"));
+        using var again = new SqlitePreferenceStore(PrefsFile, log);
+        Assert.Equal((900, "Bo", 8), (again.GetInt("HIGHSCORES_0"), again.GetString("name"), again.GetInt("logTime")));
     }
 }
