@@ -109,9 +109,20 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         }
     }
 
-    /// <summary>Delivers the answers due and ends an expired toast.</summary>
+    /// <summary>The toast shown, once a run, when the player's data cannot be written (the store keeps it and tries again).</summary>
+    public const string SaveTroubleToast = "Not saved yet: kept, and saved when the disk allows";
+
+    private bool _toldSaveTrouble;
+
+    /// <summary>Delivers the answers due, tells of a save that failed and ends an expired toast.</summary>
     public void Tick(GameEngine engine)
     {
+        if (!_toldSaveTrouble && engine.Prefs.WritesFailing)
+        {
+            _toldSaveTrouble = true;
+            Overlay.ShowToast(SaveTroubleToast);
+        }
+        AnswerNetworkChecks();
         int due = _callbacks.Count;
         for (int i = 0; i < due; i++)
         {
@@ -149,11 +160,25 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         if (!_browser.Open(uri)) _engine.Log.Warn($"the {what} {uri} could not be opened: no browser could be started");
     }
 
-    /// <summary>Asks the data server's activation port for anything at all: any HTTP answer means it can be reached.</summary>
+    /// <summary>Asks whether the data server's activation port takes a connection; the answer comes on a later frame.</summary>
     private void CheckNetwork()
     {
         string address = PhoneInterface.adaptationHost(_serverHost(), PhoneInterface.ActivationPort);
-        WebRequests.For(_engine).Get(address, r => Answer(nameof(AndroidInterface.CallBackNetState), r.statusCode > 0 ? "1" : "0"));
+        _networkChecks.Add(ServerReachability.CanConnect(address, WebRequests.For(_engine).Timeout));
+    }
+
+    private readonly List<Task<bool>> _networkChecks = new();
+
+    // The network checks that have come back, in the order they were asked.
+    private void AnswerNetworkChecks()
+    {
+        while (_networkChecks.Count > 0 && _networkChecks[0].IsCompleted)
+        {
+            bool up = _networkChecks[0].IsCompletedSuccessfully && _networkChecks[0].Result;
+            _networkChecks.RemoveAt(0);
+            _engine.Log.Info($"network check: the data server {(up ? "takes a connection" : "cannot be reached")}");
+            Answer(nameof(AndroidInterface.CallBackNetState), up ? "1" : "0");
+        }
     }
 
     private void Ignore(string eventName, string argument, string why) =>

@@ -187,7 +187,7 @@ public class DesktopActivityTests
     }
 
     [Fact]
-    public void The_network_check_asks_whether_the_data_server_answers()
+    public async Task The_network_check_asks_whether_the_data_server_answers()
     {
         using (var down = new Host(serverHost: "http://127.0.0.31"))      // nothing listens there
         {
@@ -196,24 +196,50 @@ public class DesktopActivityTests
             Assert.Equal(["net:0"], down.bridge.Calls);
         }
 
+        // The activation port takes only posts: the check asks nothing of it but a connection, so no
+        // request is refused and nothing is logged as failed.
         var listener = new TcpListener(IPAddress.Parse("127.0.0.32"), 7538);
         listener.Start();
         try
         {
-            _ = Task.Run(async () =>
+            var accepted = Task.Run(async () =>
             {
                 using var client = await listener.AcceptTcpClientAsync();
-                var stream = client.GetStream();
-                int read = await stream.ReadAsync(new byte[4096]);
-                Assert.True(read > 0);
-                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 405 Method Not Allowed\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                return await client.GetStream().ReadAsync(new byte[4096]);
             });
             using var up = new Host(serverHost: "http://127.0.0.32");
+            up.host.engine.Log.KeepRecent = true;
             up.activity.onEvent("GetNetWork", "quor");
             Assert.True(Pump(up.host, () => up.bridge.Calls.Count > 0));
             Assert.Equal(["net:1"], up.bridge.Calls);
+            Assert.Equal(0, await accepted);
+            Assert.DoesNotContain(up.host.engine.Log.Recent, l => l.Contains("failed", StringComparison.Ordinal));
         }
         finally { listener.Stop(); }
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_told_once_with_a_toast()
+    {
+        using var h = new Host();
+        string folder = h.dir.Combine("data");
+        using var store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), h.host.engine.Log);
+        h.host.engine.Prefs = store;
+        h.host.RunFor(1f);
+        Assert.Null(h.activity.Overlay.ToastText);
+
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        store.SetInt("HIGHSCORES_0", 4321);
+        Assert.True(Pump(h.host, () => h.activity.Overlay.ToastText != null));
+        Assert.Equal(DesktopActivity.SaveTroubleToast, h.activity.Overlay.ToastText);
+        h.host.RunFor(DesktopActivityOverlay.ToastSeconds + 0.5f);
+        Assert.Null(h.activity.Overlay.ToastText);
+        store.SetInt("HIGHSCORES_0", 5000);
+        h.host.RunFor(DesktopActivityOverlay.ToastSeconds);
+        Assert.Null(h.activity.Overlay.ToastText);
+        File.Delete(folder);
+        Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
     }
 
     [Fact]
