@@ -64,12 +64,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_lifetime.IsOpen) return true;
         double now = Now;
         if (!_lifetime.ShouldOpen(now)) return false;
+        AlsaErrors.Silence();
         Rl.InitAudioDevice();
         bool ok = Rl.IsAudioDeviceReady();
         _lifetime.Opened(ok, now);
         if (!ok)
         {
-            if (!_toldSilent) _log.Warn("no sound device: the game runs silent");
+            if (!_toldSilent)
+                _log.Warn(AlsaErrors.Count > 0 ? $"no sound device (ALSA reported {AlsaErrors.Count} errors): the game runs silent" : "no sound device: the game runs silent");
             _toldSilent = true;
             return false;
         }

@@ -28,6 +28,23 @@ public class SoundDeviceWindowTests
         Assert.True(opened == closed, $"{opened} opens, {closed} closes:\n{output}");
     }
 
+    [WindowTheory]
+    [InlineData("pcm.!default { type hw card 9 }\nctl.!default { type hw card 9 }\n")]
+    public void Without_a_sound_card_alsa_prints_nothing_and_the_game_says_so_in_one_line(string asoundrc)
+    {
+        using var dir = new TempDir();
+        string home = dir.Combine("home");
+        Directory.CreateDirectory(home);
+        // A card that is not there: ALSA's library meets an error at each step of opening it.
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
+        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home,
+            [ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(), "--frames", "200", "--data-dir", dir.Combine("data")],
+            TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"the program exited with {code}:\n{output}");
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.Equal(1, Count(output, "no sound device"));
+    }
+
     private static int Count(string text, string what)
     {
         int n = 0;

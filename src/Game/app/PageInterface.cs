@@ -361,7 +361,7 @@ public class PageInterface : AdapteInterface
         }
         if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
         {
-            EngineAccess.Log("error=ShowTip===");
+            EngineAccess.Log("tip not shown: a tip window is open");
             return;
         }
         fontPara ??= new ParamTable

@@ -229,7 +229,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
         }
         if (string.IsNullOrEmpty(request.text))
         {
-            DebugLog("error============================");
+            DebugLog($"{exchange}: the reply is empty");
             return true;
         }
         return false;

@@ -146,7 +146,9 @@ public class WindowTests
         Assert.Equal(0.9f, tip.TextObject!.text_scale);
 
         page.ShowTip("font1", "second", null);
-        Assert.True(w.engine.Log.Contains("error=ShowTip==="));
+        // A tip dropped while another shows is a normal event, logged without alarm.
+        Assert.True(w.engine.Log.Contains("tip not shown: a tip window is open"));
+        Assert.DoesNotContain(w.engine.Log.Recent, l => l.Contains("error", StringComparison.OrdinalIgnoreCase));
         Assert.Single(WindowsBase._winpool.OfType<Tip>());
 
         w.host.StepUntil(() => !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id), 400);
