@@ -34,3 +34,16 @@ internal static class StoreSkip
     public static string? Of(ITestMethod method) =>
         typeof(INeedPostgres).IsAssignableFrom(method.TestClass.Class.ToRuntimeType()) ? PostgresDatabase.SkipReason : null;
 }
+
+/// <summary>A fact that needs root, to mount a small file system of its own; skipped otherwise.</summary>
+[XunitTestCaseDiscoverer("Pellorand.DataServer.Tests.RootFactDiscoverer", "DataServer.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RootFactAttribute : FactAttribute;
+
+public sealed class RootFactDiscoverer(IMessageSink sink) : FactDiscoverer(sink)
+{
+    public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions options, ITestMethod method, IAttributeInfo attribute) =>
+        Environment.UserName != "root"
+            ? [new XunitSkippedDataRowTestCase(DiagnosticMessageSink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method, "needs root to mount a small file system")]
+            : base.Discover(options, method, attribute);
+}

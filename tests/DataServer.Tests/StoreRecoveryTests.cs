@@ -174,3 +174,97 @@ public sealed class SqliteRecoveryTests
         Assert.False(drain.IsCompleted);
     }
 }
+
+public sealed class SqliteLogTests
+{
+    [Fact]
+    public async Task Under_steady_writes_the_log_is_checkpointed_and_truncated_near_its_limit_instead_of_growing()
+    {
+        const long limit = 1024 * 1024;
+        await using var server = await TestServer.StartAsync("127.0.0.18", configure: o => o with { WriteLimits = new WriteLimits { WalLimitBytes = limit } });
+        var store = (SqliteStore)server.Store;
+        var wal = new FileInfo(store.Path + "-wal");
+        long largest = 0;
+        await using (var load = new UploadLoad(server, clients: 16, prefix: "wal"))
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(30) && store.LogTruncations < 5)
+            {
+                wal.Refresh();
+                largest = Math.Max(largest, wal.Exists ? wal.Length : 0);
+                await Task.Delay(20);
+            }
+            await load.StopAsync();
+            Assert.Empty(load.Faults);
+            load.AssertAllStoredOnce(server.Store);
+        }
+        Assert.True(store.LogTruncations >= 5, $"the log was truncated {store.LogTruncations} times");
+        // What 100 ms of writes adds between two looks is allowed beyond the limit; five limits' worth were written.
+        Assert.True(largest <= 4 * limit, $"the log reached {largest / 1024} KiB with a limit of {limit / 1024} KiB");
+    }
+}
+
+public sealed class FullDiskTests
+{
+    [RootFact]
+    public async Task A_full_disk_makes_ready_fail_and_refuses_writes_with_503_then_the_server_recovers_by_itself_when_space_returns()
+    {
+        var folder = Directory.CreateTempSubdirectory("dataserver-disk-").FullName;
+        await RunAsync("mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", folder);
+        try
+        {
+            await using var server = await TestServer.StartAsync("127.0.0.19", database: Path.Combine(folder, "disk.db"),
+                configure: o => o with { WriteLimits = new WriteLimits { Deadline = TimeSpan.FromSeconds(1), WalLimitBytes = 64 * 1024 } });
+            await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("disk-0", 1, 1));
+
+            var ballast = Path.Combine(folder, "ballast");
+            await using (var fill = new FileStream(ballast, FileMode.Create))
+            {
+                var block = new byte[16 * 1024];
+                try
+                {
+                    while (true)
+                    {
+                        fill.Write(block);
+                        fill.Flush(flushToDisk: true);
+                    }
+                }
+                catch (IOException)
+                {
+                    // The disk is full.
+                }
+            }
+
+            await using var load = new UploadLoad(server, clients: 4, prefix: "disk");
+            Assert.True(await PostgresRecoveryTests.EventuallyAsync(async () => (await server.GetFileAsync("/ready")).StatusCode == HttpStatusCode.ServiceUnavailable, TimeSpan.FromSeconds(15)),
+                "/ready did not fail on a full disk");
+            Assert.True(await PostgresRecoveryTests.EventuallyAsync(() => Task.FromResult(load.Refused > 0), TimeSpan.FromSeconds(10)), "no write was refused on a full disk");
+            using (var health = await server.GetFileAsync("/health"))
+            {
+                await TestServer.ReadJsonAsync(health, HttpStatusCode.OK);
+            }
+
+            File.Delete(ballast);
+            long freed = Stopwatch.GetTimestamp();
+            Assert.True(await load.SecondsToFirstAcknowledgementAsync(freed, TimeSpan.FromSeconds(15)) <= 5, "writes did not resume within 5 s of the space's return");
+            Assert.True(await PostgresRecoveryTests.EventuallyAsync(async () => (await server.GetFileAsync("/ready")).StatusCode == HttpStatusCode.OK, TimeSpan.FromSeconds(10)),
+                "/ready did not recover");
+            await load.StopAsync();
+            Assert.Empty(load.Faults);
+            load.AssertAllStoredOnce(server.Store);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            await RunAsync("umount", "-l", folder);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task RunAsync(string program, params string[] arguments)
+    {
+        using var process = Process.Start(program, arguments);
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', arguments)} failed");
+    }
+}

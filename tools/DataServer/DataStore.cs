@@ -302,8 +302,8 @@ public abstract class DataStore : IAsyncDisposable
     }
 
     /// <summary>Starts the writers once the schema is in place; each session belongs to one writer.</summary>
-    private protected void StartWriters(IReadOnlyList<WriterSession> sessions, WriteLimits limits) =>
-        batcher = new WriteBatcher(sessions, Logger, new StoreState(Kind, Logger), limits);
+    private protected void StartWriters(IReadOnlyList<WriterSession> sessions, WriteLimits limits, Action<WriterSession>? maintain = null) =>
+        batcher = new WriteBatcher(sessions, Logger, new StoreState(Kind, Logger), limits, maintain);
 
     /// <summary>An open connection for reading, returned to its pool when disposed.</summary>
     private protected abstract DbConnection OpenReader();

@@ -17,7 +17,12 @@ internal sealed class SqliteStore : DataStore
 
     private readonly string readerConnectionString;
     private readonly Timer checkpoints;
+    private readonly string walPath;
+    private readonly long walLimit;
     private int checkpointing;
+    private int checkpointFailing;
+    private long nextLogCheck;
+    private long truncations;
 
     public SqliteStore(string path, TimeProvider clock, ILogger logger, WriteLimits limits)
         : base(clock, logger, greatest: "max", forUpdate: "")
@@ -40,7 +45,7 @@ internal sealed class SqliteStore : DataStore
         try
         {
             writer.Open();
-            CreateSchema(writer);
+            CreateSchema(writer, limits.WalLimitBytes);
         }
         catch
         {
@@ -50,7 +55,9 @@ internal sealed class SqliteStore : DataStore
         builder.Mode = SqliteOpenMode.ReadWrite;
         builder.Pooling = true;
         readerConnectionString = builder.ToString();
-        StartWriters([new WriterSession(writer, () => OpenWriter(writerConnectionString), IsTransient, IsOutage)], limits);
+        walPath = path + "-wal";
+        walLimit = limits.WalLimitBytes;
+        StartWriters([new WriterSession(writer, () => OpenWriter(writerConnectionString, walLimit), IsTransient, IsOutage)], limits, TrimLog);
         checkpoints = new Timer(_ => Checkpoint("PASSIVE"), null, CheckpointInterval, CheckpointInterval);
     }
 
@@ -64,13 +71,13 @@ internal sealed class SqliteStore : DataStore
     private static bool IsOutage(Exception error) => error is SqliteException { SqliteErrorCode: 8 or 10 or 13 or 14 };
 
     /// <summary>A writer connection after an outage: the settings of <see cref="CreateSchema"/> that belong to a connection.</summary>
-    private static SqliteConnection OpenWriter(string connectionString)
+    private static SqliteConnection OpenWriter(string connectionString, long walLimit)
     {
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            ConnectionSettings(connection);
+            ConnectionSettings(connection, walLimit);
         }
         catch
         {
@@ -80,9 +87,11 @@ internal sealed class SqliteStore : DataStore
         return connection;
     }
 
-    private static void ConnectionSettings(SqliteConnection connection)
+    private static void ConnectionSettings(SqliteConnection connection, long walLimit)
     {
         Scalar(connection, "PRAGMA synchronous = FULL");
+        // A log that is reset after a full checkpoint is cut back to this size instead of keeping its largest.
+        Scalar(connection, $"PRAGMA journal_size_limit = {walLimit.ToString(CultureInfo.InvariantCulture)}");
         // Checkpoints run beside the writer (see Checkpoint), not inside its commits.
         Scalar(connection, "PRAGMA wal_autocheckpoint = 0");
         Scalar(connection, "PRAGMA cache_size = -32768");
@@ -102,6 +111,45 @@ internal sealed class SqliteStore : DataStore
         return connection;
     }
 
+    /// <summary>How many times the writer has checkpointed the log in full and truncated it.</summary>
+    public long LogTruncations => Interlocked.Read(ref truncations);
+
+    /// <summary>
+    /// The rule that keeps the log bounded. The passive checkpoints beside the writer copy most of it
+    /// into the database without stopping the writes, but under steady writes they never catch up
+    /// with its end, so the log would only grow. The writer therefore looks at its size after its
+    /// batches (at most every 100 ms) and, past the limit, checkpoints it in full and truncates it
+    /// itself, between two batches: only the frames written since the last passive checkpoint are
+    /// left to copy, and no commit waits on a lock.
+    /// </summary>
+    private void TrimLog(WriterSession session)
+    {
+        long now = Environment.TickCount64;
+        if (now < nextLogCheck)
+        {
+            return;
+        }
+        nextLogCheck = now + 100;
+        long size;
+        try
+        {
+            size = new FileInfo(walPath).Length;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        if (size <= walLimit)
+        {
+            return;
+        }
+        using var reader = session.Command("PRAGMA wal_checkpoint(TRUNCATE)").ExecuteReader();
+        if (reader.Read() && reader.GetInt32(0) == 0)
+        {
+            Interlocked.Increment(ref truncations);
+        }
+    }
+
     /// <summary>
     /// Copies the committed log into the database file on a connection of its own, so the writer's
     /// commits never wait for it; a passive checkpoint waits for nobody and is repeated each second.
@@ -118,10 +166,18 @@ internal sealed class SqliteStore : DataStore
             using var command = connection.CreateCommand();
             command.CommandText = $"PRAGMA wal_checkpoint({mode})";
             command.ExecuteNonQuery();
+            if (Interlocked.Exchange(ref checkpointFailing, 0) == 1)
+            {
+                Logger.LogInformation("Checkpoints of the SQLite log succeed again");
+            }
         }
         catch (SqliteException e)
         {
-            Logger.LogWarning("Checkpoint of the SQLite log failed: {Reason}", e.Message);
+            // Told once until a checkpoint succeeds again (a full disk fails each one).
+            if (Interlocked.Exchange(ref checkpointFailing, 1) == 0)
+            {
+                Logger.LogWarning("Checkpoint of the SQLite log failed: {Reason}", e.Message);
+            }
         }
         finally
         {
@@ -140,7 +196,7 @@ internal sealed class SqliteStore : DataStore
         }
     }
 
-    private static void CreateSchema(SqliteConnection connection)
+    private static void CreateSchema(SqliteConnection connection, long walLimit)
     {
         int version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version > SchemaVersion)
@@ -148,7 +204,7 @@ internal sealed class SqliteStore : DataStore
             throw new InvalidOperationException($"The database was written by a newer server (schema {version}).");
         }
         Scalar(connection, "PRAGMA journal_mode = WAL");
-        ConnectionSettings(connection);
+        ConnectionSettings(connection, walLimit);
         using (var receipts = connection.CreateCommand())
         {
             receipts.CommandText = WriteBatcher.ReceiptTableSql + "; " + WriteBatcher.ForgetOldReceiptsSql;

@@ -44,12 +44,16 @@ internal sealed class WriteBatcher : IAsyncDisposable
     private readonly Task[] writers;
     private readonly ILogger logger;
     private readonly WriteLimits limits;
+    private readonly Action<WriterSession>? maintain;
     private int queued;
 
     /// <summary>Starts one writer per session; each session is used by its writer alone.</summary>
-    public WriteBatcher(IReadOnlyList<WriterSession> sessions, ILogger logger, StoreState? state = null, WriteLimits? limits = null)
+    /// <param name="maintain">Run by a writer after each batch, outside any transaction (the store's upkeep, such as checkpoints).</param>
+    public WriteBatcher(IReadOnlyList<WriterSession> sessions, ILogger logger, StoreState? state = null, WriteLimits? limits = null,
+        Action<WriterSession>? maintain = null)
     {
         this.logger = logger;
+        this.maintain = maintain;
         this.limits = limits ?? new WriteLimits();
         State = state ?? new StoreState("", logger);
         writers = sessions.Select(session => Task.Factory.StartNew(
@@ -148,7 +152,25 @@ internal sealed class WriteBatcher : IAsyncDisposable
                     batch.ForEach(job => job.Fail(e));
                     session.Drop();
                 }
+                Maintain(session);
             }
+        }
+    }
+
+    private void Maintain(WriterSession session)
+    {
+        if (maintain is null)
+        {
+            return;
+        }
+        try
+        {
+            maintain(session);
+        }
+        catch (Exception e)
+        {
+            // Upkeep is tried again after the next batch; it never ends a writer.
+            logger.LogDebug("Store upkeep after a batch failed: {Reason}", e.Message);
         }
     }
 

@@ -13,4 +13,10 @@ public sealed record WriteLimits
     public TimeSpan FirstBackoff { get; init; } = TimeSpan.FromMilliseconds(100);
 
     public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// SQLite: once its write-ahead log is larger than this, the writer checkpoints it in full and
+    /// truncates it between two batches; a log that is reset is also cut back to this size.
+    /// </summary>
+    public long WalLimitBytes { get; init; } = 16L * 1024 * 1024;
 }
