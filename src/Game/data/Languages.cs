@@ -14,7 +14,7 @@ public static class Languages
         ("fr", "Français"),
         ("es", "Español"),
         ("it", "Italiano"),
-        ("pt-BR", "Português (Brasil)"),
+        ("pt-BR", "Português"),
         ("nl", "Nederlands"),
         ("pl", "Polski"),
         ("ru", "Русский"),

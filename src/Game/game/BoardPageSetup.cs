@@ -54,9 +54,9 @@ public static class BoardPageSetup
         p.MissionNum?.visible = false;
         foreach (var button in new[] { p.PausedBtn, p.SoundBtn })
             if (button != null) p.addChild(button, true);
-        Caption(p, p.ScoreTxt, Texts.Get("board.score"));
-        Caption(p, p.LevelTxt, Texts.Get("board.level"));
-        Caption(p, p.TargetTxt, Texts.Get("board.target"));
+        Caption(p, p.ScoreTxt, Texts.Get("board.score"), ScoreCaptionWidth);
+        Caption(p, p.LevelTxt, Texts.Get("board.level"), LevelCaptionWidth);
+        Caption(p, p.TargetTxt, Texts.Get("board.target"), TargetCaptionWidth);
         // The tool cursor goes last so that it is drawn over everything it passes.
         if (p.FingerObject != null)
         {
@@ -124,19 +124,22 @@ public static class BoardPageSetup
         foreach (var holder in new[] { p.ScoreTxt, p.LevelTxt, p.TargetTxt })
             if (holder != null)
                 foreach (var old in holder.node.children.ToList()) old.Destroy();
-        Label(p, p.ScoreTxt, Texts.Get("board.score"));
-        Label(p, p.LevelTxt, Texts.Get("board.level"));
-        Label(p, p.TargetTxt, Texts.Get("board.target"));
+        Label(p, p.ScoreTxt, Texts.Get("board.score"), ScoreCaptionWidth);
+        Label(p, p.LevelTxt, Texts.Get("board.level"), LevelCaptionWidth);
+        Label(p, p.TargetTxt, Texts.Get("board.target"), TargetCaptionWidth);
     }
 
-    private static void Caption(MainPage p, DisplayObjectContainer? holder, string text)
+    /// <summary>The widths the captions keep within: the score panel, the narrower level panel, the target's digits.</summary>
+    public const float ScoreCaptionWidth = 120f, LevelCaptionWidth = 90f, TargetCaptionWidth = 100f;
+
+    private static void Caption(MainPage p, DisplayObjectContainer? holder, string text, float width)
     {
         if (holder == null) return;
         p.addChild(holder, true);
-        Label(p, holder, text);
+        Label(p, holder, text, width);
     }
 
-    private static void Label(MainPage p, DisplayObjectContainer? holder, string text)
+    private static void Label(MainPage p, DisplayObjectContainer? holder, string text, float width)
     {
         if (holder == null) return;
         PageText.Label(p, holder, text, new ParamTable
@@ -146,6 +149,7 @@ public static class BoardPageSetup
             [ImageText.Fonts_SortLayer] = "GroundLayer",
             [ImageText.Fonts_SortId] = 4,
             [ImageText.Fonts_Scale] = 0.5f,
+            [ImageText.Fonts_BoxWidth] = width,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
     }

@@ -127,6 +127,7 @@ public class GameTimer : DisplayObject
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,
             [ImageText.Fonts_Scale] = 0.8f,
+            [ImageText.Fonts_BoxWidth] = 110f,
             [ImageText.Fonts_SortLayer] = "GroundLayer",
             [ImageText.Fonts_SortId] = 6,
             [ImageText.Fonts_Align] = ImageText.alignCenter,

@@ -34,6 +34,7 @@ public class MissionMC : DisplayObjectContainer
             [ImageText.Fonts_SortLayer] = "GroundLayer",
             [ImageText.Fonts_SortId] = 4,
             [ImageText.Fonts_Scale] = 0.42f,
+            [ImageText.Fonts_BoxWidth] = 64f,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
         Caption.node.SetActive(false);

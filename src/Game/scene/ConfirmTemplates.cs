@@ -15,8 +15,10 @@ public static class ConfirmTemplates
         var back = UiTemplates.Picture(assets, "win_back", n, 0, 20, "back");
         back.localScale = new Vector3(0.95f, 1.15f, 1);
         UiTemplates.Sort(back, "win", 50);
-        w.QuestionTxt = UiTemplates.Empty<DisplayObjectContainer>("Question", n, 0, QuestionY);
-        w.QuestionTxt2 = UiTemplates.Empty<DisplayObjectContainer>("Question2", n, 0, Question2Y);
+        w.QuestionTxt = UiTemplates.Empty<TextBox>("Question", n, 0, QuestionY);
+        w.QuestionTxt2 = UiTemplates.Empty<TextBox>("Question2", n, 0, Question2Y);
+        // Inside the back's rim (400 units at 0.95).
+        ((TextBox)w.QuestionTxt).boxWidth = ((TextBox)w.QuestionTxt2).boxWidth = 340;
         w.Yes = UiPageTemplates.Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, YesY, out w.YesTxt);
         w.No = UiPageTemplates.Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, NoY, out w.NoTxt);
         foreach (var b in new[] { w.Yes, w.No }) UiTemplates.Sort(b.node, "win", 51);

@@ -30,7 +30,12 @@ public static class DialogTemplates
         return panel;
     }
 
-    private static DisplayObjectContainer Holder(string name, Node n, float x, float y) => UiTemplates.Empty<DisplayObjectContainer>(name, n, x, y);
+    private static TextBox Holder(string name, Node n, float x, float y, float width)
+    {
+        var box = UiTemplates.Empty<TextBox>(name, n, x, y);
+        box.boxWidth = width;
+        return box;
+    }
 
     private static SimpleButton Button(AssetCatalog assets, string picture, Node n, float x, float y, out DisplayObjectContainer? label)
     {
@@ -64,12 +69,12 @@ public static class DialogTemplates
         w.Dim = Dim(assets, n);
         w.Panel = Panel(assets, n, "dialog_panel_small");
         // The small panel spans design y 190 to 610.
-        w.TitleTxt = Holder("Title", n, Centre, 228);
+        w.TitleTxt = Holder("Title", n, Centre, 228, 340);
         for (int i = 0; i < GameModes.Count; i++)
         {
             float y = ModeButtonY(i);
             var b = Button(assets, "dialog_btn_green", n, Centre, y, out var label);
-            w.Modes.Add((b, label!, Holder("About", n, Centre, y + 38)));
+            w.Modes.Add((b, label!, Holder("About", n, Centre, y + 38, 360)));
         }
         w.BackButton = Button(assets, "dialog_btn_violet", n, Centre, 566, out w.BackTxt);
         w.BackButton.node.localScale = new Vector3(0.8f, 0.8f, 1);
@@ -86,15 +91,15 @@ public static class DialogTemplates
         {
             w.Dim = Dim(assets, n);
             w.Panel = Panel(assets, n, "dialog_panel");
-            w.TitleTxt = Holder("Title", n, Centre, ResultsTitleY);
+            w.TitleTxt = Holder("Title", n, Centre, ResultsTitleY, 380);
             w.ScoreNum = UiTemplates.NumberAt(digits, n, Centre, ResultsScoreY);
-            w.InfoTxt = Holder("Info", n, Centre, ResultsInfoY);
-            w.NewBestTxt = Holder("NewBest", n, Centre, ResultsNewBestY);
-            w.NameCaption = Holder("NameCaption", n, 160, ResultsNameY);
+            w.InfoTxt = Holder("Info", n, Centre, ResultsInfoY, 380);
+            w.NewBestTxt = Holder("NewBest", n, Centre, ResultsNewBestY, 380);
+            w.NameCaption = Holder("NameCaption", n, 160, ResultsNameY, 125);
             w.NameField = UiTemplates.Picture(assets, "dialog_field", n, 290, ResultsNameY, "NameField");
             w.NameField.localScale = new Vector3(0.8f, 0.85f, 1);
             UiTemplates.Sort(w.NameField, Layer, GameDialog.ContentOrder);
-            w.NameTxt = Holder("Name", n, 180, ResultsNameY);
+            w.NameTxt = Holder("Name", n, 180, ResultsNameY, 250);
             w.Table = Table(assets, n, ResultsTableY, Layer, GameDialog.ContentOrder);
             w.OkButton = Button(assets, "dialog_btn_green", n, Centre, ResultsOkY, out w.OkTxt);
         });
@@ -104,7 +109,8 @@ public static class DialogTemplates
     {
         w.Dim = Dim(assets, n);
         w.Panel = Panel(assets, n, "dialog_panel");
-        w.TitleTxt = Holder("Title", n, Centre, 140);
+        // Between the arrows.
+        w.TitleTxt = Holder("Title", n, Centre, 140, 280);
         w.Table = Table(assets, n, 200, Layer, GameDialog.ContentOrder);
         w.PrevBtn = UiPageTemplates.Button<SimpleButton>(assets, "arrow_left", n, 70, 140, out _, withLabel: false);
         w.NextBtn = UiPageTemplates.Button<SimpleButton>(assets, "arrow_right", n, 410, 140, out _, withLabel: false);
@@ -113,6 +119,7 @@ public static class DialogTemplates
         w.ShareButton.node.localScale = new Vector3(1.45f, 0.85f, 1);
         // The label keeps its own proportions on the widened button.
         w.ShareTxt!.node.localScale = new Vector3(1 / 1.45f, 1 / 0.85f, 1);
+        if (w.ShareTxt is TextBox share) share.boxWidth *= 1.45f;
         w.CloseButton = Button(assets, "dialog_btn_violet", n, Centre, 640, out w.CloseTxt);
     });
 }

@@ -44,8 +44,13 @@ public static class LevelTemplates
                 PageLock_link = pageLock,
             });
             UiTemplates.Picture(assets, "level_back", n, Centre, 400, "Backdrop");
-            page.LevelTitleTxt = UiTemplates.Empty<DisplayObjectContainer>("LevelTitleTxt", n, Centre, TitleY);
-            page.YouHighTxt = UiTemplates.Empty<DisplayObjectContainer>("YouHighTxt", n, HighLabelX, ArrowRowY);
+            var title = UiTemplates.Empty<TextBox>("LevelTitleTxt", n, Centre, TitleY);
+            title.boxWidth = 400;
+            page.LevelTitleTxt = title;
+            // Centred on its place, clear of the number that starts at HighNumX.
+            var high = UiTemplates.Empty<TextBox>("YouHighTxt", n, HighLabelX, ArrowRowY);
+            high.boxWidth = 2 * (HighNumX - HighLabelX - 8);
+            page.YouHighTxt = high;
             page.levelHighScore = UiTemplates.NumberAt(best, n, HighNumX, ArrowRowY);
             page.flipPrev = UiPageTemplates.Button<SimpleButton>(assets, "arrow_left", n, PrevX, ArrowRowY, out _, withLabel: false);
             page.flipNext = UiPageTemplates.Button<SimpleButton>(assets, "arrow_right", n, NextX, ArrowRowY, out _, withLabel: false);

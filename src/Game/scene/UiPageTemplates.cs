@@ -32,9 +32,19 @@ public static class UiPageTemplates
         var size = assets.Picture(picture) is { } p ? new Vector2(p.width / 100f, p.height / 100f) : new Vector2(1, 0.5f);
         // The visible part of the picture (the drop shadow and the rim are left out).
         b.node.AddCollider(size * new Vector2(0.94f, 0.86f));
-        label = withLabel ? UiTemplates.Empty<DisplayObjectContainer>("Label", b.node, 0, 0) : null;
+        label = null;
+        if (withLabel)
+        {
+            // A label keeps off the rounded ends of its button.
+            var box = UiTemplates.Empty<TextBox>("Label", b.node, 0, 0);
+            box.boxWidth = size.X * 100f * LabelShare;
+            label = box;
+        }
         return b;
     }
+
+    /// <summary>The share of a button's width its label may take.</summary>
+    public const float LabelShare = 0.82f;
 
     /// <summary>A big pink button with its pressed picture and an empty label holder.</summary>
     public static SimpleButton BigButton(AssetCatalog assets, Node parent, float x, float y, out DisplayObjectContainer? label)
@@ -73,7 +83,10 @@ public static class UiPageTemplates
         page.HelpButton = BigButton(assets, n, Centre, HelpY, out page.HelpTxt);
         page.HighButton = BigButton(assets, n, Centre, HighY, out page.HighTxt);
         page.ContinueButton = ConfirmTemplates.ContinueButton(assets, n, out page.ContinueTxt);
-        page.VersionTxt = UiTemplates.Empty<DisplayObjectContainer>("VersionTxt", n, VersionX, VersionY);
+        var version = UiTemplates.Empty<TextBox>("VersionTxt", n, VersionX, VersionY);
+        // Right-aligned in the corner, clear of the small buttons.
+        version.boxWidth = 200;
+        page.VersionTxt = version;
         page.ConfirmWin_link = confirm;
         return n;
     });
@@ -157,7 +170,9 @@ public static class UiPageTemplates
             var panel = UiTemplates.Picture(assets, "high_panel", n, Centre, HighPanelY, "Panel");
             panel.localScale = new Vector3(HighPanelScale, HighPanelScale, 1);
             SmallButtons(assets, n, out page.RankBtn, out page.FeedBackBtn, out page.SoundBtn, out page.SoundX);
-            page.Caption = UiTemplates.Empty<DisplayObjectContainer>("Caption", n, Centre, HighCaptionY);
+            var caption = UiTemplates.Empty<TextBox>("Caption", n, Centre, HighCaptionY);
+            caption.boxWidth = 360;
+            page.Caption = caption;
             page.HighNum = UiTemplates.NumberAt(digits, n, Centre, HighNumY);
             page.Table = DialogTemplates.Table(assets, n, HighTableY, "GroundLayer", 3);
             // A second table (one kept elsewhere, such as a world table) takes the same place when shown.
@@ -191,10 +206,20 @@ public static class UiPageTemplates
         foreach (var (choice, label) in PauseChoices)
         {
             var b = Button<SimpleButton>(assets, "win_paused_btn_face", n, 0, 0, out var holder);
+            // Wider than drawn, for the longer labels of some languages; the label keeps its proportions.
+            b.node.localScale = new Vector3(PauseButtonWidening, 1, 1);
+            if (holder is TextBox box)
+            {
+                box.node.localScale = new Vector3(1 / PauseButtonWidening, 1, 1);
+                box.boxWidth *= PauseButtonWidening;
+            }
             UiTemplates.Sort(b.node, "win", 41);
             w.Choices.Add(new global::PausedWin.Choice(choice, label, b, holder));
         }
     });
+
+    /// <summary>How much wider the pause window's buttons are than their picture.</summary>
+    public const float PauseButtonWidening = 1.2f;
 
     /// <summary>Every choice the pause window can offer, with the catalogue key of its label.</summary>
     public static readonly (string choice, string label)[] PauseChoices =

@@ -57,14 +57,8 @@ public class ConfirmWin : WindowsBase
 
     private void Label(DisplayObjectContainer? holder, string text, float scale)
     {
-        if (holder == null || string.IsNullOrEmpty(text)) return;
-        if (stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is not { } label)
-        {
-            EngineAccess.Warn("question window: no text template");
-            return;
-        }
-        holder.addChild(label, true);
-        label.Init("font1", text, new ParamTable
+        if (string.IsNullOrEmpty(text)) return;
+        PageText.Label(this, holder, text, new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,

@@ -106,16 +106,8 @@ public class PausedWin : WindowsBase
         Label(holder, LabelOf(c));
     }
 
-    private void Label(DisplayObjectContainer? holder, string text)
-    {
-        if (holder == null) return;
-        if (stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is not { } label)
-        {
-            EngineAccess.Warn("paused window: no text template");
-            return;
-        }
-        holder.addChild(label, true);
-        label.Init("font1", text, new ParamTable
+    private void Label(DisplayObjectContainer? holder, string text) =>
+        PageText.Label(this, holder, text, new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_FontWidth] = 14.0f,
@@ -124,7 +116,6 @@ public class PausedWin : WindowsBase
             [ImageText.Fonts_SortId] = 42,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
-    }
 
     public override void WindowsIn(string para)
     {

@@ -15,6 +15,8 @@ public class ScoreTableView : DisplayObjectContainer
     // Column places from the table's centre.
     public const float RankX = -150f, NameX = -140f, ScoreX = 66f, LevelX = 96f, DateX = 148f;
     public const float TextScale = 0.58f;
+    // The widths the cells keep within: the place, the name, the score, the level and the date.
+    public const float RankWidth = 40f, NameWidth = 190f, ScoreWidth = 90f, LevelWidth = 44f, DateWidth = 84f, WholeWidth = 380f;
 
     public string sortLayer = "GroundLayer";
     public int sortId = 4;
@@ -37,26 +39,26 @@ public class ScoreTableView : DisplayObjectContainer
         Shown = rows;
         Highlight = highlight;
         owner ??= this;
-        Text(owner, Texts.Get("table.name"), NameX, headerY, ImageText.alignLeft, "font2");
-        Text(owner, Texts.Get("table.score"), ScoreX, headerY, ImageText.alignRight, "font2");
-        Text(owner, Texts.Get("table.level"), LevelX, headerY, ImageText.alignCenter, "font2");
-        Text(owner, Texts.Get("table.date"), DateX, headerY, ImageText.alignCenter, "font2");
-        if (rows.Count == 0) Text(owner, Texts.Get("table.empty"), 0, headerY + HeaderGap, ImageText.alignCenter, "font1");
+        Text(owner, Texts.Get("table.name"), NameX, headerY, ImageText.alignLeft, "font2", NameWidth);
+        Text(owner, Texts.Get("table.score"), ScoreX, headerY, ImageText.alignRight, "font2", ScoreWidth);
+        Text(owner, Texts.Get("table.level"), LevelX, headerY, ImageText.alignCenter, "font2", LevelWidth);
+        Text(owner, Texts.Get("table.date"), DateX, headerY, ImageText.alignCenter, "font2", DateWidth);
+        if (rows.Count == 0) Text(owner, Texts.Get("table.empty"), 0, headerY + HeaderGap, ImageText.alignCenter, "font1", WholeWidth);
         for (int i = 0; i < rows.Count && i < HighScoreTable.Kept; i++)
         {
             var e = rows[i];
             float y = headerY + HeaderGap + RowStep * i;
             string font = i == highlight ? "font2" : "font1";
-            Text(owner, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", RankX, y, ImageText.alignRight, font);
-            Text(owner, e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-", NameX, y, ImageText.alignLeft, font);
-            Text(owner, Texts.Number(e.score), ScoreX, y, ImageText.alignRight, font);
-            Text(owner, e.level > 0 ? e.level.ToString(CultureInfo.InvariantCulture) : "-", LevelX, y, ImageText.alignCenter, font);
-            Text(owner, Texts.Date(e.date), DateX, y, ImageText.alignCenter, font);
+            Text(owner, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", RankX, y, ImageText.alignRight, font, RankWidth);
+            Text(owner, e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-", NameX, y, ImageText.alignLeft, font, NameWidth);
+            Text(owner, Texts.Number(e.score), ScoreX, y, ImageText.alignRight, font, ScoreWidth);
+            Text(owner, e.level > 0 ? e.level.ToString(CultureInfo.InvariantCulture) : "-", LevelX, y, ImageText.alignCenter, font, LevelWidth);
+            Text(owner, Texts.Date(e.date), DateX, y, ImageText.alignCenter, font, DateWidth);
         }
         for (int i = 0; i < Bands.Count; i++) Bands[i].SetActive(2 * i < rows.Count);   // band i lies behind row 2 i
     }
 
-    private void Text(DisplayObject owner, string text, float dx, float y, int align, string font)
+    private void Text(DisplayObject owner, string text, float dx, float y, int align, string font, float width)
     {
         var holder = UiTemplates.Empty<DisplayObjectContainer>("Cell", node, centreX + dx, y);
         _texts.Add(holder.node);
@@ -65,6 +67,7 @@ public class ScoreTableView : DisplayObjectContainer
             [ImageText.Fonts_OffY] = -12.5f,
             [ImageText.Fonts_FontWidth] = 14.0f,
             [ImageText.Fonts_Scale] = TextScale,
+            [ImageText.Fonts_BoxWidth] = width,
             [ImageText.Fonts_SortLayer] = sortLayer,
             [ImageText.Fonts_SortId] = sortId,
             [ImageText.Fonts_Align] = align,

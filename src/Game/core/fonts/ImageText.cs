@@ -33,6 +33,15 @@ public class ImageText : DisplayObject
     public static readonly string Fonts_UpToLowDiff = "upToLowdifference";
     /// <summary>A boolean: rows break between words (true) or after the glyph that reaches the row width.</summary>
     public static readonly string Fonts_WordWrap = "wordWrap";
+    /// <summary>
+    /// The width the text must keep within (design pixels, as drawn). Word-wrapped text wraps within it; a
+    /// row still wider is shrunk, down to <see cref="MinShrink"/> of the asked scale; what is still wider is
+    /// logged and marked in <see cref="Overflows"/>.
+    /// </summary>
+    public static readonly string Fonts_BoxWidth = "boxWidth";
+
+    /// <summary>The least share of its asked scale a text is shrunk to so that it fits its box.</summary>
+    public const float MinShrink = 0.72f;
 
     /// <summary>
     /// The character set: A–Z 0–25, a–z 26–51, 0–9 52–61, then ",.!?:" and the space (67), then the marks
@@ -74,6 +83,12 @@ public class ImageText : DisplayObject
     public float upToLowDiff = 1f;
     public bool wordWrap;
     public float maxWidth;
+    /// <summary>The width the text must keep within; 0 when it has no box.</summary>
+    public float boxWidth;
+    /// <summary>Whether the text, shrunk as far as allowed, is still wider than its box.</summary>
+    public bool Overflows { get; private set; }
+    /// <summary>The text as last laid out.</summary>
+    public string Content { get; private set; } = "";
 
     /// <summary>The widest row laid out so far, in design pixels (scaled).</summary>
     public float FontWidth
@@ -89,11 +104,31 @@ public class ImageText : DisplayObject
         ReadSettings(Para);
         initX = x;
         initY = y;
+        Content = content ?? "";
+        if (boxWidth > 0 && wordWrap) rowWidth = Math.Min(rowWidth, boxWidth);
 
-        var rows = wordWrap ? WrapWords(content ?? "") : BreakAtWidth(content ?? "");
+        var rows = Layout();
+        Overflows = false;
+        if (boxWidth > 0 && maxWidth > boxWidth + 0.01f)
+        {
+            float asked = text_scale;
+            // Shrinking keeps the rows a word-wrapped text broke into.
+            float wrapAt = rowWidth / asked;
+            text_scale = Math.Max(asked * boxWidth / maxWidth, asked * MinShrink);
+            if (wordWrap) rowWidth = wrapAt * text_scale;
+            maxWidth = 0;
+            rows = Layout();
+            if (maxWidth > boxWidth + 0.01f)
+            {
+                Overflows = true;
+                LogError($"text \"{Content}\" is {maxWidth:0} wide in a box of {boxWidth:0}, even shrunk to {text_scale / asked:0.00}");
+            }
+        }
         RowCount = rows.Count;
         for (int r = 0; r < rows.Count; r++) SetRowFont(rows[r], r);
     }
+
+    private List<List<FontUO>> Layout() => wordWrap ? WrapWords(Content) : BreakAtWidth(Content);
 
     /// <summary>How many rows the last layout made.</summary>
     public int RowCount { get; private set; }
@@ -213,6 +248,7 @@ public class ImageText : DisplayObject
         if (Para.TryGet(Fonts_BlankWidth, out float bw)) blankWidth = bw;
         if (Para.TryGet(Fonts_UpToLowDiff, out float ud)) upToLowDiff = ud;
         if (Para.TryGet(Fonts_WordWrap, out bool ww)) wordWrap = ww;
+        if (Para.TryGet(Fonts_BoxWidth, out float box)) boxWidth = box;
     }
 
     /// <summary>

@@ -1,0 +1,127 @@
+using Game.Tests.Ui;
+using Tessavon.Core.Fonts;
+using Tessavon.Core.Window;
+using Tessavon.Engine;
+
+namespace Game.Tests.Catalogues;
+
+/// <summary>
+/// Every text of every language in its box, measured by the game's own bitmap text as it lays the text
+/// out: the pages and windows are walked the way a player meets them (menu, mode choice, board, pause
+/// window with every choice, the restart question, results with a name being typed, the high-score page,
+/// the score table's pages, the level select) and every text shown must have a box and fit it.
+/// </summary>
+public class LayoutFitTests
+{
+    public static TheoryData<string> Codes() => new(Languages.All.Select(l => l.code));
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_text_shown_fits_its_box(string code)
+    {
+        var problems = new List<string>();
+        using var w = new GameWorld(e =>
+        {
+            Texts.Use(code);
+            var table = HighScoreTable.Current();
+            // The widest rows a table shows: a full-length name, a big score, a two-digit level.
+            for (int mode = 0; mode < GameModes.Count; mode++)
+                table.Add(mode, new HighScoreEntry("WWWWWWWWWWWW", 987654, 88, new DateOnly(2026, 12, 28)));
+            e.Prefs.SetInt(GameBaseData.HighScoreKey(0), 987654);
+        });
+        Assert.Equal(code, Texts.Language);
+        Check(w.engine, "menu", problems);
+
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);
+        var choice = Find<ModeChoiceWin>(w.engine);
+        Assert.NotNull(choice);
+        Check(w.engine, "mode choice", problems);
+
+        w.Tap(UiPageTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
+        Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "the board waits for a move");
+        var board = (MainPage)w.Page!;
+        Check(w.engine, "board", problems);
+
+        board.PausedHandle();
+        w.host.Step(60);
+        var pause = board.PausedWin_Object!;
+        Assert.Contains(pause.Shown, c => c.choice == PausedWin.EndChoice);
+        Check(w.engine, "pause window", problems);
+
+        pause.Pressed(PausedWin.RestartChoice);
+        w.host.Step(60);
+        Check(w.engine, "restart question", problems);
+        var question = Find<ConfirmWin>(w.engine);
+        Assert.NotNull(question);
+        question.NoHandle();
+        w.host.Step(60);
+
+        pause.Pressed(PausedWin.EndChoice);
+        Assert.True(w.host.StepUntil(() => Find<ResultsWin>(w.engine) != null, 3000), "the results open");
+        w.host.Step(30);
+        var results = Find<ResultsWin>(w.engine)!;
+        Check(w.engine, "results", problems);
+        results.OkHandle();
+        w.Settle();
+        Assert.True(w.host.StepUntil(() => w.Page is HighPage, 3000), "the high-score page follows the results");
+        w.Settle();
+        w.host.Step(30);
+        Check(w.engine, "high-score page", problems);
+
+        ((HighPage)w.Page!).RankHandle();
+        w.host.Step(30);
+        var scores = Find<ScoreTableWin>(w.engine);
+        Assert.NotNull(scores);
+        for (int mode = 0; mode < GameModes.Count; mode++)
+        {
+            scores.ShowMode(mode);
+            Check(w.engine, $"score table, {GameModes.Names[mode]}", problems);
+        }
+        scores.ShareHandle();
+        Check(w.engine, "score table, name shared", problems);
+        scores.CloseHandle();
+        w.host.Step(30);
+
+        w.stage.GoToPage(GameConfig.LEVEL_INDEX, null);
+        w.Settle();
+        w.host.Step(30);
+        Check(w.engine, "level select", problems);
+
+        Assert.Empty(problems);
+    }
+
+    private static T? Find<T>(GameEngine engine) where T : class
+    {
+        foreach (var root in engine.roots)
+            if (root.GetBehaviourInChildren<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Every text shown now: it has a box and keeps within it.</summary>
+    private static void Check(GameEngine engine, string where, List<string> problems)
+    {
+        int seen = 0;
+        foreach (var root in engine.roots) Walk(root);
+        Assert.True(seen > 0, $"{where}: no text shown");
+
+        void Walk(Node n)
+        {
+            if (!n.activeInHierarchy) return;
+            if (n.GetBehaviour<ImageText>() is { Content.Length: > 0 } text && !Exempt(n))
+            {
+                seen++;
+                if (text.boxWidth <= 0) problems.Add($"{where}: \"{text.Content}\" has no box");
+                else if (text.Overflows) problems.Add($"{where}: \"{text.Content}\" is {text.maxWidth:0} wide in its box of {text.boxWidth:0}");
+            }
+            foreach (var c in n.children) Walk(c);
+        }
+    }
+
+    /// <summary>Texts whose frame grows with them: the tip bubble and the promotion's running line.</summary>
+    private static bool Exempt(Node n)
+    {
+        for (var p = n; p != null; p = p.parent)
+            if (p.GetBehaviour<Tip>() != null || p.GetBehaviour<MoveImageTxt>() != null) return true;
+        return false;
+    }
+}
