@@ -4,15 +4,27 @@ using X = Tessavon.Engine.RaylibBackend.X11Native;
 namespace Tessavon.Engine.RaylibBackend;
 
 /// <summary>
-/// Counts the presses and releases of the left mouse button as the X server sends them, so that a click
-/// whose press and release both fall between two frames is not lost: Raylib only keeps the button's state
-/// at each frame, and such a click leaves none. The button events of the window itself are taken by Raylib
-/// (X gives them to one client only), so a second connection asks for the XInput2 raw button events of the
-/// whole screen; the caller counts them only while the pointer is over the window. Elsewhere, or without
-/// XInput2, there is no watch (null from <see cref="TryStart"/>) and Raylib's states are all there is.
+/// The presses and releases of the left mouse button in the order the X server sent them, each with where
+/// the pointer was, so that no click is lost between two frames: Raylib keeps only the button's state at
+/// each frame, so a click whose press and release both fall between two frames leaves no trace there,
+/// and a release followed by a press at another cell within one frame looks like a button held still.
+/// The button events of the window itself are taken by Raylib (X gives them to one client only), so a
+/// second connection asks for the XInput2 raw button events of the whole screen; the caller keeps only
+/// presses over the window. Elsewhere, or without XInput2, there is no watch (null from
+/// <see cref="TryStart"/>) and Raylib's states are all there is.
 /// </summary>
+/// <remarks>
+/// Raw events carry no position. Each <see cref="Take"/> asks the server where the pointer is and takes
+/// only the events that came before that answer, so they all happened between the pointer position of
+/// the previous call and this one: the last press of the batch and what follows it are placed where the
+/// pointer is now (a press is where the pointer rests while the button goes down), everything before it
+/// where the pointer was at the previous call (a click made before moving on to the next cell).
+/// </remarks>
 public sealed class ClickWatch : IDisposable
 {
+    /// <summary>One change of the left button: a press or a release, at a window position (pixels, top-left origin).</summary>
+    public readonly record struct Change(bool press, System.Numerics.Vector2 at);
+
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
@@ -67,12 +79,32 @@ public sealed class ClickWatch : IDisposable
         }
     }
 
-    /// <summary>The left-button presses and releases the server sent since the last call.</summary>
-    public (int presses, int releases) Take()
+    private const uint Button1Mask = 1 << 8;
+    private readonly List<bool> _batch = new();
+    private System.Numerics.Vector2? _before;
+
+    /// <summary>Whether the server has reported any button change yet (a watch that stays silent sees nothing).</summary>
+    public bool HeardAny { get; private set; }
+
+    /// <summary>
+    /// The left-button changes the server sent since the last call, oldest first, into <paramref name="changes"/>
+    /// (cleared first); <paramref name="pointer"/> is where the pointer is now and <paramref name="held"/> whether
+    /// the button is down now. Positions are in pixels of the window whose client area starts at
+    /// <paramref name="windowOrigin"/> on the screen. False when the server could not be asked.
+    /// </summary>
+    public bool Take(System.Numerics.Vector2 windowOrigin, List<Change> changes, out System.Numerics.Vector2 pointer, out bool held)
     {
-        int presses = 0, releases = 0;
-        if (_display == IntPtr.Zero) return (0, 0);
-        while (X.XPending(_display) > 0)
+        changes.Clear();
+        pointer = default;
+        held = false;
+        if (_display == IntPtr.Zero) return false;
+        if (!X.XQueryPointer(_display, X.XDefaultRootWindow(_display), out _, out _, out int rx, out int ry, out _, out _, out uint mask))
+            return false;
+        pointer = new System.Numerics.Vector2(rx, ry) - windowOrigin;
+        held = (mask & Button1Mask) != 0;
+        _batch.Clear();
+        // Only the events read with the answer: those the server sent before it.
+        for (int n = X.XEventsQueued(_display, X.QueuedAlready); n > 0; n--)
         {
             _ = X.XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode) continue;
@@ -82,15 +114,21 @@ public sealed class ClickWatch : IDisposable
                 int type = Marshal.ReadInt32(_event, CookieEvType);
                 var data = Marshal.ReadIntPtr(_event, CookieData);
                 if (data == IntPtr.Zero || Marshal.ReadInt32(data, RawDetail) != LeftButton) continue;
-                if (type == RawButtonPress) presses++;
-                else if (type == RawButtonRelease) releases++;
+                if (type == RawButtonPress) _batch.Add(true);
+                else if (type == RawButtonRelease) _batch.Add(false);
             }
             finally
             {
                 X.XFreeEventData(_display, _event);
             }
         }
-        return (presses, releases);
+        var before = _before ?? pointer;
+        _before = pointer;
+        if (_batch.Count == 0) return true;
+        HeardAny = true;
+        int lastPress = _batch.LastIndexOf(true);
+        for (int i = 0; i < _batch.Count; i++) changes.Add(new Change(_batch[i], i < lastPress ? before : pointer));
+        return true;
     }
 
     public void Dispose()

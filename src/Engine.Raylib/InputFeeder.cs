@@ -42,12 +42,11 @@ public sealed class InputFeeder
 
     private readonly GameEngine _engine;
     private readonly ClickWatch? _clicks;
-    // Presses over the window the server sent less those the button's states showed: above zero, a
-    // press the states have not shown (yet). Either side may see a press a frame before the other.
-    private int _unseenPresses;
-    // A click the states never showed, handed on at the next frame: the server's button events can
-    // reach us before Raylib has read the pointer motion that came ahead of them.
-    private bool _clickDue;
+    private readonly List<ClickWatch.Change> _changes = new();
+    // A watch that has not reported a single change while Raylib saw presses is not being sent the
+    // raw events (some servers leave them out): the button's states are then used instead.
+    private bool _watchIsDeaf;
+    private bool _wasOnScreen;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private bool _down;
     private bool? _focused;
@@ -55,11 +54,14 @@ public sealed class InputFeeder
     /// <param name="clicks">The server's own count of button presses, which also sees clicks shorter than a frame (none: Raylib's states only).</param>
     public InputFeeder(GameEngine engine, ClickWatch? clicks = null) => (_engine, _clicks) = (engine, clicks);
 
-    /// <summary>Keys pressed during the last frame (for the host's own shortcuts).</summary>
-    public static bool Pressed(Key key)
+    /// <summary>
+    /// Whether a key went down since the frame before the last <see cref="Feed"/> (for the host's own
+    /// shortcuts): from the queue of presses too, so a tap shorter than a frame counts.
+    /// </summary>
+    public bool Pressed(Key key)
     {
         foreach (var (r, e) in Keys)
-            if (e == key && Rl.IsKeyPressed(r)) return true;
+            if (e == key && WentDown(r)) return true;
         return false;
     }
 
@@ -98,48 +100,68 @@ public sealed class InputFeeder
 
     private void FeedPointer()
     {
+        if (_clicks != null && !_watchIsDeaf && FeedPointerFromServer(_clicks)) return;
+        FeedPointerFromStates();
+    }
+
+    // The button's changes as the server sent them, in order and each where it happened: a release and
+    // a press within one frame, or two whole clicks, are all handed on.
+    private bool FeedPointerFromServer(ClickWatch clicks)
+    {
+        if (!clicks.Take(Rl.GetWindowPosition(), _changes, out var now, out bool held)) return false;
+        if (!clicks.HeardAny && Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _watchIsDeaf = true;
+            _engine.Log.Debug("click watch: the server sends no raw button events; clicks shorter than a frame are not seen");
+            return false;
+        }
+        var pointer = _engine.pointer;
+        bool onScreen = Rl.IsCursorOnScreen();
+        // The window learns of the pointer entering a frame late: a press just after entering counts.
+        bool over = onScreen || _wasOnScreen;
+        _wasOnScreen = onScreen;
+        foreach (var change in _changes)
+        {
+            if (change.press == _down) continue;
+            if (change.press && !(over && Inside(change.at))) continue;
+            if (change.at != _lastMouse) pointer.Move(change.at);
+            if (change.press) pointer.Down(change.at);
+            else pointer.Up(change.at);
+            _down = change.press;
+            _lastMouse = change.at;
+        }
+        if (_down && !held && _changes.Count == 0)
+        {
+            // The release was never reported (the server's events were dropped): the button is up.
+            pointer.Up(now);
+            _down = false;
+        }
+        if (now != _lastMouse) pointer.Move(now);
+        _lastMouse = now;
+        return true;
+    }
+
+    private static bool Inside(Vector2 at) => at.X >= 0 && at.Y >= 0 && at.X < Rl.GetScreenWidth() && at.Y < Rl.GetScreenHeight();
+
+    // Raylib's button states at each frame: a click between two frames is not seen.
+    private void FeedPointerFromStates()
+    {
         var p = Rl.GetMousePosition();
         var pointer = _engine.pointer;
         bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
-        var (serverPresses, serverReleases) = _clicks?.Take() ?? (0, 0);
-
-        if (Rl.IsCursorOnScreen()) _unseenPresses += serverPresses;
-        if (pressed) _unseenPresses--;
-        _unseenPresses = Math.Clamp(_unseenPresses, -2, 2);
-
-        if (_clickDue && !_down)
-        {
-            if (p != _lastMouse) pointer.Move(p);
-            pointer.Down(p);
-            pointer.Up(p);
-            _lastMouse = p;
-        }
-        _clickDue = false;
-
         if (pressed && !_down)
         {
+            if (p != _lastMouse) pointer.Move(p);
             pointer.Down(p);
             _down = true;
             _lastMouse = p;
             return;
         }
-        if (_unseenPresses > 0 && !_down && serverReleases > 0 && !Rl.IsMouseButtonDown(MouseButton.Left))
-        {
-            // A whole click fell between two frames: the button's states never showed it.
-            _clickDue = true;
-            _unseenPresses--;
-        }
         if (p != _lastMouse) pointer.Move(p);
-
-        if (released && _down)
+        if (_down && (released || !Rl.IsMouseButtonDown(MouseButton.Left)))
         {
-            pointer.Up(p);
-            _down = false;
-        }
-        else if (_down && !Rl.IsMouseButtonDown(MouseButton.Left) && !pressed)
-        {
-            // The release happened outside what the window saw (focus change, grab lost).
+            // A release, or one that happened outside what the window saw (focus change, grab lost).
             pointer.Up(p);
             _down = false;
         }

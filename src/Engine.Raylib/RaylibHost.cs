@@ -145,7 +145,7 @@ public sealed class RaylibHost : IDisposable
 
         _input.Feed();
         bool toggled = false;
-        if (InputFeeder.Pressed(Key.F11))
+        if (_input.Pressed(Key.F11))
         {
             Rl.ToggleBorderlessWindowed();
             toggled = true;

@@ -14,6 +14,12 @@ internal static class X11Native
     [DllImport(Lib)] public static extern int XSelectInput(IntPtr display, IntPtr window, IntPtr mask);
     [DllImport(Lib)] public static extern int XFlush(IntPtr display);
     [DllImport(Lib)] public static extern int XPending(IntPtr display);
+    /// <summary>Mode of <see cref="XEventsQueued"/>: only the events already read from the connection.</summary>
+    public const int QueuedAlready = 0;
+    [DllImport(Lib)] public static extern int XEventsQueued(IntPtr display, int mode);
+    [DllImport(Lib)]
+    public static extern bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, byte[] ev);
     [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, IntPtr ev);
     [DllImport(Lib)] public static extern bool XGetEventData(IntPtr display, IntPtr cookie);
