@@ -64,10 +64,10 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
                 OpenPage(argument, "store page");
                 break;
             case "FeedBack":
-                OpenSetPage(_settings.FeedbackAddress, "feedback page");
+                OpenSetPage(_settings.FeedbackAddress, "feedback page", "host.noFeedbackPage");
                 break;
             case "MoreGame":
-                OpenSetPage(_settings.MoreGamesAddress, "more games page");
+                OpenSetPage(_settings.MoreGamesAddress, "more games page", "host.noMoreGamesPage");
                 break;
             case "ShowWindows":
             {
@@ -109,8 +109,8 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         }
     }
 
-    /// <summary>The toast shown, once a run, when the player's data cannot be written (the store keeps it and tries again).</summary>
-    public const string SaveTroubleToast = "Not saved yet: kept, and saved when the disk allows";
+    /// <summary>The catalogue key of the toast shown, once a run, when the player's data cannot be written (the store keeps it and tries again).</summary>
+    public const string SaveTroubleToast = "host.notSaved";
 
     private bool _toldSaveTrouble;
 
@@ -120,7 +120,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         if (!_toldSaveTrouble && engine.Prefs.WritesFailing)
         {
             _toldSaveTrouble = true;
-            Overlay.ShowToast(SaveTroubleToast);
+            Overlay.ShowToast(Texts.Get(SaveTroubleToast));
         }
         AnswerNetworkChecks();
         int due = _callbacks.Count;
@@ -137,8 +137,8 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
 
     private void Answer(string method, string argument) => _callbacks.Enqueue((method, argument));
 
-    /// <summary>Opens a page the settings name, or says with a toast that none is set up.</summary>
-    private void OpenSetPage(string address, string what)
+    /// <summary>Opens a page the settings name, or says with a toast (the catalogue's <paramref name="toastKey"/>) that none is set up.</summary>
+    private void OpenSetPage(string address, string what, string toastKey)
     {
         if (address.Length > 0)
         {
@@ -146,7 +146,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
             return;
         }
         _engine.Log.Info($"{what} asked for; no address is set");
-        Overlay.ShowToast($"No {what} is set up");
+        Overlay.ShowToast(Texts.Get(toastKey));
     }
 
     private void OpenPage(string address, string what)

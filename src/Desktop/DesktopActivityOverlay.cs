@@ -52,10 +52,10 @@ public sealed class DesktopActivityOverlay
 
     public void ShowLeaderboard(IReadOnlyList<int> bestFirst)
     {
-        var lines = new List<string> { "Best Scores" };
-        if (bestFirst.Count == 0) lines.Add("No scores yet");
+        var lines = new List<string> { Texts.Get("host.bestScores") };
+        if (bestFirst.Count == 0) lines.Add(Texts.Get("host.noScores"));
         for (int i = 0; i < bestFirst.Count && i < LeaderboardRows; i++)
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {bestFirst[i]}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {Texts.Number(bestFirst[i])}"));
         OpenPanel("leaderboard", lines, titleFont: "font1", bodyFont: "font2", bodyScale: 0.75f);
     }
 
@@ -139,7 +139,7 @@ public sealed class DesktopActivityOverlay
             y += title ? 34 : font.lineHeight * scale + 4;
         }
         var hint = _assets.Font("marquee");
-        if (hint != null) DesktopActivityText.Row(hint, "Tap to close", panel, 0, 110, 0.6f, Layer, PanelOrder + 1);
+        if (hint != null) DesktopActivityText.Row(hint, Texts.Get("host.tapToClose"), panel, 0, 110, 0.6f, Layer, PanelOrder + 1);
     }
 
     /// <summary>A node under the camera (in view wherever the camera is), or at the scene's root without one.</summary>

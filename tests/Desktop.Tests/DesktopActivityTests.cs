@@ -144,7 +144,7 @@ public class DesktopActivityTests
         Assert.Equal(["board:1500", "board:1600"], h.bridge.Calls);
 
         h.activity.onEvent("ShowLeaderBoard", "quor");
-        Assert.Equal(["Best Scores", "1.  1500"], h.activity.Overlay.PanelLines);   // Classic only
+        Assert.Equal(["Best Scores", "1.  1,500"], h.activity.Overlay.PanelLines);   // Classic only
         Assert.False(File.Exists(Path.Combine(h.dir.Path, DesktopActivityLeaderboard.FileName)));
     }
 
@@ -232,7 +232,7 @@ public class DesktopActivityTests
         File.WriteAllText(folder, "in the way");
         store.SetInt("HIGHSCORES_0", 4321);
         Assert.True(Pump(h.host, () => h.activity.Overlay.ToastText != null));
-        Assert.Equal(DesktopActivity.SaveTroubleToast, h.activity.Overlay.ToastText);
+        Assert.Equal("Not saved yet: kept, and saved when the disk allows", h.activity.Overlay.ToastText);
         h.host.RunFor(DesktopActivityOverlay.ToastSeconds + 0.5f);
         Assert.Null(h.activity.Overlay.ToastText);
         store.SetInt("HIGHSCORES_0", 5000);

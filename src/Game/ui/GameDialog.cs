@@ -42,8 +42,8 @@ public class GameDialog : DisplayObjectContainer
         base.Dispose();
     }
 
-    /// <summary>Writes a text into a holder, replacing what it showed.</summary>
-    protected ImageText? Write(DisplayObjectContainer? holder, string text, float scale, int align, string font = "font1", float width = 1000f)
+    /// <summary>Writes a text into a holder, replacing what it showed; <paramref name="wrap"/> false keeps it to one row.</summary>
+    protected ImageText? Write(DisplayObjectContainer? holder, string text, float scale, int align, string font = "font1", float width = 1000f, bool wrap = true)
     {
         if (holder == null) return null;
         foreach (var old in holder.node.children.ToList()) old.Destroy();
@@ -53,7 +53,7 @@ public class GameDialog : DisplayObjectContainer
             [ImageText.Fonts_FontWidth] = 14.0f,
             [ImageText.Fonts_Scale] = scale,
             [ImageText.Fonts_RowWidth] = width,
-            [ImageText.Fonts_WordWrap] = true,
+            [ImageText.Fonts_WordWrap] = wrap,
             [ImageText.Fonts_SortLayer] = Layer,
             [ImageText.Fonts_SortId] = TextOrder,
             [ImageText.Fonts_Align] = align,

@@ -24,7 +24,8 @@ public class ModeChoiceWin : GameDialog
         {
             int mode = i;
             Write(Modes[i].label, GameModes.NameOf(mode), 0.95f, ImageText.alignCenter);
-            Write(Modes[i].about, GameModes.DescriptionOf(mode), 0.62f, ImageText.alignCenter, "font2", 360f);
+            // One row under its button (a second would run into the next button): shrunk to its box when longer.
+            Write(Modes[i].about, GameModes.DescriptionOf(mode), 0.62f, ImageText.alignCenter, "font2", wrap: false);
             Modes[i].button.addEventListener(MouseEvent.MOUSE_UP, () => Choose(mode));
         }
         Write(BackTxt, Texts.Get("common.back"), 0.9f, ImageText.alignCenter);
