@@ -4,12 +4,18 @@ using Tessavon.Core.Fonts;
 
 /// <summary>
 /// The text of a name being typed: bounded to <see cref="MaxLength"/> characters as a reader counts them
-/// (a letter with its accents or an emoji is one), control characters dropped. What is shown maps every
-/// character the font lacks to the unknown-character glyph, so any Unicode is safe to type.
+/// (a letter with its accents or an emoji is one) and to <see cref="MaxBytes"/> bytes of UTF-8, so a
+/// character piled with combining marks can neither be stored nor sent at length; one character longer
+/// than <see cref="MaxCharacterBytes"/> is dropped. Control characters are dropped too. What is shown maps
+/// every character the font lacks to the unknown-character glyph, so any Unicode is safe to type.
 /// </summary>
 public sealed class NameEntry
 {
     public const int MaxLength = 12;
+    /// <summary>The most UTF-8 bytes of a name: twelve characters of four bytes each.</summary>
+    public const int MaxBytes = 48;
+    /// <summary>The most UTF-8 bytes of one character (a flag or a family emoji is up to 25).</summary>
+    public const int MaxCharacterBytes = 28;
 
     private readonly List<string> _elements = new();
 
@@ -23,12 +29,17 @@ public sealed class NameEntry
     public void Type(string typed)
     {
         var e = StringInfo.GetTextElementEnumerator(typed ?? "");
+        int bytes = Encoding.UTF8.GetByteCount(Text);
         while (e.MoveNext() && _elements.Count < MaxLength)
         {
             string element = (string)e.Current;
             if (element.Any(char.IsControl) || element.Length == 0) continue;
             if (element == " " && _elements.Count == 0) continue;   // no leading blank
+            int size = Encoding.UTF8.GetByteCount(element);
+            if (size > MaxCharacterBytes) continue;
+            if (bytes + size > MaxBytes) break;
             _elements.Add(element);
+            bytes += size;
         }
     }
 

@@ -31,11 +31,19 @@ public class ScoreTableView : DisplayObjectContainer
     public int Highlight { get; private set; } = -1;
 
     private readonly List<Node> _texts = new();
+    private readonly List<ShownRow> _rows = new();
+
+    /// <summary>A row as drawn: the name's text and where the name ends and the score begins (from the table's centre).</summary>
+    public readonly record struct ShownRow(string name, float nameRight, float scoreLeft);
+
+    /// <summary>The rows as drawn by the last <see cref="Show"/>.</summary>
+    public IReadOnlyList<ShownRow> Rows => _rows;
 
     public void Show(IReadOnlyList<HighScoreEntry> rows, int highlight = -1, DisplayObject? owner = null)
     {
         foreach (var t in _texts) t.Destroy();
         _texts.Clear();
+        _rows.Clear();
         Shown = rows;
         Highlight = highlight;
         owner ??= this;
@@ -50,19 +58,47 @@ public class ScoreTableView : DisplayObjectContainer
             float y = headerY + HeaderGap + RowStep * i;
             string font = i == highlight ? "font2" : "font1";
             Text(owner, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", RankX, y, ImageText.alignRight, font, RankWidth);
-            Text(owner, e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-", NameX, y, ImageText.alignLeft, font, NameWidth);
-            Text(owner, Texts.Number(e.score), ScoreX, y, ImageText.alignRight, font, ScoreWidth);
+            var score = Text(owner, Texts.Number(e.score), ScoreX, y, ImageText.alignRight, font, ScoreWidth);
+            // The name ends short of the score's first digit: one of wide letters is cut and marked "..".
+            float scoreLeft = ScoreX - (score?.FontWidth ?? 0f);
+            float room = Math.Min(NameWidth, scoreLeft - ColumnGap - NameX);
+            string name = e.name.Length > 0 ? NameEntry.ShownText(e.name) : "-";
+            if (score != null) name = Fitted(score, name, room);
+            var shown = Text(owner, name, NameX, y, ImageText.alignLeft, font, room);
+            _rows.Add(new ShownRow(name, NameX + (shown?.FontWidth ?? 0f), scoreLeft));
             Text(owner, e.level > 0 ? e.level.ToString(CultureInfo.InvariantCulture) : "-", LevelX, y, ImageText.alignCenter, font, LevelWidth);
             Text(owner, Texts.Date(e.date), DateX, y, ImageText.alignCenter, font, DateWidth);
         }
         for (int i = 0; i < Bands.Count; i++) Bands[i].SetActive(2 * i < rows.Count);   // band i lies behind row 2 i
     }
 
-    private void Text(DisplayObject owner, string text, float dx, float y, int align, string font, float width)
+    /// <summary>Design units kept clear between the end of a name and the score after it.</summary>
+    public const float ColumnGap = 8f;
+
+    private const string Cut = "..";
+
+    /// <summary>
+    /// <paramref name="name"/> when it fits the room at the table's scale, else its longest start that fits
+    /// with the cut mark after it; measured with the glyphs of <paramref name="font"/>, a text of the row.
+    /// </summary>
+    public static string Fitted(ImageText font, string name, float room)
+    {
+        // The measuring text may have been shrunk into its own box: widths are taken at the table's scale.
+        float k = font.text_scale > 0 ? TextScale / font.text_scale : 1f;
+        if (font.MeasureRow(name) * k <= room) return name;
+        for (int n = name.Length - 1; n > 0; n--)
+        {
+            string cut = name[..n].TrimEnd() + Cut;
+            if (font.MeasureRow(cut) * k <= room) return cut;
+        }
+        return Cut;
+    }
+
+    private ImageText? Text(DisplayObject owner, string text, float dx, float y, int align, string font, float width)
     {
         var holder = UiTemplates.Empty<DisplayObjectContainer>("Cell", node, centreX + dx, y);
         _texts.Add(holder.node);
-        PageText.Label(owner, holder, text, new ParamTable
+        return PageText.Label(owner, holder, text, new ParamTable
         {
             [ImageText.Fonts_OffY] = -12.5f,
             [ImageText.Fonts_FontWidth] = 14.0f,

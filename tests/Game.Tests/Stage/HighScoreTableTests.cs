@@ -154,3 +154,42 @@ public class HighPageTableTests
         Assert.True(high.Table.node.activeSelf);
     }
 }
+
+public class NameBoundsTests
+{
+    [Fact]
+    public void Twelve_wide_letters_end_short_of_the_score_column_and_short_names_are_shown_whole()
+    {
+        using var w = new Game.Tests.Ui.GameWorld();
+        var table = new HighScoreTable(w.engine.Prefs);
+        var day = new DateOnly(2026, 12, 24);
+        table.Add(GameModes.Classic, new HighScoreEntry(new string('W', 12), 99_999_999, 30, day));
+        table.Add(GameModes.Classic, new HighScoreEntry("MMMMMMMMMMMM", 120, 2, day));
+        table.Add(GameModes.Classic, new HighScoreEntry("Ann", 50, 1, day));
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighY);
+        var rows = w.PageAs<HighPage>().Table!.Rows;
+
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, r => Assert.True(r.nameRight + ScoreTableView.ColumnGap <= r.scoreLeft,
+            $"the name {r.name} ends at {r.nameRight}, the score starts at {r.scoreLeft}"));
+        Assert.EndsWith("..", rows[0].name);
+        Assert.StartsWith("WWW", rows[0].name);
+        Assert.Equal("Ann", rows[2].name);
+    }
+
+    [Fact]
+    public void A_name_is_bounded_in_utf8_bytes_and_a_character_piled_with_marks_is_dropped()
+    {
+        // One reader's character of some 2 KB: 500 combining marks on one letter.
+        string piled = "a" + string.Concat(Enumerable.Repeat("\u0301", 500));
+        Assert.Equal("Bo", HighScoreTable.CleanName("B" + piled + "o"));
+        // Twelve characters of four bytes each fit; a thirteenth byte-heavy one would not, nor twelve flags.
+        string emoji = string.Concat(Enumerable.Repeat("\U0001F600", 12));
+        Assert.Equal(emoji, HighScoreTable.CleanName(emoji));
+        string flags = string.Concat(Enumerable.Repeat("\U0001F1EB\U0001F1F7", 12));
+        string kept = HighScoreTable.CleanName(flags);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(kept) <= NameEntry.MaxBytes, $"{System.Text.Encoding.UTF8.GetByteCount(kept)} bytes kept");
+        Assert.Equal(flags[..(kept.Length)], kept);
+        Assert.Equal(6, new System.Globalization.StringInfo(kept).LengthInTextElements);
+    }
+}

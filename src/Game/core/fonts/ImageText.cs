@@ -264,6 +264,15 @@ public class ImageText : DisplayObject
         return unknown >= 0 ? unknown : blankIndex;
     }
 
+    /// <summary>The width of a text laid out on one row with this text's font and settings, in design pixels (scaled).</summary>
+    public float MeasureRow(string text)
+    {
+        float width = 0f;
+        foreach (char c in text)
+            if (c != '@') width += GetFontWidth(GlyphIndexOf(c));
+        return width;
+    }
+
     /// <summary>The advance of a glyph in design pixels, scaled by <see cref="text_scale"/>.</summary>
     public float GetFontWidth(int index)
     {
