@@ -65,6 +65,12 @@ public sealed class GameEngine
     /// <summary>Sees each frame's input first (recording and replay); null normally.</summary>
     public IInputJournal? journal { get; set; }
 
+    /// <summary>
+    /// Sees each frame's input after <see cref="journal"/> (the game's own recorder of the games it
+    /// plays); a focus change it answers false for is still taken.
+    /// </summary>
+    public IInputJournal? watcher { get; set; }
+
     public IReadOnlyList<Node> roots => _roots;
 
     public GameEngine(IClock clock)
@@ -140,6 +146,7 @@ public sealed class GameEngine
         {
             if (_quitAsked) NotifyQuit();
             journal?.OnFrameStart(this, time.frameCount + 1);
+            watcher?.OnFrameStart(this, time.frameCount + 1);
             double now = clock.Now;
             time.deltaTime = _firstFrame ? 0f : (float)(now - _lastTime);
             _firstFrame = false;
@@ -281,6 +288,7 @@ public sealed class GameEngine
     {
         if (focused == IsFocused) return;
         if (journal != null && !journal.OnFocus(this, time.frameCount + 1, focused)) return;
+        watcher?.OnFocus(this, time.frameCount + 1, focused);
         IsFocused = focused;
         Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
     }

@@ -50,6 +50,7 @@ public class PageEffectsManager
             stage.engine.Log.Warn($"page switcher: the switch to page {Page_id} is ignored, the switch to page {GAME_STATE} is still under way");
             return;
         }
+        if (Page_id == GameConfig.MAIN_INDEX) stage.engine.GetSystem<IBoardGameWatch>()?.BoardAsked(Para);
         PreGameView = CurGameView;
         CurGameView = null;
         GAME_BEFORE_STATE = GAME_STATE;

@@ -84,6 +84,7 @@ public partial class MainPage
     public void InitGame()
     {
         PrepareGame();
+        engine.GetSystem<IBoardGameWatch>()?.GameStarting(this);
         ShowLevelTip();
         gotoAndStop("NEWBOARD");
     }
