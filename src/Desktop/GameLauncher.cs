@@ -38,7 +38,8 @@ public static class GameLauncher
 
     private static int RunWindow(DesktopOptions options, InputRecording? replay, StartupTimer startup, TextWriter output, TextWriter error)
     {
-        var engine = new GameEngine(new RealClock()).MakeCurrent();
+        // Frame times in whole milliseconds: the recorder of played games can then give them exactly.
+        var engine = new GameEngine(new MillisecondClock(new RealClock())).MakeCurrent();
         using var signals = QuitSignals.Register(engine);
         engine.Log.Enabled = options.Debug;
         // The resources' catalogue, the first page's pictures and the player's data are made ready on
@@ -70,7 +71,7 @@ public static class GameLauncher
         startup.Mark("services attached");
         host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
-        BuildScene(engine, services, options);
+        BuildScene(engine, services, options, replay == null);
         StartPlayer(engine, options, services.Activity.Overlay);
         startup.Mark("scene built");
         if (options.MeasureStartup)
@@ -87,11 +88,13 @@ public static class GameLauncher
         return code != 0 ? code : outcome;
     }
 
-    private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options)
+    private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options, bool sendResults)
     {
         PackagedResources.Use(engine, services.Assets);
         LanguageChoice.Apply(options.Language, SystemLanguage.Detect());
         GameScene.Build(engine, services.Assets);
+        // A replay plays someone's games again: they are not sent a second time.
+        if (sendResults) WorldResults.Attach(engine);
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
         if (options.Debug) StateLog.Attach(engine);
@@ -106,7 +109,8 @@ public static class GameLauncher
         using var signals = QuitSignals.Register(engine);
         using var services = GameServices.Attach(engine, options);
         using var session = RecordingSession.Start(engine, options, replay, engine.date.Now, output);
-        BuildScene(engine, services, options);
+        if (session == null) engine.clock = new MillisecondClock(engine.clock);
+        BuildScene(engine, services, options, replay == null);
         var player = StartPlayer(engine, options, services.Activity.Overlay);
         // A replay ends by itself at the recording's last frame.
         int ran = 0;

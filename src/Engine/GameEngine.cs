@@ -116,6 +116,8 @@ public sealed class GameEngine
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _systems) if (s is T t) return t;

@@ -42,7 +42,7 @@ public sealed partial class ScorePageBrowserTests
         };
         foreach (var (phone, name, score) in uploads)
         {
-            await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload(phone, 1, score).With("PName", name));
+            await ProvenRows.AddAsync(server.Store, phone, score, name);
         }
 
         var dom = await DumpDomAsync(new Uri(server.Server.UriOf(ServerRole.Files), "/scores"));

@@ -113,7 +113,7 @@ public sealed class SqliteSchemaTests : IDisposable
     }
 
     [Fact]
-    public async Task A_file_of_the_first_schema_is_upgraded_and_its_best_scores_enter_the_world_table()
+    public async Task A_file_of_the_first_schema_is_upgraded_and_keeps_its_devices_whose_unproven_best_scores_stay_out_of_the_world_table()
     {
         var path = Path.Combine(folder, "v1.db");
         Run(path, """
@@ -135,10 +135,10 @@ public sealed class SqliteSchemaTests : IDisposable
 
         await using (var server = await TestServer.StartAsync("127.0.0.4", database: path))
         {
-            Assert.Equal([("Old", 700)], server.Store.WorldTable(50).Select(r => (r.Name, r.Score)));
+            Assert.Empty(server.Store.WorldTable(50));
             await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("old-1", 1, 800).With("PName", "Older"));
             Assert.Equal((1, 800), (server.Store.Results().Count, server.Store.FindDevice(50, "old-1")!.BestScore));
-            Assert.Equal([("Older", 800)], server.Store.WorldTable(50).Select(r => (r.Name, r.Score)));
+            Assert.Empty(server.Store.WorldTable(50));
         }
 
         Run(path, "PRAGMA user_version = 3");

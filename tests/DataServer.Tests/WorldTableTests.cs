@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Pellorand.DataServer.Tests;
 
-/// <summary>The world table kept from uploads: run on an SQLite file and on a PostgreSQL database, a fresh server per test.</summary>
+/// <summary>The world table of proven games (the Classic board): run on an SQLite file and on a PostgreSQL database, a fresh server per test.</summary>
 public abstract class WorldTableTests(string address) : IAsyncLifetime
 {
     private TestServer? server;
@@ -25,8 +25,7 @@ public abstract class WorldTableTests(string address) : IAsyncLifetime
         await DropDatabaseAsync();
     }
 
-    private Task Upload(string phone, int score, string name, string stars = "1", string scores = "1") =>
-        Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload(phone, gems: 1, score, stars, scores).With("PName", name));
+    private Task Upload(string phone, int score, string name) => ProvenRows.AddAsync(Server.Store, phone, score, name);
 
     private async Task<JsonElement> ScoresJson()
     {
@@ -44,7 +43,9 @@ public abstract class WorldTableTests(string address) : IAsyncLifetime
         await Upload("a", 300, "Annie");
         await Upload("c", 0, "Zero");
         await Upload("d", 500, "Dee");
-        await Upload("e", 700, "Eve", "3|1|0", "700|50|0");
+        await Upload("e", 700, "Eve");
+        // A result of the form exchange carries no recording: it never enters the table.
+        await Server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("f", gems: 1, 99999).With("PName", "Forged"));
 
         var json = await ScoresJson();
         Assert.Equal("success", json.GetProperty("state").GetString());

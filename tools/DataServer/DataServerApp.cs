@@ -134,6 +134,10 @@ public static class DataServerApp
         var protocol = new ProtocolEndpoints(store, settings, loggers.CreateLogger<ProtocolEndpoints>());
         var files = app.Services.GetRequiredService<FileHost>();
         app.MapPost("/", (HttpContext context, CancellationToken cancel) => protocol.Post(context, cancel));
+        var replays = ReplayPools.Start(options, loggers.CreateLogger<ReplayPool>());
+        app.Lifetime.ApplicationStopped.Register(() => replays.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        var proven = new ProvenResults(store, settings, replays, options.Clock, loggers.CreateLogger<ProvenResults>());
+        app.MapPost(WorldExchange.ResultsPath, (HttpContext context, CancellationToken cancel) => proven.Post(context, cancel));
         string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
         var drain = new DrainState(app.Lifetime.ApplicationStopping);
         var health = new HealthEndpoint(store, () => drain.Draining);

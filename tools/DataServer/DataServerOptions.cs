@@ -55,6 +55,21 @@ public sealed record DataServerOptions
     /// <summary>How long writes may wait for the database and how many may wait.</summary>
     public WriteLimits WriteLimits { get; init; } = new();
 
+    /// <summary>
+    /// The game's packaged resources the replays build their scene from; null finds them beside the
+    /// server (the build copies them there) or in the repository the server runs from.
+    /// </summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Replay processes of proven results (each plays one game at a time); 0 takes one fewer than the cores, at least one.</summary>
+    public int ReplayWorkers { get; init; }
+
+    /// <summary>Replays that may wait for a process; 0 takes four per process. A full queue answers 503.</summary>
+    public int ReplayQueue { get; init; }
+
+    /// <summary>How long one replay may take before its process is ended.</summary>
+    public TimeSpan ReplayLimit { get; init; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Clock for the time stamps of stored rows.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

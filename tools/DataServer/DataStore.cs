@@ -11,7 +11,7 @@ namespace Pellorand.DataServer;
 /// statement is parameterised. Writes go through a <see cref="WriteBatcher"/>: the task of a write
 /// completes only after the transaction holding it has committed.
 /// </summary>
-public abstract class DataStore : IAsyncDisposable
+public abstract partial class DataStore : IAsyncDisposable
 {
     /// <summary>How many rows the world table shows.</summary>
     public const int WorldTableSize = 100;
@@ -24,7 +24,6 @@ public abstract class DataStore : IAsyncDisposable
     private readonly string lockDeviceSql;
     private readonly string updateDeviceSql;
     private readonly string highScoreDeviceSql;
-    private readonly string worldScoreSql;
     private WriteBatcher? batcher;
     private int disposed;
 
@@ -57,14 +56,6 @@ public abstract class DataStore : IAsyncDisposable
             ON CONFLICT (app_id, phone_id) DO UPDATE SET
                 phone_type = excluded.phone_type, gems = excluded.gems, best_score = {greatest}(devices.best_score, excluded.best_score),
                 ratio = excluded.ratio, phone_name = excluded.phone_name, emails = excluded.emails, updated_at = excluded.updated_at
-            """;
-        worldScoreSql =
-            $"""
-            INSERT INTO world_scores (app_id, phone_id, name, score, achieved_at) VALUES (@app, @phone, @name, @score, @now)
-            ON CONFLICT (app_id, phone_id) DO UPDATE SET
-                name = excluded.name,
-                score = {greatest}(world_scores.score, excluded.score),
-                achieved_at = CASE WHEN excluded.score > world_scores.score THEN excluded.achieved_at ELSE world_scores.achieved_at END
             """;
     }
 
@@ -113,8 +104,8 @@ public abstract class DataStore : IAsyncDisposable
 
     /// <summary>
     /// Stores an upload as sent and updates its device: the gems become the uploaded count, the best
-    /// score and (in level mode) each level's stars and score only ever rise. A score above zero
-    /// enters the world table under the upload's name.
+    /// score and (in level mode) each level's stars and score only ever rise. An upload of this kind
+    /// carries no recording, so it never enters a world table (see <see cref="StoreProvenGameAsync"/>).
     /// </summary>
     public Task StoreResultAsync(ResultUpload upload, IReadOnlyList<string> fields)
     {
@@ -140,11 +131,6 @@ public abstract class DataStore : IAsyncDisposable
                 session.Execute(highScoreDeviceSql,
                     ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
                     ("@score", upload.Score), ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
-            }
-            if (upload.Score > 0)
-            {
-                session.Execute(worldScoreSql,
-                    ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@name", upload.PhoneName), ("@score", upload.Score), ("@now", now));
             }
             LogExchange(session, Exchanges.Upload, upload.AppId, upload.PhoneId, fields, Exchanges.Success, now);
             return true;
@@ -224,14 +210,11 @@ public abstract class DataStore : IAsyncDisposable
         r => new ExchangeRecord(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.IsDBNull(3) ? null : r.GetString(3),
             r.GetString(4).Split(','), r.GetString(5), Time(r, 6)));
 
-    /// <summary>The best scores of an app, highest first; of equal scores the one reached first leads.</summary>
-    public IReadOnlyList<WorldScore> WorldTable(int appId, int count = WorldTableSize)
-    {
-        int rank = 0;
-        return Query(
-            "SELECT name, score, achieved_at FROM world_scores WHERE app_id = @app ORDER BY score DESC, achieved_at, phone_id LIMIT @count",
-            r => new WorldScore(++rank, r.GetString(0), r.GetInt32(1), Time(r, 2)), ("@app", appId), ("@count", count));
-    }
+    /// <summary>
+    /// The all-time Classic board of proven scores, highest first; of equal scores the one reached first
+    /// leads. Only games whose recording the server replayed to the claimed end are on it.
+    /// </summary>
+    public IReadOnlyList<WorldScore> WorldTable(int appId, int count = WorldTableSize) => Board(appId, WorldExchange.Classic, 0, count);
 
     /// <summary>Whether the database answers a query.</summary>
     public bool IsHealthy()

@@ -17,4 +17,13 @@ public static class ErrorTypes
 
     /// <summary>The server failed (HTTP 500); the request may be sent again.</summary>
     public const int ServerFault = 5;
+
+    /// <summary>The phone id belongs to another installation: its secret is missing or another (HTTP 403).</summary>
+    public const int NotThisDevice = 6;
+
+    /// <summary>A proven result whose recording does not replay to the claimed end (HTTP 422).</summary>
+    public const int Unproven = 7;
+
+    /// <summary>The replays are busy: the request may be sent again after the Retry-After seconds (HTTP 503).</summary>
+    public const int Busy = 8;
 }

@@ -182,6 +182,7 @@ internal sealed class PostgresStore : DataStore
             Execute(connection, transaction, "DELETE FROM schema_info");
             Execute(connection, transaction, "INSERT INTO schema_info (version) VALUES (@version)", ("@version", SchemaVersion));
         }
+        WorldSchema.Create(connection, transaction, postgres: true);
         transaction.Commit();
     }
 

@@ -4,6 +4,12 @@ using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Pellorand.DataServer;
 
+// A replay process of proven results (started by the server itself).
+if (args is [ReplayWorker.Argument, var assetsFolder])
+{
+    return ReplayWorker.Run(assetsFolder);
+}
+
 var address = new Option<string>("--address") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
 var content = new Option<string>("--content")
 {

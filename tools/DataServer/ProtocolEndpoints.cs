@@ -17,18 +17,22 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         var current = settings.Current;
         return role switch
         {
-            ServerRole.Activation when ProtocolForms.IsUpload(form) => await Upload(ProtocolForms.ReadUpload(form), form, current),
-            ServerRole.Activation => await Activate(ProtocolForms.ReadActivation(form), form, current),
+            ServerRole.Activation when ProtocolForms.IsUpload(form) => await Upload(ProtocolForms.ReadUpload(form), form, current, DeviceSecrets.Of(context)),
+            ServerRole.Activation => await Activate(ProtocolForms.ReadActivation(form), form, current, DeviceSecrets.Of(context)),
             ServerRole.Settings => await Settings(ProtocolForms.ReadSettings(form), form, current),
             _ => await Click(ProtocolForms.ReadClick(form), form, current),
         };
     }
 
-    private async Task<IResult> Activate(ActivationRequest request, FormFields form, ServerSettings current)
+    private async Task<IResult> Activate(ActivationRequest request, FormFields form, ServerSettings current, string? secret)
     {
         if (request.AppId != current.AppId)
         {
             return await UnknownApp(Exchanges.Activation, request.AppId, request.PhoneId, form);
+        }
+        if (await DeviceSecrets.RefusedAsync(store, request.AppId, request.PhoneId, secret, Exchanges.Activation, logger) is { } refused)
+        {
+            return refused;
         }
         var device = await store.ActivateAsync(request, current.StartingGems, form.Names);
         if (logger.IsEnabled(LogLevel.Information))
@@ -55,11 +59,15 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         return Json(upToDate ? Replies.SettingsUpToDate(current) : Replies.Settings(current));
     }
 
-    private async Task<IResult> Upload(ResultUpload upload, FormFields form, ServerSettings current)
+    private async Task<IResult> Upload(ResultUpload upload, FormFields form, ServerSettings current, string? secret)
     {
         if (upload.AppId != current.AppId)
         {
             return await UnknownApp(Exchanges.Upload, upload.AppId, upload.PhoneId, form);
+        }
+        if (await DeviceSecrets.RefusedAsync(store, upload.AppId, upload.PhoneId, secret, Exchanges.Upload, logger) is { } refused)
+        {
+            return refused;
         }
         await store.StoreResultAsync(upload, form.Names);
         if (logger.IsEnabled(LogLevel.Information))

@@ -46,6 +46,7 @@ internal sealed class SqliteStore : DataStore
         {
             writer.Open();
             CreateSchema(writer, limits.WalLimitBytes);
+            WorldSchema.Create(writer, null, postgres: false);
         }
         catch
         {

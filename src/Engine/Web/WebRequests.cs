@@ -67,10 +67,28 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebRequest>? completed = null)
     {
         var body = new FormUrlEncodedContent(fields).ReadAsByteArrayAsync().GetAwaiter().GetResult();
-        return Start(url, "POST", body, completed);
+        return Start(url, "POST", new Body(body, FormType, null), completed);
     }
 
-    private WebRequest Start(string url, string method, byte[]? form, Action<WebRequest>? completed)
+    /// <summary>
+    /// Posts the fields URL-encoded with request headers of the caller's (a secret of this installation):
+    /// the headers go to the address given only, never along a redirect to another host or port.
+    /// </summary>
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers, Action<WebRequest>? completed = null)
+    {
+        var body = new FormUrlEncodedContent(fields).ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        return Start(url, "POST", new Body(body, FormType, headers), completed);
+    }
+
+    /// <summary>Posts a JSON body, with request headers sent as <see cref="PostForm(string, IEnumerable{KeyValuePair{string, string}}, IReadOnlyList{KeyValuePair{string, string}}, Action{WebRequest}?)"/> sends them.</summary>
+    public WebRequest PostJson(string url, byte[] json, IReadOnlyList<KeyValuePair<string, string>>? headers = null, Action<WebRequest>? completed = null) =>
+        Start(url, "POST", new Body(json, "application/json", headers), completed);
+
+    private const string FormType = "application/x-www-form-urlencoded";
+
+    private sealed record Body(byte[] Bytes, string ContentType, IReadOnlyList<KeyValuePair<string, string>>? Headers);
+
+    private WebRequest Start(string url, string method, Body? form, Action<WebRequest>? completed)
     {
         var request = new WebRequest(url ?? "", method);
         if (completed != null) request.completed += completed;
@@ -133,7 +151,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         return WebResult.Fail($"timed out after {Timeout.TotalSeconds:0.##} s", timedOut: true);
     }
 
-    private async Task TransferAsync(WebRequest request, Uri uri, byte[]? form)
+    private async Task TransferAsync(WebRequest request, Uri uri, Body? form)
     {
         WebResult result;
         CancellationTokenSource? cts = null;
@@ -161,17 +179,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         Finish(request, result);
     }
 
-    private async Task<WebResult> SendAsync(WebRequest request, Uri uri, byte[]? form, CancellationToken token)
+    private async Task<WebResult> SendAsync(WebRequest request, Uri uri, Body? form, CancellationToken token)
     {
         var method = form != null ? HttpMethod.Post : HttpMethod.Get;
+        var origin = uri;
         for (int hop = 0; ; hop++)
         {
             using var message = new HttpRequestMessage(method, uri);
             if (method == HttpMethod.Post && form != null)
             {
-                message.Content = new ByteArrayContent(form);
-                message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+                message.Content = new ByteArrayContent(form.Bytes);
+                message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(form.ContentType);
             }
+            if (form?.Headers is { } headers && Uri.Compare(uri, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
+                foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
             using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is 301 or 302 or 303 or 307 or 308)

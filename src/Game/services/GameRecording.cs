@@ -44,6 +44,8 @@ public sealed class GameRecording
 
     public string Build { get; set; } = "";
     public int Mode { get; set; }
+    /// <summary>The UTC day ("yyyy-MM-dd") of a daily challenge game, whose seed is that day's; "" for any other game.</summary>
+    public string Daily { get; set; } = "";
     public int Seed { get; set; }
     /// <summary>The engine time, in milliseconds, of the frame in which the board page was asked for.</summary>
     public long StartTicks { get; set; }
@@ -73,6 +75,7 @@ public sealed class GameRecording
         raw.Write(Magic);
         WriteString(raw, Build);
         WriteVar(raw, (ulong)Mode);
+        WriteString(raw, Daily);
         WriteInt(raw, Seed);
         WriteVar(raw, (ulong)StartTicks);
         WriteVar(raw, (ulong)ScreenWidth);
@@ -197,6 +200,7 @@ public sealed class GameRecording
             {
                 Build = String(MaxBuildBytes, "build"),
                 Mode = (int)Var(int.MaxValue, "mode"),
+                Daily = String(10, "daily day"),
                 Seed = Int(),
                 StartTicks = (long)Var(long.MaxValue, "start time"),
                 ScreenWidth = Side(),

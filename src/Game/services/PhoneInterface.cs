@@ -145,8 +145,10 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
             .AddField("isvalid", "2");
     }
 
+    // The installation's secret goes with every post as a header (the forms stay as they are): the server
+    // takes it as proof that the post comes from the installation that owns the phone id.
     private WebRequest Post(string port, WebForm form) =>
-        WebRequests.For(engine).PostForm(adaptationHost(Data.ServerHost, port), form);
+        WebRequests.For(engine).PostForm(adaptationHost(Data.ServerHost, port), form, [new(WorldExchange.SecretHeader, InstallSecret.Get(engine.Prefs))]);
 
     // ---- the exchanges -------------------------------------------------------------------------
 

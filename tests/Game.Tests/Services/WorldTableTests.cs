@@ -80,19 +80,9 @@ public class WorldTableTests
         var server = ServiceWorld.StartServer(Address, folder);
         try
         {
-            using (var http = new HttpClient())
-            {
-                foreach (var (phone, name, score) in new[] { ("w1", "Mira", 15230), ("w2", "<b>x</b>", 900) })
-                {
-                    using var form = new FormUrlEncodedContent(new Dictionary<string, string>
-                    {
-                        ["synctype"] = "updatedata", ["appId"] = "50", ["phoneType"] = "android", ["phoneId"] = phone, ["gems"] = "1",
-                        ["score"] = score.ToString(), ["lStarString"] = "1", ["lScoreString"] = "1", ["Ratio"] = "480x800", ["PName"] = name, ["Emails"] = "",
-                    });
-                    using var reply = await http.PostAsync(server.ServerHost + ":7538/", form);
-                    reply.EnsureSuccessStatusCode();
-                }
-            }
+            // The table holds proven games only (their replays are tested with the proven-results exchange).
+            foreach (var (phone, name, score) in new[] { ("w1", "Mira", 15230), ("w2", "<b>x</b>", 900) })
+                await server.Store.StoreProvenGameAsync(new ProvenGame(50, phone, Guid.NewGuid().ToString("N"), GameModes.Classic, "", score, 3, 0, 600, name, [WorldExchange.Classic]));
             var prefs = new MemoryPreferenceStore();
             prefs.SetString(HighScoreTable.LastNameKey, "Ann");
             using var game = new OnlineGame(server, Path.Combine(folder, "data"), prefs);
@@ -115,9 +105,8 @@ public class WorldTableTests
             Assert.True(HighScoreTable.Current().ShareName);
             game.host.RunFor(6f);
             GameData.getInstance().GameInterface!.SaveLeveStarAndScore(700, "1", "1");
-            Assert.True(game.Pump(() => server.Store.Results().Count == 3));
+            Assert.True(game.Pump(() => server.Store.Results().Count == 1));
             Assert.Equal("Ann", server.Store.Results()[^1].PhoneName);
-            Assert.Contains(server.Store.WorldTable(50), r => r.Name == "Ann" && r.Score == 700);
 
             table.ShowMode(table.mode + 1);
             Assert.False(table.WorldShown);
