@@ -93,8 +93,8 @@ public static class GameLauncher
         PackagedResources.Use(engine, services.Assets);
         LanguageChoice.Apply(options.Language, SystemLanguage.Detect());
         GameScene.Build(engine, services.Assets);
-        // A replay plays someone's games again: they are not sent a second time.
-        if (sendResults) WorldResults.Attach(engine);
+        // A replay plays someone's games again: they are recorded as the run recorded them, and not sent again.
+        WorldResults.Attach(engine, send: sendResults);
         LevelShortcuts.Attach(engine, options.LevelSelect, options.DownloadLevels);
         KeyboardShortcuts.Attach(engine, services.Activity.Overlay);
         if (options.Debug) StateLog.Attach(engine);

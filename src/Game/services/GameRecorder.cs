@@ -6,8 +6,8 @@ public sealed record FinishedGame(int mode, int score, int level, uint digest, G
 
 /// <summary>
 /// Records every game the player starts, in memory: from the frame in which the board page is asked for
-/// (its time, window size and the preferences then), the board's seed, which it draws fresh and gives the
-/// engine's random source as the game starts, and every frame's time step and inputs until the game is
+/// (its time, window size and the preferences then), the state of the engine's random source as the game starts
+/// (its seed and count of draws; the game draws as it always does), and every frame's time step and inputs until the game is
 /// over. The finished game, with its recording, goes to <see cref="Finished"/>. A game continued from a
 /// save, a game of a chosen level, a game left before its end and a game that passes the recording's
 /// bounds are not recorded (a game too long still finishes, without a recording). Recording needs frame
@@ -76,8 +76,8 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
         page.turn.StepEntered += OnStep;
         if (_recording == null) return;
         _recording.Mode = page.GameMode;
-        _recording.Seed = Random.Shared.Next();
-        _engine.random.Reseed(_recording.Seed);
+        _recording.Seed = _engine.random.Seed;
+        _recording.Draws = _engine.random.Draws;
     }
 
     public void OnFrameStart(GameEngine engine, long frame)
@@ -148,7 +148,7 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
         if (step.Label != "GAMEOVER" || _page == null) return;
         var page = _page;
         CloseFrame();
-        GameRecording? recording = _recording != null && !_tooLong && ExactTimes && _recording.WithinBounds ? _recording : null;
+        GameRecording? recording = _recording != null && !_tooLong && ExactTimes && _recording.WithinBounds && _recording.Draws <= GameRecording.MaxDraws ? _recording : null;
         if (_recording != null && recording == null)
             _engine.Log.Info("this game is not recorded whole (too long, too many inputs, or frame times that are not whole milliseconds)");
         var finished = new FinishedGame(page.GameMode, page.score, page.level, BoardDigest.Of(page.board), recording);

@@ -17,7 +17,7 @@ public sealed record GameFrame(int dt, IReadOnlyList<GameInput> inputs);
 /// and get the same end: the build that played it, the mode, the board's seed, the time and window size of
 /// the frame in which the board page was asked for, the preferences then, and every frame after it (its
 /// time step in whole milliseconds and its pointer, key, focus and size inputs) up to the frame in which
-/// the game ended. It is written as a small binary form, compressed, so that a three-minute game takes a
+/// the game ended. The random source is not reseeded: its seed and count of draws are its state. It is written as a small binary form, compressed, so that a three-minute game takes a
 /// few kilobytes; <see cref="Read"/> takes it back within fixed bounds, for the bytes may come from anyone.
 /// </summary>
 public sealed class GameRecording
@@ -33,6 +33,8 @@ public sealed class GameRecording
     /// <summary>A frame step longer than this (a minute) is not a frame of play.</summary>
     public const int MaxFrameStepMs = 60_000;
     public const int MaxPreferences = 256;
+    /// <summary>The most draws the random source may have made before the game (a replay makes them all again).</summary>
+    public const long MaxDraws = 50_000_000;
     public const int MaxKeyBytes = 128;
     public const int MaxStringBytes = 4096;
     public const int MaxBuildBytes = 128;
@@ -46,7 +48,9 @@ public sealed class GameRecording
     public int Mode { get; set; }
     /// <summary>The UTC day ("yyyy-MM-dd") of a daily challenge game, whose seed is that day's; "" for any other game.</summary>
     public string Daily { get; set; } = "";
+    /// <summary>The seed of the engine's random source when the game started, and the draws it had made since (its state then).</summary>
     public int Seed { get; set; }
+    public long Draws { get; set; }
     /// <summary>The engine time, in milliseconds, of the frame in which the board page was asked for.</summary>
     public long StartTicks { get; set; }
     public int ScreenWidth { get; set; } = 480;
@@ -77,6 +81,7 @@ public sealed class GameRecording
         WriteVar(raw, (ulong)Mode);
         WriteString(raw, Daily);
         WriteInt(raw, Seed);
+        WriteVar(raw, (ulong)Draws);
         WriteVar(raw, (ulong)StartTicks);
         WriteVar(raw, (ulong)ScreenWidth);
         WriteVar(raw, (ulong)ScreenHeight);
@@ -202,6 +207,7 @@ public sealed class GameRecording
                 Mode = (int)Var(int.MaxValue, "mode"),
                 Daily = String(10, "daily day"),
                 Seed = Int(),
+                Draws = (long)Var(MaxDraws, "random draws"),
                 StartTicks = (long)Var(long.MaxValue, "start time"),
                 ScreenWidth = Side(),
                 ScreenHeight = Side(),

@@ -12,7 +12,7 @@ public sealed record ReplayOutcome(bool ended, int score, int level, uint digest
 /// Plays a recorded game again with the game's own code on a headless engine of its own: the whole scene
 /// from the packaged resources, the recorded preferences in a memory store, the menu shown first on
 /// frames before the recorded start, then, at the recorded time, the board page asked for in the recorded
-/// mode, the recorded seed given to the board when its game starts, and every recorded frame with its
+/// mode, the engine's random source put in its recorded state when the game starts, and every recorded frame with its
 /// exact time and inputs. The game must end (game over) in the recording's last frame, not before and
 /// not after. It uses the game's process-wide state, so one replay runs at a time in a process.
 /// </summary>
@@ -148,6 +148,7 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
         _seeded = true;
         _page = page;
         _engine.random.Reseed(_recording.Seed);
+        _engine.random.Skip(_recording.Draws);
         page.turn.StepEntered += OnStep;
     }
 

@@ -29,17 +29,23 @@ public sealed class WorldResults : IFrameSystem
     /// <summary>The id of the game the last game over added.</summary>
     public string? LastGameId { get; private set; }
 
-    private WorldResults(GameEngine engine, GameRecorder recorder)
+    private readonly bool _send;
+
+    private WorldResults(GameEngine engine, GameRecorder recorder, bool send)
     {
         _engine = engine;
+        _send = send;
         _outbox = new ResultOutbox(engine.Prefs, engine.Log);
         recorder.Finished += OnFinished;
     }
 
-    /// <summary>Attaches the recorder of played games and the sender of their results.</summary>
-    public static WorldResults Attach(GameEngine engine)
+    /// <summary>
+    /// Attaches the recorder of played games and the sender of their results; with <paramref name="send"/>
+    /// false (a replay of a recorded run, which must draw as the run did) games are recorded and not sent.
+    /// </summary>
+    public static WorldResults Attach(GameEngine engine, bool send = true)
     {
-        var sender = new WorldResults(engine, GameRecorder.Attach(engine));
+        var sender = new WorldResults(engine, GameRecorder.Attach(engine), send);
         engine.AddSystem(sender);
         return sender;
     }
@@ -50,14 +56,14 @@ public sealed class WorldResults : IFrameSystem
 
     private void OnFinished(FinishedGame game)
     {
-        if (game.recording == null) return;
+        if (game.recording == null || !_send) return;
         LastGameId = _outbox.Add(game).id;
         _nextTry = 0;
     }
 
     public void Tick(GameEngine engine)
     {
-        if (_sending != null || engine.time.time < _nextTry) return;
+        if (!_send || _sending != null || engine.time.time < _nextTry) return;
         if (_outbox.Oldest is not { } next) return;
         Send(next);
     }
