@@ -113,17 +113,30 @@ public sealed class InputRecording
 
     // ---- reading ----------------------------------------------------------------------------
 
-    /// <summary>Reads a recording; a file that is not one, or a line that cannot be read, throws <see cref="FormatException"/> naming the line.</summary>
+    /// <summary>The longest line a recording may have (a preference holding a saved game is the longest).</summary>
+    public const int MaxLineLength = 256 * 1024;
+    /// <summary>The most lines a recording may have: far more than hours of play give.</summary>
+    public const int MaxLines = 4_000_000;
+    /// <summary>The earliest and latest start dates taken (the run's date must stay representable as it runs on).</summary>
+    public static readonly DateTime EarliestDate = new(1970, 1, 1), LatestDate = new(9000, 1, 1);
+
+    /// <summary>
+    /// Reads a recording within bounds (line length, number of lines and so of inputs and turns, start date,
+    /// window size up to the window's own limit); a file that is not one, a line that cannot be read, or a
+    /// bound passed throws <see cref="FormatException"/> naming the line.
+    /// </summary>
     public static InputRecording Parse(TextReader reader)
     {
         var rec = new InputRecording();
-        string? line = reader.ReadLine();
+        var lines = new BoundedLines(reader);
+        string? line = lines.Next(1);
         if (line?.Trim() != Header) throw new FormatException($"line 1: not a Pellorand recording (expected \"{Header}\")");
         int number = 1;
         bool seed = false;
-        while ((line = reader.ReadLine()) != null)
+        while ((line = lines.Next(number + 1)) != null)
         {
             number++;
+            if (number > MaxLines) throw new FormatException($"line {number}: the recording has more than {MaxLines} lines");
             if (string.IsNullOrWhiteSpace(line)) continue;
             try
             {
@@ -148,11 +161,12 @@ public sealed class InputRecording
                 return true;
             case "date":
                 rec.StartDate = DateTime.Parse(p[1], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                if (rec.StartDate < EarliestDate || rec.StartDate > LatestDate)
+                    throw new FormatException($"the start date must lie between {EarliestDate:yyyy-MM-dd} and {LatestDate:yyyy-MM-dd}");
                 break;
             case "screen":
-                rec.ScreenWidth = ParseInt(p[1]);
-                rec.ScreenHeight = ParseInt(p[2]);
-                if (rec.ScreenWidth < 1 || rec.ScreenHeight < 1) throw new FormatException("the screen size must be positive");
+                rec.ScreenWidth = ParseSide(p[1]);
+                rec.ScreenHeight = ParseSide(p[2]);
                 break;
             case "option":
                 rec.Options.Add(p[1]);
@@ -204,7 +218,7 @@ public sealed class InputRecording
                     _ => throw new FormatException("focus is 0 or 1"),
                 });
             case "screen":
-                return new RecordedInput(frame, RecordedKind.Screen, width: ParseInt(p[3]), height: ParseInt(p[4]));
+                return new RecordedInput(frame, RecordedKind.Screen, width: ParseSide(p[3]), height: ParseSide(p[4]));
             case "down":
             case "move":
             case "up":
@@ -216,6 +230,35 @@ public sealed class InputRecording
     }
 
     private static int ParseInt(string s) => int.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    private static int ParseSide(string s)
+    {
+        int v = ParseInt(s);
+        return v is >= 1 and <= DesktopCommandLine.MaxWindowSide
+            ? v
+            : throw new FormatException($"a screen side must be 1 to {DesktopCommandLine.MaxWindowSide} pixels");
+    }
+
+    /// <summary>Lines of a reader, each at most <see cref="MaxLineLength"/> characters, read without holding more.</summary>
+    private sealed class BoundedLines(TextReader reader)
+    {
+        private readonly System.Text.StringBuilder _line = new();
+
+        public string? Next(int number)
+        {
+            _line.Clear();
+            int c;
+            while ((c = reader.Read()) >= 0)
+            {
+                if (c == '\n') return Line();
+                if (_line.Length >= MaxLineLength) throw new FormatException($"line {number}: longer than {MaxLineLength} characters");
+                _line.Append((char)c);
+            }
+            return _line.Length > 0 ? Line() : null;
+        }
+
+        private string Line() => _line.Length > 0 && _line[^1] == '\r' ? _line.ToString(0, _line.Length - 1) : _line.ToString();
+    }
     private static long ParseLong(string s) => long.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
     private static float ParseFloat(string s)

@@ -95,6 +95,9 @@ public class ReplayTests
     [InlineData("pellorand-recording 1\nseed 1\ninput 5 down 1 2 3\n", "line 3:")]
     [InlineData("pellorand-recording 1\nseed 1\ninput 9 key H\ninput 4 key H\n", "line 4: inputs go back in time")]
     [InlineData("pellorand-recording 1\nseed 1\ninput 4 move 1 NaN 3 4\n", "line 3: positions must be finite")]
+    [InlineData("pellorand-recording 1\nseed 1\ndate 9999-12-31T00:00:00.0000000\n", "line 3: the start date must lie between")]
+    [InlineData("pellorand-recording 1\nseed 1\nscreen 100000 100000\n", "line 3: a screen side must be 1 to 16384")]
+    [InlineData("pellorand-recording 1\nseed 1\ninput 2 screen 480 0\n", "line 3: a screen side must be 1 to 16384")]
     public void A_recording_that_cannot_be_read_is_refused_with_the_line_at_fault(string text, string message)
     {
         using var dir = new TempDir();
@@ -104,6 +107,21 @@ public class ReplayTests
         Assert.Equal(1, code);
         Assert.Contains("cannot be read", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_recording_without_line_breaks_is_refused_at_the_line_bound_without_reading_it_all()
+    {
+        using var dir = new TempDir();
+        string file = dir.Combine("zeros.rec");
+        using (var f = File.Create(file))
+        {
+            f.Write("pellorand-recording 1\nseed 1\n"u8);
+            f.Write(new byte[4 * InputRecording.MaxLineLength]);
+        }
+        var (code, _, error) = Run("--replay", file, "--headless-frames", "10");
+        Assert.Equal(1, code);
+        Assert.Equal($"Pellorand: the recording {file} cannot be read: line 3: longer than {InputRecording.MaxLineLength} characters", error.Trim());
     }
 
     [Fact]
