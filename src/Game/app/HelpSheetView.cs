@@ -13,12 +13,16 @@ public class HelpSheetView : DisplayObjectContainer
     public const float TitleY = 170f, IntroY = 194f, Left = 44f, Right = 436f, TextX = 130f, PictureX = 86f;
     public const float RowHeight = 22f, RowGap = 10f, MinRowHeight = 44f;
     public const float TextScale = 0.72f;
+    /// <summary>How wide a row's caption may be: the room left of the row's text.</summary>
+    public const float CaptionWidth = (TextX - PictureX) * 2 - 8;
 
     public HelpSheet? sheet;
     public DisplayObjectContainer? Title;
     public DisplayObjectContainer? Intro;
     /// <summary>Per row: its text holder and its picture nodes.</summary>
     public List<(DisplayObjectContainer text, List<DisplayObject> pictures)> Rows = new();
+    /// <summary>Per row: the holder of its caption, written where a row without pictures would show them (null: none).</summary>
+    public List<DisplayObjectContainer?> Captions = new();
 
     /// <summary>Where the sheet's last text ends, once laid out (design y).</summary>
     public float Bottom { get; private set; }
@@ -55,8 +59,25 @@ public class HelpSheetView : DisplayObjectContainer
             var (holder, pictures) = Rows[i];
             holder.y = y;
             int lines = PageText.Label(owner, holder, sheet.rows[i].text, TextPara(Right - TextX, ImageText.alignLeft))?.RowCount ?? 1;
-            float height = MathF.Max(MinRowHeight, lines * RowHeight);
+            // A row of pictures is at least as tall as its pictures; a captioned row as its text.
+            float height = pictures.Count > 0 ? MathF.Max(MinRowHeight, lines * RowHeight) : lines * RowHeight;
             foreach (var p in pictures) p.y = y + height / 2;
+            if (i < Captions.Count && Captions[i] is { } caption)
+            {
+                // The caption (one row) is centred on the height of the text beside it.
+                caption.y = y + height / 2 - RowHeight / 2;
+                PageText.Label(owner, caption, sheet.rows[i].caption, new ParamTable
+                {
+                    [ImageText.Fonts_OffY] = 0.0f,
+                    [ImageText.Fonts_FontWidth] = 14.0f,
+                    [ImageText.Fonts_RowHeight] = RowHeight,
+                    [ImageText.Fonts_Scale] = 0.8f,
+                    [ImageText.Fonts_BoxWidth] = CaptionWidth,
+                    [ImageText.Fonts_SortLayer] = "GroundLayer",
+                    [ImageText.Fonts_SortId] = 3,
+                    [ImageText.Fonts_Align] = ImageText.alignCenter,
+                }, "font2");
+            }
             y += height + RowGap;
         }
         Bottom = y - RowGap;

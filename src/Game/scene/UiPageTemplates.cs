@@ -130,6 +130,9 @@ public static class UiPageTemplates
                     pictures.Add(picture);
                 }
                 view.Rows.Add((text, pictures));
+                view.Captions.Add(row.caption.Length > 0
+                    ? UiTemplates.Empty<DisplayObjectContainer>("RowCaption", view.node, HelpSheetView.PictureX, 0)
+                    : null);
             }
             page.Sheets.Add(view);
         }

@@ -118,7 +118,10 @@ public class BitmapTextTests
 
     // Capitals advance 10, the blank 8.
     [Theory]
-    [InlineData("AB CD EF", 50f, new[] { "AB CD", "EF" })]
+    [InlineData("AB CD EF", 50f, new[] { "AB", "CD EF" })]             // a last word is not left alone on its row
+    [InlineData("AB CD EFGHI", 50f, new[] { "AB CD", "EFGHI" })]        // unless the word before cannot join it
+    [InlineData("AB CD@EF", 50f, new[] { "AB CD", "EF" })]              // a one-word paragraph is one row
+    [InlineData("AB CD EF GH IJ", 50f, new[] { "AB CD", "EF", "GH IJ" })]
     [InlineData("AB CD", 48f, new[] { "AB CD" })]                        // exactly the row width still fits
     [InlineData("AB CD", 47f, new[] { "AB", "CD" })]
     [InlineData("ABCDEFGH", 50f, new[] { "ABCDE", "FGH" })]             // only a word longer than a row is cut

@@ -61,4 +61,18 @@ public class HelpPageTests
         var shown = items.Rows.SelectMany(r => r.pictures).Select(p => p.node.renderer!.material!.name).ToList();
         Assert.Superset(new HashSet<string> { "item_colorbomb", "item_rowbomb", "item_colbomb", "item_refresh", "item_time" }, shown.ToHashSet());
     }
+
+    [Fact]
+    public void The_help_speaks_of_clicks_and_has_a_page_for_the_keys_and_one_for_the_modes()
+    {
+        string All(HelpSheet s) => string.Join(" ", new[] { s.title, s.intro }.Concat(s.rows.SelectMany(r => new[] { r.caption, r.text })));
+        Assert.All(HelpSheets.All, s => Assert.DoesNotMatch(@"\b[Tt]ap", All(s)));
+        Assert.Contains(HelpSheets.All, s => All(s).Contains("Click a candy", StringComparison.Ordinal));
+        var keys = All(HelpSheets.All.Single(s => s.title == "Keys"));
+        Assert.All(new[] { "Arrows", "Space", "1 2 3", "B", "H", "P", "Esc", "F11" }, k => Assert.Contains(k, keys));
+        var modes = HelpSheets.All.Single(s => s.title == "Modes");
+        Assert.Equal(GameModes.Names, modes.rows.Select(r => r.caption));
+        // The dealt-again row says what it is.
+        Assert.Contains(HelpSheets.All.SelectMany(s => s.rows), r => r.caption == "Shuffle");
+    }
 }

@@ -171,62 +171,106 @@ public class ImageText : DisplayObject
     /// Rows that break between words: each row takes as many whole words as fit in the row width, the
     /// spaces at a break are dropped, and an at sign still ends a row (an empty row between two at signs
     /// stays, as a gap between paragraphs). A word wider than a row is cut where it reaches the width.
+    /// A paragraph does not end on a lone word when the word before it can go down to keep it company.
     /// </summary>
     private List<List<FontUO>> WrapWords(string content)
     {
         var rows = new List<List<FontUO>>();
         string[] paragraphs = content.Split('@');
+        var starts = new List<int>();
         for (int p = 0; p < paragraphs.Length; p++)
         {
-            var row = new List<FontUO>();
-            float running = 0f;
-            int pendingSpaces = 0;
-            foreach (string word in paragraphs[p].Split(' '))
+            string[] words = paragraphs[p].Split(' ');
+            float widestBefore = maxWidth;
+            var wrapped = WrapParagraph(words, -1, starts);
+            int n = starts.Count;
+            // The last row holds one word, the row above it more than one: break one word earlier,
+            // kept only when that still makes the same number of rows.
+            if (n >= 2 && WordsIn(words, starts[n - 1], words.Length) == 1 && WordsIn(words, starts[n - 2], starts[n - 1]) >= 2)
             {
-                if (word.Length == 0)
-                {
-                    pendingSpaces++;
-                    continue;
-                }
-                var glyphs = new List<FontUO>(word.Length);
-                float wordWidth = 0f;
-                foreach (char c in word)
-                {
-                    int index = GlyphIndexOf(c);
-                    float advance = GetFontWidth(index);
-                    glyphs.Add(new FontUO(index, advance));
-                    wordWidth += advance;
-                }
-                float gap = row.Count > 0 ? (pendingSpaces + 1) * GetFontWidth(blankIndex) : 0f;
-                pendingSpaces = 0;
-                if (row.Count > 0 && running + gap + wordWidth > rowWidth)
+                int moved = LastWordBefore(words, starts[n - 1]);
+                float widest = maxWidth;
+                maxWidth = widestBefore;
+                var retry = WrapParagraph(words, moved, new List<int>());
+                if (retry.Count == wrapped.Count) wrapped = retry;
+                else maxWidth = widest;
+            }
+            rows.AddRange(wrapped);
+            if (wrapped.Count == 0 && p > 0 && p < paragraphs.Length - 1) rows.Add(new List<FontUO>());
+        }
+        return rows;
+    }
+
+    private static int WordsIn(string[] words, int from, int to)
+    {
+        int n = 0;
+        for (int i = from; i < to; i++) if (words[i].Length > 0) n++;
+        return n;
+    }
+
+    private static int LastWordBefore(string[] words, int index)
+    {
+        for (int i = index - 1; i >= 0; i--) if (words[i].Length > 0) return i;
+        return -1;
+    }
+
+    // One paragraph laid out greedily; a row also ends before the word at breakBefore. The index of the
+    // first word of every row goes to starts.
+    private List<List<FontUO>> WrapParagraph(string[] words, int breakBefore, List<int> starts)
+    {
+        var rows = new List<List<FontUO>>();
+        starts.Clear();
+        var row = new List<FontUO>();
+        float running = 0f;
+        int pendingSpaces = 0;
+        for (int w = 0; w < words.Length; w++)
+        {
+            string word = words[w];
+            if (word.Length == 0)
+            {
+                pendingSpaces++;
+                continue;
+            }
+            var glyphs = new List<FontUO>(word.Length);
+            float wordWidth = 0f;
+            foreach (char c in word)
+            {
+                int index = GlyphIndexOf(c);
+                float advance = GetFontWidth(index);
+                glyphs.Add(new FontUO(index, advance));
+                wordWidth += advance;
+            }
+            float gap = row.Count > 0 ? (pendingSpaces + 1) * GetFontWidth(blankIndex) : 0f;
+            pendingSpaces = 0;
+            if (row.Count > 0 && (running + gap + wordWidth > rowWidth || w == breakBefore))
+            {
+                rows.Add(row);
+                row = new List<FontUO>();
+                running = 0f;
+                gap = 0f;
+            }
+            if (row.Count == 0) starts.Add(w);
+            if (gap > 0)
+            {
+                row.Add(new FontUO(blankIndex, gap));
+                running += gap;
+            }
+            foreach (var g in glyphs)
+            {
+                // Only a word wider than a whole row is cut.
+                if (row.Count > 0 && running + g.width > rowWidth && wordWidth > rowWidth)
                 {
                     rows.Add(row);
                     row = new List<FontUO>();
                     running = 0f;
-                    gap = 0f;
+                    starts.Add(w);
                 }
-                if (gap > 0)
-                {
-                    row.Add(new FontUO(blankIndex, gap));
-                    running += gap;
-                }
-                foreach (var g in glyphs)
-                {
-                    // Only a word wider than a whole row is cut.
-                    if (row.Count > 0 && running + g.width > rowWidth && wordWidth > rowWidth)
-                    {
-                        rows.Add(row);
-                        row = new List<FontUO>();
-                        running = 0f;
-                    }
-                    row.Add(g);
-                    running += g.width;
-                    if (running > maxWidth) maxWidth = running;
-                }
+                row.Add(g);
+                running += g.width;
+                if (running > maxWidth) maxWidth = running;
             }
-            if (row.Count > 0 || (p > 0 && p < paragraphs.Length - 1)) rows.Add(row);
         }
+        if (row.Count > 0) rows.Add(row);
         return rows;
     }
 
