@@ -37,6 +37,8 @@ public sealed class TestServer : IAsyncDisposable
                 ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
                 DatabasePath = database ?? Path.Combine(folder, "data.db"),
                 Settings = settings ?? new ServerSettings(),
+                // The tests send from one address, many at once.
+                ClientLimits = ClientLimits.Unlimited,
             };
             server = await DataServerApp.StartAsync(configure is null ? options : configure(options));
         }

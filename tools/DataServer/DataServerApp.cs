@@ -50,6 +50,7 @@ public static class DataServerApp
         });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
+        AddressRateLimit.Add(builder.Services, options.ClientLimits, () => { });
         builder.Logging.ClearProviders();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.SetMinimumLevel(options.LogLevel);
@@ -75,6 +76,8 @@ public static class DataServerApp
         }
 
         var listeners = new Dictionary<ServerRole, ListenOptions>();
+        // Made once the loggers are (below); Kestrel builds its connection pipelines only when it starts.
+        AddressConnections? addressConnections = null;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -82,13 +85,18 @@ public static class DataServerApp
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestHeaderCount = 50;
-            kestrel.Limits.MaxConcurrentConnections = 200;
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            var limits = options.ClientLimits;
+            kestrel.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            kestrel.Limits.RequestHeadersTimeout = limits.HeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = limits.KeepAliveTimeout;
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinBodyBytesPerSecond, limits.MinDataRateGrace);
+            kestrel.Limits.MinResponseDataRate = new MinDataRate(limits.MinResponseBytesPerSecond, limits.MinDataRateGrace);
             foreach (var role in roles)
             {
                 kestrel.Listen(options.Address, options.PortOf(role), listen =>
                 {
                     listen.Protocols = HttpProtocols.Http1;
+                    listen.Use(next => addressConnections!.Wrap(next));
                     listen.Use(ConnectionRoles.Tag(role));
                     listeners[role] = listen;
                 });
@@ -103,6 +111,7 @@ public static class DataServerApp
         var app = builder.Build();
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();
         var logger = loggers.CreateLogger("Pellorand.DataServer");
+        addressConnections = new AddressConnections(options.ClientLimits.MaxConnectionsPerAddress, logger);
         DataStore store;
         try
         {
@@ -132,6 +141,7 @@ public static class DataServerApp
 
         app.Use((context, next) => ErrorReplies.Guard(context, next, logger));
         app.Use(ErrorReplies.FillEmpty);
+        app.UseRateLimiter();
         app.UseRouting();
 
         var protocol = new ProtocolEndpoints(store, settings, loggers.CreateLogger<ProtocolEndpoints>());

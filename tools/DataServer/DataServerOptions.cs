@@ -52,6 +52,9 @@ public sealed record DataServerOptions
     /// <summary>How long a stopping server waits for the requests in flight before it drops them.</summary>
     public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>What one client address and one connection may take.</summary>
+    public ClientLimits ClientLimits { get; init; } = new();
+
     /// <summary>How long writes may wait for the database and how many may wait.</summary>
     public WriteLimits WriteLimits { get; init; } = new();
 

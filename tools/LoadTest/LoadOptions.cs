@@ -28,6 +28,12 @@ public sealed record LoadOptions
     public int SettingsPort { get; init; } = 7539;
     public int StatisticsPort { get; init; } = 7540;
 
+    /// <summary>The local address the clients send from (null: the system's choice); 127.x.y.z models another client.</summary>
+    public string? From { get; init; }
+
+    /// <summary>Latency goal in milliseconds; the report gives the share of requests answered within it (0: none).</summary>
+    public double GoalMs { get; init; }
+
     /// <summary>A request without an answer in this time counts as an error.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -59,7 +65,11 @@ public sealed record LoadOptions
         {
             return "ports must be 1 to 65535";
         }
-        return MaxRequests < 0 ? "--requests must not be negative" : null;
+        if (From is not null && !System.Net.IPAddress.TryParse(From, out _))
+        {
+            return $"--from must be an IP address, not \"{From}\"";
+        }
+        return MaxRequests < 0 ? "--requests must not be negative" : GoalMs < 0 ? "--goal-ms must not be negative" : null;
     }
 }
 

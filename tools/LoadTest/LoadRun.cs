@@ -31,6 +31,25 @@ public static class LoadRun
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
+        if (options.From is { } from)
+        {
+            var local = new IPEndPoint(IPAddress.Parse(from), 0);
+            handler.ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(local);
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
         using var http = new HttpClient(handler) { Timeout = options.RequestTimeout };
 
         var clock = Stopwatch.StartNew();
@@ -113,9 +132,9 @@ public sealed record LoadReport(LoadOptions Options, double Seconds, LoadFigures
     internal static LoadReport From(LoadOptions options, IReadOnlyList<ClientTally> tallies, double seconds)
     {
         var per = options.Exchanges.Distinct().ToDictionary(e => e, e => LoadFigures.Of(
-            tallies.SelectMany(t => t.Latencies[e]).ToArray(), tallies.Sum(t => t.Errors[e]), seconds));
+            tallies.SelectMany(t => t.Latencies[e]).ToArray(), tallies.Sum(t => t.Errors[e]), seconds, options.GoalMs));
         var total = LoadFigures.Of(tallies.SelectMany(t => t.Latencies.Values.SelectMany(l => l)).ToArray(),
-            tallies.Sum(t => t.Errors.Values.Sum()), seconds);
+            tallies.Sum(t => t.Errors.Values.Sum()), seconds, options.GoalMs);
         return new LoadReport(options, seconds, total, per);
     }
 
@@ -134,16 +153,21 @@ public sealed record LoadReport(LoadOptions Options, double Seconds, LoadFigures
 }
 
 /// <summary>Requests, requests per second, latency percentiles in milliseconds, and errors.</summary>
-public sealed record LoadFigures(long Requests, double PerSecond, double P50, double P99, double Max, int Errors)
+/// <remarks><see cref="WithinGoal"/> is the share of requests answered without error within the goal, or null without a goal.</remarks>
+public sealed record LoadFigures(long Requests, double PerSecond, double P50, double P99, double Max, int Errors, double GoalMs = 0, double? WithinGoal = null)
 {
-    internal static LoadFigures Of(long[] ticks, int errors, double seconds)
+    internal static LoadFigures Of(long[] ticks, int errors, double seconds, double goalMs = 0)
     {
         Array.Sort(ticks);
         double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
         double Percentile(double p) => ticks.Length == 0 ? 0 : Ms(ticks[Math.Min(ticks.Length - 1, (int)Math.Ceiling(p * ticks.Length) - 1)]);
-        return new LoadFigures(ticks.Length, ticks.Length / seconds, Percentile(0.50), Percentile(0.99), ticks.Length == 0 ? 0 : Ms(ticks[^1]), errors);
+        double? within = goalMs > 0 && ticks.Length > 0
+            ? Math.Max(0, ticks.Count(t => Ms(t) <= goalMs) - errors) / (double)ticks.Length
+            : null;
+        return new LoadFigures(ticks.Length, ticks.Length / seconds, Percentile(0.50), Percentile(0.99), ticks.Length == 0 ? 0 : Ms(ticks[^1]), errors, goalMs, within);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"requests {Requests,8}  requests/s {PerSecond,7:0}  p50 {P50,6:0.00} ms  p99 {P99,6:0.00} ms  max {Max,7:0.00} ms  errors {Errors}");
+        $"requests {Requests,8}  requests/s {PerSecond,7:0}  p50 {P50,6:0.00} ms  p99 {P99,6:0.00} ms  max {Max,7:0.00} ms  errors {Errors}")
+        + (WithinGoal is { } share ? string.Create(CultureInfo.InvariantCulture, $"  within {GoalMs:0.#} ms {share * 100:0.00} %") : "");
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.CommandLine;
 using Pellorand.LoadTest;
 
@@ -12,13 +13,21 @@ var seconds = new Option<double>("--seconds") { Description = $"Seconds measured
 var warmUp = new Option<double>("--warm-up") { Description = "Seconds sent before the measurement starts", DefaultValueFactory = _ => 3 };
 var players = new Option<int>("--players") { Description = "Distinct players (phone ids) the requests come from", DefaultValueFactory = _ => 2000 };
 var requests = new Option<long>("--requests") { Description = "Stop after this many measured requests (0: only the time bounds the run)", DefaultValueFactory = _ => 0 };
+var from = new Option<string?>("--from") { Description = "Local address the clients send from (127.x.y.z models another client)" };
+var goal = new Option<double>("--goal-ms") { Description = "Latency goal: the share of requests answered within it is printed (0: none)", DefaultValueFactory = _ => 0 };
+var slowSockets = new Option<int>("--slow-sockets")
+{
+    Description = "Hostile sockets (slow headers, idle keep-alive, slow bodies) held against the activation port; the run is made without them first, then with them",
+    DefaultValueFactory = _ => 0,
+};
+var slowFrom = new Option<string>("--slow-from") { Description = "Local address of the hostile sockets", DefaultValueFactory = _ => "127.0.0.250" };
 var activationPort = new Option<int>("--activation-port") { DefaultValueFactory = _ => 7538, Description = "Port of activations and uploads" };
 var settingsPort = new Option<int>("--settings-port") { DefaultValueFactory = _ => 7539, Description = "Port of online settings" };
 var statisticsPort = new Option<int>("--statistics-port") { DefaultValueFactory = _ => 7540, Description = "Port of click reports" };
 
 var root = new RootCommand("Sends the game's exchanges to a data server from many clients and prints requests/s, latency and errors")
 {
-    host, exchanges, clients, seconds, warmUp, players, requests, activationPort, settingsPort, statisticsPort,
+    host, exchanges, clients, seconds, warmUp, players, requests, from, goal, slowSockets, slowFrom, activationPort, settingsPort, statisticsPort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -45,14 +54,34 @@ root.SetAction(async (parsed, cancel) =>
         ActivationPort = parsed.GetValue(activationPort),
         SettingsPort = parsed.GetValue(settingsPort),
         StatisticsPort = parsed.GetValue(statisticsPort),
+        From = parsed.GetValue(from),
+        GoalMs = parsed.GetValue(goal),
     };
     if (options.Problem() is { } problem)
     {
         Console.Error.WriteLine(problem + ".");
         return 2;
     }
+    int hostile = parsed.GetValue(slowSockets);
+    if (hostile is < 0 or > 10_000 || !IPAddress.TryParse(parsed.GetValue(slowFrom), out var hostileAddress))
+    {
+        Console.Error.WriteLine("--slow-sockets must be 0 to 10000 and --slow-from an IP address.");
+        return 2;
+    }
     var report = await LoadRun.RunAsync(options, cancel);
     Console.WriteLine(report);
+    if (hostile > 0)
+    {
+        var target = new Uri(options.Hosts[0]);
+        await using (var flood = new SlowClients(hostileAddress, new IPEndPoint(IPAddress.Parse(target.Host), options.ActivationPort), hostile))
+        {
+            await Task.Delay(TimeSpan.FromSeconds(2), cancel);
+            var attacked = await LoadRun.RunAsync(options, cancel);
+            Console.WriteLine($"with {hostile} slow sockets from {hostileAddress} ({flood.Opened} connections opened, {flood.ClosedByServer} closed or refused by the server):");
+            Console.WriteLine(attacked);
+            report = attacked;
+        }
+    }
     return report.Total.Requests == 0 || report.Total.Errors > 0 ? 1 : 0;
 });
 return await root.Parse(args).InvokeAsync();
