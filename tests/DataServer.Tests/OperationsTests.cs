@@ -111,6 +111,15 @@ public sealed class OperationsTests
                 await signal.WaitForExitAsync();
                 Assert.Equal(0, signal.ExitCode);
             }
+            // Through the drain window a balancer is told to send elsewhere, while requests are still answered.
+            using (var http = new HttpClient())
+            {
+                using var ready = await http.GetAsync("http://127.0.0.14:7541/ready");
+                var state = await TestServer.ReadJsonAsync(ready, HttpStatusCode.ServiceUnavailable);
+                Assert.Equal("draining", state.GetProperty("error").GetString());
+                using var activation = await http.PostAsync("http://127.0.0.14:7538/", Forms.Encode(Forms.Activation("term-2")));
+                Assert.Equal(HttpStatusCode.OK, activation.StatusCode);
+            }
             // A slow client: longer than a command line's usual grace period after a signal.
             await Task.Delay(3000);
             Assert.False(process.HasExited, "the server ended with a request in flight");

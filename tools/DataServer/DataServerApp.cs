@@ -103,6 +103,7 @@ public static class DataServerApp
             }
         });
 
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietLifetime>();
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         var settings = new SettingsHolder(options.Settings ?? new ServerSettings());
         builder.Services.AddSingleton(settings);

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Net;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
@@ -10,6 +12,12 @@ if (args is [ReplayWorker.Argument, var assetsFolder])
     return ReplayWorker.Run(assetsFolder);
 }
 
+// Every setting comes from the command line, else from an environment variable
+// (PELLORAND_SERVER_ and its name), else from the configuration file, else its default.
+var config = new Option<string?>("--config")
+{
+    Description = $"Configuration file: a JSON object of the settings below by name, such as {{\"db\": \"...\", \"activation-port\": 7538}}; also {ConfigSources.FileVariable}",
+};
 var address = new Option<string>("--address") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
 var content = new Option<string>("--content")
 {
@@ -18,7 +26,7 @@ var content = new Option<string>("--content")
 };
 var database = new Option<string>("--db")
 {
-    Description = "SQLite file for devices, results and click reports (created when missing), or a PostgreSQL connection string (Host=...;Database=...;Username=...)",
+    Description = "SQLite file for devices, results and click reports (created when missing), or a PostgreSQL connection string (Host=...;Database=...;Username=...) without its password (see db-password)",
     DefaultValueFactory = _ => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pellorand-DataServer", "dataserver.db"),
 };
 var logLevel = new Option<string>("--log-level")
@@ -29,29 +37,121 @@ var logLevel = new Option<string>("--log-level")
 logLevel.AcceptOnlyFromAmong("debug", "info", "quiet", "none");
 var logFormat = new Option<string>("--log-format") { Description = "Log lines as text or as JSON objects", DefaultValueFactory = _ => "text" };
 logFormat.AcceptOnlyFromAmong("text", "json");
-var drainSeconds = new Option<double>("--drain-seconds")
-{
-    Description = "Seconds between SIGTERM and the stop in which /ready fails while requests are still answered",
-    DefaultValueFactory = _ => 5,
-};
-var activationPort = PortOption("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
-var settingsPort = PortOption("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
-var statisticsPort = PortOption("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
-var filePort = PortOption("--file-port", "the file host", DataServerOptions.DefaultFilePort);
+var drainSeconds = Number("--drain-seconds", "Seconds between SIGTERM and the stop in which /ready fails while requests are still answered", 5, 0, 300);
+var writeDeadline = Number("--write-deadline-seconds", "Seconds a write may wait for the database before the request gets 503", 5, 0.1, 300);
+var maxQueued = Whole("--max-queued-writes", "Writes that may wait for the database; beyond them requests get 503 at once", 20_000, 1, 10_000_000);
+var walLimit = Whole("--wal-limit-mb", "SQLite: size in MiB past which the write-ahead log is checkpointed in full and truncated", 16, 1, 1_000_000);
+var maxConnections = Whole("--max-connections", "Connections open at once over all ports", 4000, 1, 1_000_000);
+var perAddress = Whole("--connections-per-address", "Connections one client address may hold over all ports (0: no limit)", 64, 0, 1_000_000);
+var requestRate = Whole("--requests-per-address", "Requests per second one client address may send on average (0: no limit); beyond, 429", 100, 0, 10_000_000);
+var requestBurst = Whole("--request-burst", "Requests one client address may send at once above its rate", 200, 1, 10_000_000);
+var activationPort = Port("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
+var settingsPort = Port("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
+var statisticsPort = Port("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
+var filePort = Port("--file-port", "the file host", DataServerOptions.DefaultFilePort);
+// Secrets have no option: a command line is readable by every user of the machine.
+string[] secrets = ["db-password", "db-password-file"];
 
-var root = new RootCommand("Pellorand data server and file host")
+var root = new RootCommand("Pellorand data server and file host. The PostgreSQL password is given in "
+    + $"{ConfigSources.VariableOf("db-password")}, in a file named by {ConfigSources.VariableOf("db-password-file")}, or in the configuration file, never on the command line.")
 {
-    address, content, database, logLevel, logFormat, drainSeconds, activationPort, settingsPort, statisticsPort, filePort,
+    config, address, content, database, logLevel, logFormat, drainSeconds, writeDeadline, maxQueued, walLimit,
+    maxConnections, perAddress, requestRate, requestBurst, activationPort, settingsPort, statisticsPort, filePort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
-    if (!IPAddress.TryParse(parsed.GetValue(address), out var ip))
+    ConfigSources sources;
+    try
     {
-        Console.Error.WriteLine($"--address must be an IP address, not \"{parsed.GetValue(address)}\".");
+        var names = root.Options.Select(o => o.Name.TrimStart('-')).Concat(secrets).ToList();
+        sources = ConfigSources.Load(parsed.GetValue(config) ?? Environment.GetEnvironmentVariable(ConfigSources.FileVariable), Environment.GetEnvironmentVariables(), names);
+    }
+    catch (InvalidDataException e)
+    {
+        Console.Error.WriteLine(e.Message);
         return 2;
     }
-    // SIGTERM and Ctrl+C stop the server gracefully: no new connections, the requests in flight are
-    // answered, their writes committed, then the process ends.
+    foreach (var unknown in sources.Unknown)
+    {
+        Console.Error.WriteLine($"The configuration file's \"{unknown}\" names no setting; it is ignored.");
+    }
+
+    var problems = new List<string>();
+    T Get<T>(Option<T> option, Func<string, T?> parse) where T : struct
+    {
+        if (parsed.GetResult(option) is { Implicit: false } || sources.Get(option.Name.TrimStart('-')) is not { } given)
+        {
+            return parsed.GetValue(option);
+        }
+        // The same rules as on the command line, applied to the text from elsewhere.
+        if (parse(given.Value) is { } value && root.Parse([option.Name, given.Value]).Errors.Count == 0)
+        {
+            return value;
+        }
+        problems.Add($"{given.Source} is not valid for {option.Name} (see --help).");
+        return parsed.GetValue(option);
+    }
+    string Text(Option<string> option)
+    {
+        if (parsed.GetResult(option) is { Implicit: false } || sources.Get(option.Name.TrimStart('-')) is not { } given)
+        {
+            return parsed.GetValue(option)!;
+        }
+        if (root.Parse([option.Name, given.Value]).Errors.Count == 0)
+        {
+            return given.Value;
+        }
+        problems.Add($"{given.Source} is not valid for {option.Name} (see --help).");
+        return parsed.GetValue(option)!;
+    }
+    static double? ParseNumber(string text) => ConfigSources.TryNumber(text, out var n) ? n : null;
+    static int? ParseWhole(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    var addressText = Text(address);
+    var databaseText = Text(database);
+    if (parsed.GetResult(database) is { Implicit: false } && DatabaseSecret.CommandLineProblem(databaseText) is { } exposed)
+    {
+        problems.Add(exposed + ".");
+    }
+    var level = Text(logLevel);
+    var format = Text(logFormat);
+    var drainWindow = TimeSpan.FromSeconds(Get(drainSeconds, ParseNumber));
+    var writeLimits = new WriteLimits
+    {
+        Deadline = TimeSpan.FromSeconds(Get(writeDeadline, ParseNumber)),
+        MaxQueued = Get(maxQueued, ParseWhole),
+        WalLimitBytes = Get(walLimit, ParseWhole) * 1024L * 1024,
+    };
+    var clientLimits = new ClientLimits
+    {
+        MaxConnections = Get(maxConnections, ParseWhole),
+        MaxConnectionsPerAddress = Get(perAddress, ParseWhole),
+        RequestsPerSecondPerAddress = Get(requestRate, ParseWhole),
+        RequestBurstPerAddress = Get(requestBurst, ParseWhole),
+    };
+    var ports = (Get(activationPort, ParseWhole), Get(settingsPort, ParseWhole), Get(statisticsPort, ParseWhole), Get(filePort, ParseWhole));
+    var contentFolder = Text(content);
+    if (!IPAddress.TryParse(addressText, out var ip))
+    {
+        problems.Add($"The address must be an IP address, not \"{addressText}\".");
+    }
+    try
+    {
+        databaseText = DatabaseSecret.Apply(databaseText, sources.Get("db-password")?.Value, sources.Get("db-password-file")?.Value);
+    }
+    catch (Exception e) when (e is InvalidDataException or ArgumentException)
+    {
+        problems.Add(e.Message);
+    }
+    if (problems.Count > 0)
+    {
+        problems.ForEach(Console.Error.WriteLine);
+        return 2;
+    }
+
+    // SIGTERM and Ctrl+C stop the server gracefully: /ready fails for the drain window while
+    // requests are still answered, then no new connections are taken, the requests in flight are
+    // answered, their writes committed, and the process ends.
     using var stopping = new CancellationTokenSource();
     void Stop(PosixSignalContext signal)
     {
@@ -61,28 +161,29 @@ root.SetAction(async (parsed, cancel) =>
     using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
     using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
-    var drainWindow = TimeSpan.FromSeconds(Math.Clamp(parsed.GetValue(drainSeconds), 0, 300));
     RunningDataServer server;
     try
     {
         server = await DataServerApp.StartAsync(new DataServerOptions
         {
-            Address = ip,
-            ActivationPort = parsed.GetValue(activationPort),
-            SettingsPort = parsed.GetValue(settingsPort),
-            StatisticsPort = parsed.GetValue(statisticsPort),
-            FilePort = parsed.GetValue(filePort),
-            ContentDirectory = parsed.GetValue(content)!,
-            DatabasePath = parsed.GetValue(database)!,
+            Address = ip!,
+            ActivationPort = ports.Item1,
+            SettingsPort = ports.Item2,
+            StatisticsPort = ports.Item3,
+            FilePort = ports.Item4,
+            ContentDirectory = contentFolder,
+            DatabasePath = databaseText,
             ConsoleLog = true,
-            LogLevel = parsed.GetValue(logLevel) switch
+            LogLevel = level switch
             {
                 "debug" => LogLevel.Debug,
                 "quiet" => LogLevel.Warning,
                 "none" => LogLevel.None,
                 _ => LogLevel.Information,
             },
-            JsonLog = parsed.GetValue(logFormat) == "json",
+            JsonLog = format == "json",
+            WriteLimits = writeLimits,
+            ClientLimits = clientLimits,
         }, cancel);
     }
     catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
@@ -113,14 +214,30 @@ root.SetAction(async (parsed, cancel) =>
 // The server handles the termination signals itself (above) and takes the time its requests need.
 return await root.Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
 
-static Option<int> PortOption(string name, string what, int port)
+static Option<int> Port(string name, string what, int port) =>
+    Whole(name, $"Port for {what} (0 picks a free one)", port, 0, IPEndPoint.MaxPort);
+
+static Option<int> Whole(string name, string description, int value, int min, int max)
 {
-    var option = new Option<int>(name) { Description = $"Port for {what} (0 picks a free one)", DefaultValueFactory = _ => port };
+    var option = new Option<int>(name) { Description = description, DefaultValueFactory = _ => value };
     option.Validators.Add(result =>
     {
-        if (result.GetValueOrDefault<int>() is < 0 or > IPEndPoint.MaxPort)
+        if (result.GetValueOrDefault<int>() < min || result.GetValueOrDefault<int>() > max)
         {
-            result.AddError($"{name} must be 0 to {IPEndPoint.MaxPort}.");
+            result.AddError($"{name} must be {min} to {max}.");
+        }
+    });
+    return option;
+}
+
+static Option<double> Number(string name, string description, double value, double min, double max)
+{
+    var option = new Option<double>(name) { Description = description, DefaultValueFactory = _ => value };
+    option.Validators.Add(result =>
+    {
+        if (result.GetValueOrDefault<double>() is var n && (double.IsNaN(n) || n < min || n > max))
+        {
+            result.AddError($"{name} must be {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
         }
     });
     return option;

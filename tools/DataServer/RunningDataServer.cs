@@ -50,8 +50,17 @@ public sealed class RunningDataServer : IAsyncDisposable
 
     private string HostText => Address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{Address}]" : Address.ToString();
 
-    /// <summary>Completes when the server stops (on Ctrl+C for the command line).</summary>
-    public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
+    /// <summary>
+    /// Completes when the server begins to stop; cancelled by <paramref name="cancel"/>, which leaves
+    /// the server running (the command line drains it before it stops it).
+    /// </summary>
+    public async Task WaitForShutdownAsync(CancellationToken cancel = default)
+    {
+        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var stopped = app.Lifetime.ApplicationStopping.Register(() => stopping.TrySetResult());
+        await using var cancelled = cancel.Register(() => stopping.TrySetCanceled(cancel));
+        await stopping.Task;
+    }
 
     /// <summary>Whether the server is draining: "/ready" fails while every request is still answered.</summary>
     public bool Draining => drain.Draining;
