@@ -114,6 +114,8 @@ public sealed class OperationsTests
             // Through the drain window a balancer is told to send elsewhere, while requests are still answered.
             using (var http = new HttpClient())
             {
+                Assert.True(await PostgresRecoveryTests.EventuallyAsync(
+                    async () => (await http.GetAsync("http://127.0.0.14:7541/ready")).StatusCode == HttpStatusCode.ServiceUnavailable, TimeSpan.FromSeconds(4)));
                 using var ready = await http.GetAsync("http://127.0.0.14:7541/ready");
                 var state = await TestServer.ReadJsonAsync(ready, HttpStatusCode.ServiceUnavailable);
                 Assert.Equal("draining", state.GetProperty("error").GetString());
@@ -156,5 +158,36 @@ public sealed class OperationsTests
             SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
+    }
+}
+
+public sealed class MetricsTests
+{
+    [Fact]
+    public async Task Metrics_on_their_own_port_count_requests_by_port_and_status_and_tell_the_write_queue_and_the_store()
+    {
+        await using var server = await TestServer.StartAsync("127.0.0.27", configure: o => o with { MetricsPort = 0 });
+        await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Activation("metrics-1"));
+        await server.ExchangeAsync(ServerRole.Activation, HttpStatusCode.OK, Forms.Upload("metrics-1", 2, 300));
+        using (var refused = await server.PostAsync(ServerRole.Settings, Forms.Settings(0).Without("ver")))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        }
+
+        var text = await server.Http.GetStringAsync($"http://127.0.0.27:{server.Server.MetricsPort}/metrics");
+        string[] expected =
+        [
+            "pellorand_request_duration_seconds_count{port=\"activation\",status=\"200\"} 2",
+            "pellorand_request_duration_seconds_count{port=\"settings\",status=\"400\"} 1",
+            "pellorand_write_queue_depth 0",
+            "pellorand_store_taking_writes 1",
+            "pellorand_store_errors_total 0",
+            "process_cpu_seconds_total",
+        ];
+        Assert.All(expected, line => Assert.Contains(line, text));
+        Assert.Matches(@"pellorand_writes_committed_total [2-9]", text);
+
+        using var onFilePort = await server.GetFileAsync("/metrics");
+        Assert.Equal(HttpStatusCode.NotFound, onFilePort.StatusCode);
     }
 }

@@ -37,8 +37,9 @@ public sealed class TestServer : IAsyncDisposable
                 ContentDirectory = contentDirectory ?? DataServerApp.DefaultContentDirectory,
                 DatabasePath = database ?? Path.Combine(folder, "data.db"),
                 Settings = settings ?? new ServerSettings(),
-                // The tests send from one address, many at once.
+                // The tests send from one address, many at once, and read the score pages right after writing.
                 ClientLimits = ClientLimits.Unlimited,
+                WriteLimits = new WriteLimits { ReadRefresh = TimeSpan.Zero },
             };
             server = await DataServerApp.StartAsync(configure is null ? options : configure(options));
         }

@@ -11,6 +11,17 @@ namespace Pellorand.DataServer;
 internal static class ConnectionRoles
 {
     private const string Key = "Pellorand.DataServer.Role";
+    private const string MetricsKey = "Pellorand.DataServer.Metrics";
+
+    /// <summary>Marks the connections of the metrics port, which has no role: it answers "/metrics" only.</summary>
+    public static ConnectionDelegate TagMetrics(ConnectionDelegate next) => connection =>
+    {
+        connection.Items[MetricsKey] = true;
+        return next(connection);
+    };
+
+    public static bool IsMetrics(HttpContext context) =>
+        context.Features.Get<IConnectionItemsFeature>()?.Items.ContainsKey(MetricsKey) == true;
 
     public static Func<ConnectionDelegate, ConnectionDelegate> Tag(ServerRole role) =>
         next => connection =>

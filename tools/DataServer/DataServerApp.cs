@@ -50,7 +50,8 @@ public static class DataServerApp
         });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
-        AddressRateLimit.Add(builder.Services, options.ClientLimits, () => { });
+        ServerMetrics? metrics = null;
+        AddressRateLimit.Add(builder.Services, options.ClientLimits, () => metrics?.RateLimited());
         builder.Logging.ClearProviders();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.SetMinimumLevel(options.LogLevel);
@@ -78,6 +79,7 @@ public static class DataServerApp
         var listeners = new Dictionary<ServerRole, ListenOptions>();
         // Made once the loggers are (below); Kestrel builds its connection pipelines only when it starts.
         AddressConnections? addressConnections = null;
+        ListenOptions? metricsListener = null;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -99,6 +101,15 @@ public static class DataServerApp
                     listen.Use(next => addressConnections!.Wrap(next));
                     listen.Use(ConnectionRoles.Tag(role));
                     listeners[role] = listen;
+                });
+            }
+            if (options.MetricsPort is { } metricsPort)
+            {
+                kestrel.Listen(options.MetricsAddress ?? options.Address, metricsPort, listen =>
+                {
+                    listen.Protocols = HttpProtocols.Http1;
+                    listen.Use(ConnectionRoles.TagMetrics);
+                    metricsListener = listen;
                 });
             }
         });
@@ -140,6 +151,9 @@ public static class DataServerApp
         }
         WarnOfMissingIcons(settings.Current, options.ContentDirectory, logger);
 
+        metrics = new ServerMetrics(store, addressConnections);
+        store.WriteObserver = metrics;
+        app.Use(metrics.Measure);
         app.Use((context, next) => ErrorReplies.Guard(context, next, logger));
         app.Use(ErrorReplies.FillEmpty);
         app.UseRateLimiter();
@@ -157,6 +171,9 @@ public static class DataServerApp
         var health = new HealthEndpoint(store, () => drain.Draining);
         app.MapMethods(HealthEndpoint.HealthPath, fileMethods, health.Health);
         app.MapMethods(HealthEndpoint.ReadyPath, fileMethods, (Func<HttpContext, Task<IResult>>)health.Ready);
+        app.MapGet(ServerMetrics.Path, (HttpContext context) => ConnectionRoles.IsMetrics(context)
+            ? metrics.Serve(context)
+            : ErrorReplies.Write(context, StatusCodes.Status404NotFound, ErrorTypes.NotFound, "not found"));
         var worldTable = new WorldTablePage(store, settings);
         app.MapMethods(WorldTablePage.PagePath, fileMethods, worldTable.Page);
         app.MapMethods(WorldTablePage.JsonPath, fileMethods, worldTable.Json);
@@ -175,7 +192,10 @@ public static class DataServerApp
         }
 
         var ports = roles.ToDictionary(role => role, role => ((IPEndPoint)listeners[role].EndPoint).Port);
-        var server = new RunningDataServer(app, options.Address, ports, store, settings, drain);
+        var server = new RunningDataServer(app, options.Address, ports, store, settings, drain)
+        {
+            MetricsPort = metricsListener is null ? null : ((IPEndPoint)metricsListener.EndPoint).Port,
+        };
         logger.LogInformation("Data server on {Address}: activation {Activation}, settings {Settings}, statistics {Statistics}, files {Files}",
             options.Address, server.ActivationPort, server.SettingsPort, server.StatisticsPort, server.FilePort);
         return server;

@@ -52,6 +52,15 @@ public sealed record DataServerOptions
     /// <summary>How long a stopping server waits for the requests in flight before it drops them.</summary>
     public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// Port of the Prometheus metrics ("/metrics"), apart from the game's ports so that it need not be
+    /// exposed with them; null serves none, 0 picks a free port.
+    /// </summary>
+    public int? MetricsPort { get; init; }
+
+    /// <summary>Address of the metrics port; null for <see cref="Address"/>.</summary>
+    public IPAddress? MetricsAddress { get; init; }
+
     /// <summary>What one client address and one connection may take.</summary>
     public ClientLimits ClientLimits { get; init; } = new();
 

@@ -25,6 +25,7 @@ public abstract partial class DataStore : IAsyncDisposable
     private readonly string updateDeviceSql;
     private readonly string highScoreDeviceSql;
     private WriteBatcher? batcher;
+    private ReadCache? cache;
     private int disposed;
 
     /// <param name="greatest">The database's function for the larger of two values.</param>
@@ -258,6 +259,14 @@ public abstract partial class DataStore : IAsyncDisposable
     /// <summary>Writes waiting for a writer.</summary>
     public int QueuedWrites => Writes.Queued;
 
+    /// <summary>Reads answered from memory and read again after writes (the score pages).</summary>
+    internal ReadCache Cached => cache ??= new ReadCache(() => Writes.Commits, IsShared, Limits.ReadRefresh);
+
+    private protected WriteLimits Limits { get; set; } = new();
+
+    /// <summary>Whether other servers may write to the same database (so not every write passes through this one).</summary>
+    private protected abstract bool IsShared { get; }
+
     internal IWriteObserver? WriteObserver
     {
         get => Writes.Observer;
@@ -285,8 +294,11 @@ public abstract partial class DataStore : IAsyncDisposable
     }
 
     /// <summary>Starts the writers once the schema is in place; each session belongs to one writer.</summary>
-    private protected void StartWriters(IReadOnlyList<WriterSession> sessions, WriteLimits limits, Action<WriterSession>? maintain = null) =>
+    private protected void StartWriters(IReadOnlyList<WriterSession> sessions, WriteLimits limits, Action<WriterSession>? maintain = null)
+    {
+        Limits = limits;
         batcher = new WriteBatcher(sessions, Logger, new StoreState(Kind, Logger), limits, maintain);
+    }
 
     /// <summary>An open connection for reading, returned to its pool when disposed.</summary>
     private protected abstract DbConnection OpenReader();

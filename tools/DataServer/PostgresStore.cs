@@ -60,6 +60,8 @@ internal sealed class PostgresStore : DataStore
 
     public override string Kind => "postgresql";
 
+    private protected override bool IsShared => true;
+
     private protected override DbConnection OpenReader() => dataSource.OpenConnection();
 
     private protected override async ValueTask CloseAsync() => await dataSource.DisposeAsync();

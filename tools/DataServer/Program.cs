@@ -45,6 +45,11 @@ var maxConnections = Whole("--max-connections", "Connections open at once over a
 var perAddress = Whole("--connections-per-address", "Connections one client address may hold over all ports (0: no limit)", 64, 0, 1_000_000);
 var requestRate = Whole("--requests-per-address", "Requests per second one client address may send on average (0: no limit); beyond, 429", 100, 0, 10_000_000);
 var requestBurst = Whole("--request-burst", "Requests one client address may send at once above its rate", 200, 1, 10_000_000);
+var metricsPort = Whole("--metrics-port", "Port of the Prometheus metrics (/metrics), apart from the game's ports (-1: none)", 7542, -1, IPEndPoint.MaxPort);
+var metricsAddress = new Option<string?>("--metrics-address")
+{
+    Description = "Address of the metrics port (default: the server's address when it is a loopback one, else 127.0.0.1)",
+};
 var activationPort = Port("--activation-port", "activation, player data and result uploads", DataServerOptions.DefaultActivationPort);
 var settingsPort = Port("--settings-port", "online settings", DataServerOptions.DefaultSettingsPort);
 var statisticsPort = Port("--statistics-port", "promotion click reports", DataServerOptions.DefaultStatisticsPort);
@@ -56,7 +61,7 @@ var root = new RootCommand("Pellorand data server and file host. The PostgreSQL 
     + $"{ConfigSources.VariableOf("db-password")}, in a file named by {ConfigSources.VariableOf("db-password-file")}, or in the configuration file, never on the command line.")
 {
     config, address, content, database, logLevel, logFormat, drainSeconds, writeDeadline, maxQueued, walLimit,
-    maxConnections, perAddress, requestRate, requestBurst, activationPort, settingsPort, statisticsPort, filePort,
+    maxConnections, perAddress, requestRate, requestBurst, metricsPort, metricsAddress, activationPort, settingsPort, statisticsPort, filePort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -131,6 +136,13 @@ root.SetAction(async (parsed, cancel) =>
     };
     var ports = (Get(activationPort, ParseWhole), Get(settingsPort, ParseWhole), Get(statisticsPort, ParseWhole), Get(filePort, ParseWhole));
     var contentFolder = Text(content);
+    var metricsAt = Get(metricsPort, ParseWhole);
+    var metricsAddressText = parsed.GetResult(metricsAddress) is { Implicit: false } ? parsed.GetValue(metricsAddress) : sources.Get("metrics-address")?.Value;
+    IPAddress? metricsIp = null;
+    if (metricsAddressText is not null && !IPAddress.TryParse(metricsAddressText, out metricsIp))
+    {
+        problems.Add($"The metrics address must be an IP address, not \"{metricsAddressText}\".");
+    }
     if (!IPAddress.TryParse(addressText, out var ip))
     {
         problems.Add($"The address must be an IP address, not \"{addressText}\".");
@@ -184,6 +196,8 @@ root.SetAction(async (parsed, cancel) =>
             JsonLog = format == "json",
             WriteLimits = writeLimits,
             ClientLimits = clientLimits,
+            MetricsPort = metricsAt < 0 ? null : metricsAt,
+            MetricsAddress = metricsIp ?? (IPAddress.IsLoopback(ip!) ? ip : IPAddress.Loopback),
         }, cancel);
     }
     catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
@@ -193,7 +207,8 @@ root.SetAction(async (parsed, cancel) =>
     }
     await using (server)
     {
-        Console.WriteLine($"Server host {server.ServerHost} (ports {server.ActivationPort}, {server.SettingsPort}, {server.StatisticsPort}), file host {server.FileHostAddress}; Ctrl+C or SIGTERM stops.");
+        Console.WriteLine($"Server host {server.ServerHost} (ports {server.ActivationPort}, {server.SettingsPort}, {server.StatisticsPort}), file host {server.FileHostAddress}"
+            + (server.MetricsPort is { } at ? $", metrics on port {at}" : "") + "; Ctrl+C or SIGTERM stops.");
         try
         {
             await server.WaitForShutdownAsync(stopping.Token);

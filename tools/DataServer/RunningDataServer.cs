@@ -29,6 +29,9 @@ public sealed class RunningDataServer : IAsyncDisposable
     public int StatisticsPort => ports[ServerRole.Statistics];
     public int FilePort => ports[ServerRole.Files];
 
+    /// <summary>The port of "/metrics", or null when the server serves no metrics.</summary>
+    public int? MetricsPort { get; init; }
+
     /// <summary>The stored devices, results, clicks and exchange log.</summary>
     public DataStore Store { get; }
 

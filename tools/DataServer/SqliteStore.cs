@@ -102,6 +102,8 @@ internal sealed class SqliteStore : DataStore
 
     public override string Kind => "sqlite";
 
+    private protected override bool IsShared => false;
+
     /// <summary>The database file.</summary>
     public string Path { get; }
 

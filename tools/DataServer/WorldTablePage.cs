@@ -25,7 +25,7 @@ internal sealed class WorldTablePage(DataStore store, SettingsHolder settings)
         {
             return NotFound();
         }
-        var rows = store.WorldTable(settings.Current.AppId);
+        var rows = Rows();
         var headers = context.Response.Headers;
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
         headers.XContentTypeOptions = "nosniff";
@@ -39,9 +39,16 @@ internal sealed class WorldTablePage(DataStore store, SettingsHolder settings)
         {
             return NotFound();
         }
-        var rows = store.WorldTable(settings.Current.AppId);
+        var rows = Rows();
         context.Response.Headers.CacheControl = "no-cache";
         return Results.Text(JsonText(rows), "application/json; charset=utf-8");
+    }
+
+    /// <summary>The table's rows from the store's read cache, read again after writes at most each second.</summary>
+    private IReadOnlyList<WorldScore> Rows()
+    {
+        int app = settings.Current.AppId;
+        return store.Cached.Get("world/" + app.ToString(CultureInfo.InvariantCulture), () => store.WorldTable(app));
     }
 
     /// <summary>{"state":"success","scores":[{"rank":1,"name":"…","score":123,"date":"2026-12-24"},…]}</summary>

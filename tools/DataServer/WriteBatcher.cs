@@ -46,6 +46,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
     private readonly WriteLimits limits;
     private readonly Action<WriterSession>? maintain;
     private int queued;
+    private long commits;
 
     /// <summary>Starts one writer per session; each session is used by its writer alone.</summary>
     /// <param name="maintain">Run by a writer after each batch, outside any transaction (the store's upkeep, such as checkpoints).</param>
@@ -62,6 +63,9 @@ internal sealed class WriteBatcher : IAsyncDisposable
 
     /// <summary>Whether the database took the last write (see <see cref="StoreState"/>).</summary>
     public StoreState State { get; }
+
+    /// <summary>Transactions committed so far.</summary>
+    public long Commits => Interlocked.Read(ref commits);
 
     /// <summary>Writes queued and not yet taken by a writer.</summary>
     public int Queued => Volatile.Read(ref queued);
@@ -267,6 +271,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
 
     private void Complete(List<WriteJob> jobs, long started)
     {
+        Interlocked.Increment(ref commits);
         State.Committed(started);
         foreach (var job in jobs)
         {

@@ -19,4 +19,10 @@ public sealed record WriteLimits
     /// truncates it between two batches; a log that is reset is also cut back to this size.
     /// </summary>
     public long WalLimitBytes { get; init; } = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The score pages are kept in memory and read again after a write, but at most this often, so
+    /// that many readers do not slow the writers (zero: after every write).
+    /// </summary>
+    public TimeSpan ReadRefresh { get; init; } = TimeSpan.FromSeconds(1);
 }
