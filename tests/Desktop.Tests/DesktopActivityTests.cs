@@ -232,7 +232,14 @@ public class DesktopActivityTests
         File.WriteAllText(folder, "in the way");
         store.SetInt("HIGHSCORES_0", 4321);
         Assert.True(Pump(h.host, () => h.activity.Overlay.ToastText != null));
-        Assert.Equal("Not saved yet: kept, and saved when the disk allows", h.activity.Overlay.ToastText);
+        Assert.Equal(Texts.Get(DesktopActivity.SaveTroubleToast), h.activity.Overlay.ToastText);
+        // The toast is one line: the whole text fits it, in every language.
+        var font = new AssetCatalog(AssetLocator.Find(null, AppContext.BaseDirectory), h.host.engine.Log).Font("marquee")!;
+        foreach (var (code, _) in Languages.All)
+        {
+            string text = Texts.Catalogue(code)![DesktopActivity.SaveTroubleToast];
+            Assert.Equal([text], DesktopActivityText.Wrap(font, text, 380, 0.8f, 2));
+        }
         h.host.RunFor(DesktopActivityOverlay.ToastSeconds + 0.5f);
         Assert.Null(h.activity.Overlay.ToastText);
         store.SetInt("HIGHSCORES_0", 5000);
