@@ -139,6 +139,9 @@ internal sealed class PreferenceWriter : IDisposable
                 _firstFailure ??= why;
                 _failing = true;
             }
+            else if (_log.Enabled) _log.Debug($"preference {change.key} still not saved: {why}");
+            // On a full disk the write-ahead log may be what fills it: moving it into the file frees its room.
+            Checkpoint();
             var delay = RetryDelays[Math.Min(_failures, RetryDelays.Length - 1)];
             _failures++;
             lock (_gate)
@@ -182,6 +185,20 @@ internal sealed class PreferenceWriter : IDisposable
             // Whatever the disk or the driver throws, the change waits and is tried again.
             why = e.Message;
             return false;
+        }
+    }
+
+    private void Checkpoint()
+    {
+        try
+        {
+            using var c = _db.CreateCommand();
+            c.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            c.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // Tried again with the next attempt.
         }
     }
 

@@ -89,6 +89,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             db.Open();
             Exec(db, "PRAGMA journal_mode=WAL");
             Exec(db, "PRAGMA synchronous=NORMAL");
+            // The write-ahead log is moved into the file every 64 pages (256 KiB, instead of SQLite's 4 MiB) and
+            // cut back after it, so on a nearly full disk it is not the log that takes the last room.
+            Exec(db, "PRAGMA wal_autocheckpoint=64");
+            Exec(db, "PRAGMA journal_size_limit=262144");
             using (var check = db.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
