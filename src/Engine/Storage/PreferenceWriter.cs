@@ -34,6 +34,8 @@ internal sealed class PreferenceWriter : IDisposable
     private SqliteConnection _db;
     private SqliteCommand _upsert, _delete, _raise;
     private bool _stopping;
+    // False after the connection was closed to make the file again and the new one could not be opened yet.
+    private bool _connected = true;
     private int _failures;
     private volatile bool _failing;
     private volatile string? _firstFailure;
@@ -171,7 +173,7 @@ internal sealed class PreferenceWriter : IDisposable
         try
         {
             // A file deleted under an open connection takes writes that no one will ever read.
-            if (!File.Exists(_path)) MakeAgain();
+            if (!_connected || !File.Exists(_path)) MakeAgain();
             string? shown = _log.Enabled ? Shown(change) : null;
             if (shown != null) _log.Debug((change.kind == ChangeKind.Delete ? SqlitePreferenceStore.DeletingPrefix : SqlitePreferenceStore.SavingPrefix) + shown);
             Write(change);
@@ -190,6 +192,7 @@ internal sealed class PreferenceWriter : IDisposable
 
     private void Checkpoint()
     {
+        if (!_connected) return;
         try
         {
             using var c = _db.CreateCommand();
@@ -241,10 +244,12 @@ internal sealed class PreferenceWriter : IDisposable
         }
     }
 
-    // The file is gone: a new one, in its folder made again, with every value stored so far.
+    // The file is gone (or was put back while no connection was open): a file, in its folder made again,
+    // holding every value stored so far.
     private void MakeAgain()
     {
         DisposeConnection();
+        _connected = false;
         SqliteConnection.ClearAllPools();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
         var db = _open();
@@ -277,6 +282,7 @@ internal sealed class PreferenceWriter : IDisposable
         }
         _db = db;
         (_upsert, _delete, _raise) = Commands(db);
+        _connected = true;
         _log.Warn($"preference file {_path} was gone; made again with the {_stored.Count} values of this run");
     }
 

@@ -179,16 +179,27 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("{}", again.GetString("SavedGame"));
     }
 
-    [Fact]
-    public void A_write_that_fails_is_kept_told_once_and_stored_when_the_folder_can_be_used_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_that_fails_is_kept_told_once_and_stored_when_the_folder_can_be_used_again(bool oldCopyPutBack)
     {
         var log = new EngineLog { Sink = null, KeepRecent = true };
         string folder = Path.Combine(_dir, "data");
         string file = Path.Combine(folder, "prefs.db");
         using var store = new SqlitePreferenceStore(file, log);
         store.SetInt("logTime", 3);
+        store.SetInt("HIGHSCORES_0", 100);
         Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
         Assert.False(store.WritesFailing);
+        string backup = Path.Combine(_dir, "backup");
+        using (var copy = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            copy.Open();
+            using var c = copy.CreateCommand();
+            c.CommandText = $"VACUUM INTO '{backup}'";
+            c.ExecuteNonQuery();
+        }
 
         // The data folder deleted while the game runs, and a file where it was: nothing can be written.
         Directory.Delete(folder, recursive: true);
@@ -200,8 +211,14 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(4321, store.GetInt("HIGHSCORES_0"));
         Assert.Equal(1, log.CountOf("could not save preference"));
 
-        // Room again: the folder is made again and the file holds every value of the run.
+        // Room again: the folder is made again (or an old copy of the file put back) and the file holds
+        // every value of the run.
         File.Delete(folder);
+        if (oldCopyPutBack)
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(backup, file);
+        }
         Assert.True(store.Flush(TimeSpan.FromMinutes(1)));
         Assert.False(store.WritesFailing);
         Assert.Equal(1, log.CountOf("could not save preference"));
