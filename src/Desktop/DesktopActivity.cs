@@ -120,6 +120,7 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         if (!_toldSaveTrouble && engine.Prefs.WritesFailing)
         {
             _toldSaveTrouble = true;
+            _engine.Log.Info("the player is told with a toast that the data could not be saved yet");
             Overlay.ShowToast(Texts.Get(SaveTroubleToast));
         }
         AnswerNetworkChecks();
