@@ -25,6 +25,8 @@ public sealed class SoakMonitor
     private bool _pageCounted;
     private int _idsExpected = WindowsBase.PooledIdCount;
     private int _menuExpected = -1;
+    // The menu's texts are made of one node per glyph, so its count is compared within one language only.
+    private string? _menuLanguage;
     private readonly Dictionary<string, int> _faultKinds = new(StringComparer.Ordinal);
 
     /// <summary>Seconds the board may spend outside "WAIT" (not paused, not over) with no step pending.</summary>
@@ -286,8 +288,10 @@ public sealed class SoakMonitor
             _idsExpected = ids.Count;
         }
         int nodes = _engine.CountNodes();
+        bool sameLanguage = _menuLanguage == Texts.Language;
+        _menuLanguage = Texts.Language;
         if (MenuBaseline < 0) MenuBaseline = nodes;
-        else if (nodes != _menuExpected)
+        else if (sameLanguage && nodes != _menuExpected)
             Fault("menu node count changed", $"{nodes} live nodes on the menu, {_menuExpected} before ({MenuBaseline} the first time; frame {_engine.time.frameCount}): {NodeCensus()}");
         _menuExpected = nodes;
         _menuCounted = true;
