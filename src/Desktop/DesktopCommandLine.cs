@@ -94,10 +94,17 @@ public static class DesktopCommandLine
                           "otherwise the one chosen in the game, else the system's.",
         };
 
+        var events = new Option<string?>("--events")
+        {
+            HelpName = "FILE",
+            Description = "Write the page shown, the board's state and every step of the turn to FILE as they happen (for tests driving the window).",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay, language,
+            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay, language, events,
         };
 
         root.Validators.Add(r =>
@@ -121,7 +128,7 @@ public static class DesktopCommandLine
             if (has(replay))
                 foreach (var fromRecording in new Option[] { seed, autoplay, levelSelect, downloadLevels, width, height, dataDir })
                     if (has(fromRecording)) r.AddError($"{fromRecording.Name} cannot be combined with --replay (the recording holds it).");
-            foreach (var file in new[] { record, replay })
+            foreach (var file in new[] { record, replay, events })
                 if (r.GetResult(file) is { Implicit: false, Tokens: [var ft] } && string.IsNullOrWhiteSpace(ft.Value))
                     r.AddError($"{file.Name} needs a file name.");
             if (r.GetResult(replay) is { Implicit: false, Tokens: [var rt] } && !string.IsNullOrWhiteSpace(rt.Value) && !File.Exists(rt.Value))
@@ -132,7 +139,7 @@ public static class DesktopCommandLine
                 r.AddError("--screenshot needs a file name.");
             // No output may replace a file the game keeps (a recording written over prefs.db loses the player's data).
             var kept = OutputPaths.KeptFolders(NonBlank(given(dataDir)), NonBlank(given(assets))).ToList();
-            foreach (var output in new Option[] { record, screenshot })
+            foreach (var output in new Option[] { record, screenshot, events })
                 if (NonBlank(given(output)) is { } path && OutputPaths.Refusal(path, kept) is { } why)
                     r.AddError($"{output.Name}: {why}.");
             if (NonBlank(given(record)) is { } recordPath && NonBlank(given(screenshot)) is { } shotPath
@@ -168,6 +175,7 @@ public static class DesktopCommandLine
             Record = p.GetValue(record),
             Replay = p.GetValue(replay),
             Language = p.GetValue(language),
+            Events = p.GetValue(events),
         }));
         return root;
     }

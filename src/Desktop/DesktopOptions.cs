@@ -38,6 +38,8 @@ public sealed record DesktopOptions
     public string? Record { get; init; }
     /// <summary>Play back the recording in this file, from --replay.</summary>
     public string? Replay { get; init; }
+    /// <summary>Write the page shown, the board's state and the turn's steps to this file as they happen, from --events.</summary>
+    public string? Events { get; init; }
 
     /// <summary>The language of this run's texts, from --language (null: the player's choice or the system's).</summary>
     public string? Language { get; init; }

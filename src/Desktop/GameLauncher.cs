@@ -71,6 +71,7 @@ public static class GameLauncher
         startup.Mark("services attached");
         host.IconPath = services.Assets.Picture(AppIconPicture)?.texture.FilePath;
         using var session = RecordingSession.Start(engine, options, replay, DateTime.Now, output);
+        using var events = options.Events is { } eventsFile ? ProgramEvents.Attach(engine, eventsFile) : null;
         BuildScene(engine, services, options, replay == null);
         StartPlayer(engine, options, services.Activity.Overlay);
         startup.Mark("scene built");
@@ -110,6 +111,7 @@ public static class GameLauncher
         using var services = GameServices.Attach(engine, options);
         using var session = RecordingSession.Start(engine, options, replay, engine.date.Now, output);
         if (session == null) engine.clock = new MillisecondClock(engine.clock);
+        using var events = options.Events is { } eventsFile ? ProgramEvents.Attach(engine, eventsFile) : null;
         BuildScene(engine, services, options, replay == null);
         var player = StartPlayer(engine, options, services.Activity.Overlay);
         // A replay ends by itself at the recording's last frame.

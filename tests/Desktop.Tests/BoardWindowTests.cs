@@ -3,23 +3,26 @@ using Xunit;
 
 namespace Pellorand.Desktop.Tests;
 
-/// <summary>A test that needs a virtual X display and xdotool; skipped without them, except in CI, where it fails.</summary>
+/// <summary>
+/// A test that needs a virtual X display, xdotool and ImageMagick's import; skipped without them, except in
+/// CI, where it fails.
+/// </summary>
 public sealed class BoardWindowFactAttribute : FactAttribute
 {
     public BoardWindowFactAttribute()
     {
-        if ((Xvfb.RunPath == null || Xvfb.FindOnPath("xdotool") == null) && !Xvfb.InCi)
-            Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xauth xdotool); set CI=true to make this a failure";
+        if ((Xvfb.RunPath == null || Xvfb.FindOnPath("xdotool") == null || Xvfb.FindOnPath("import") == null) && !Xvfb.InCi)
+            Skip = "xvfb-run, xdotool or import is not installed (apt-get install xvfb xauth xdotool imagemagick); set CI=true to make this a failure";
     }
 }
 
 /// <summary>
-/// Starts the real program on a virtual display, presses "Play Game" on the menu with a real pointer event
-/// and checks the screenshot taken a few seconds later: the 8 × 8 board of candies and the time gauge.
+/// Starts the real program on a virtual display, presses "Play Game" on the menu and Classic in the mode
+/// choice with real pointer events, waits for the program to report the board waiting for a move and at
+/// rest, and checks a picture of the window: the 8 × 8 board of candies and the time gauge.
 /// </summary>
 public class BoardWindowTests
 {
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
     // The menu's Play button and the board's geometry, in pixels of a 480 × 800 window (the design size).
     private const int PlayX = 240, PlayY = 420;
     // The mode choice's Classic button, which Play opens.
@@ -29,37 +32,35 @@ public class BoardWindowTests
 
     [BoardWindowFact]
     public void Pressing_play_then_classic_on_the_menu_shows_the_board_with_its_candies_and_the_gauge() =>
-        PlayAndLookAtTheBoard("mousedown 1 sleep 0.05 mouseup 1");
+        PlayAndLookAtTheBoard("mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
     // xdotool's click sends the press and the release at once: both land between two frames, where the
     // button's state never shows them, and only the server's own count of presses sees the click.
     [BoardWindowFact]
-    public void Clicks_shorter_than_a_frame_still_press_the_buttons() => PlayAndLookAtTheBoard("click 1");
+    public void Clicks_shorter_than_a_frame_still_press_the_buttons() => PlayAndLookAtTheBoard("click", "1");
 
-    private static void PlayAndLookAtTheBoard(string press)
+    private static void PlayAndLookAtTheBoard(params string[] press)
     {
-        Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed: this test needs it (apt-get install -y xvfb xauth xdotool; .ci/run does this).");
-        Assert.True(Xvfb.FindOnPath("xdotool") != null, "xdotool is not installed: this test needs it (apt-get install -y xdotool; .ci/run does this).");
+        foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("import", "imagemagick") })
+            Assert.True(Xvfb.FindOnPath(tool) != null, $"{tool} is not installed: this test needs it (apt-get install -y {package}; .ci/run does this).");
         using var dir = new TempDir();
-        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string png = dir.Combine("board.png");
-        string script = dir.Combine("press-play.sh");
-        // The game draws 900 frames (15 s at its paced 60 a second); Play is pressed 2.5 s after the
-        // window appears (it opens before the game's resources are attached, and a loaded machine takes
-        // a while to show the menu) and Classic in the mode choice 0.7 s later; the board has long settled when the
-        // screenshot is taken.
-        File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
-            sleep 2.5
-            xdotool mousemove --window "$w" {{PlayX}} {{PlayY}} {{press}}
-            sleep 0.7
-            xdotool mousemove --window "$w" {{PlayX}} {{ClassicY}} {{press}}
-            wait $game
-            """));
+        using var display = VirtualDisplay.Start(480, 800);
+        using var game = display.StartProgram(dir, 480, 800, "--seed", "7");
+        var events = game.Events;
+        string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+        void Press(int x, int y) => display.Run(() => game.Output, "xdotool", ["mousemove", "--window", window, $"{x}", $"{y}", .. press]);
 
-        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
-            "--screenshot", png, "--frames", "900", "--seed", "7", "--data-dir", dir.Combine("data")], HangGuard);
-        Assert.True(code == 0, $"the run exited with {code}:\n{output}");
-        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        events.Await("the menu shows its Play button", "state page MenuPage ", "play@");
+        events.AwaitStill("the menu comes to rest");
+        Press(PlayX, PlayY);
+        events.Await("Play opens the mode choice", "state page MenuPage ", " modechoice");
+        events.AwaitStill("the mode choice comes to rest");
+        Press(PlayX, ClassicY);
+        events.Await("Classic starts a game that waits for a move", "state page MainPage windows 0 ", "step WAIT mode 1");
+        events.AwaitStill("the board comes to rest");
+        display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{png}");
+        string output = game.Output;
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((480, 800), (image.Width, image.Height));

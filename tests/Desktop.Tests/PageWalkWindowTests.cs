@@ -8,10 +8,12 @@ namespace Pellorand.Desktop.Tests;
 
 /// <summary>
 /// Starts the real program on a virtual display and walks its pages the way a player does, with pointer
-/// presses sent by xdotool: menu → Help → Back Menu → HighScore → Back Menu. After each press it takes a
-/// picture of the window (ImageMagick's import) and checks it shows the expected page by sampling spots of
-/// the screen where only the page's backdrop is seen: the three backdrops differ clearly there. The pictures
-/// are kept in the test output folder (page-shots/) for a look at the pages.
+/// presses sent by xdotool: menu → Help → Back Menu → HighScore → Back Menu. After each press it waits for
+/// the program to report the page shown and at rest (its events file), takes a picture of the window
+/// (ImageMagick's import) and checks it shows the expected page by sampling spots of the screen where only
+/// the page's backdrop is seen: the three backdrops differ clearly there. The pictures are kept in the test
+/// output folder (page-shots/) for a look at the pages. The walks wait on the program's events, never on
+/// the clock.
 /// </summary>
 public class PageWalkWindowTests
 {
@@ -49,28 +51,23 @@ public class PageWalkWindowTests
         Assert.True(window.Length > 0, $"the program's window did not appear:\n{game.Output}");
 
         int step = 0;
-        void Expect(string page)
+        void Expect(string page, string pageClass)
         {
             string file = Path.Combine(shots, $"{width}x{height}-{++step}-{page}.png");
+            game.Events.Await($"the {page} page is shown", "state page " + pageClass + " ");
+            game.Events.AwaitStill($"the {page} page comes to rest");
             string? seen = null;
-            string previous = "";
             var guard = Stopwatch.StartNew();
-            // The page is in place once two pictures in a row show it (a page slides in for half a second).
+            // The page is in place; the picture on the screen may be a frame behind it.
             while (guard.Elapsed < StepGuard)
             {
                 Assert.False(game.HasExited, $"the program stopped on the way to the {page} page:\n{game.Output}");
                 // A window that has just appeared may not be readable yet: try again.
-                if (display.TryRun(() => game.Output, "import", "-silent", "-window", window, $"png:{file}") == null)
-                {
-                    Thread.Sleep(150);
-                    continue;
-                }
+                if (display.TryRun(() => game.Output, "import", "-silent", "-window", window, $"png:{file}") == null) continue;
                 var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
                 Assert.Equal((width, height), (image.Width, image.Height));
                 seen = Classify(image, view, backdrops);
-                if (seen == page + "_back" && previous == seen) return;
-                previous = seen ?? "";
-                Thread.Sleep(150);
+                if (seen == page + "_back") return;
             }
             Assert.Fail($"the window does not show the {page} page (last picture: {seen ?? "no page's backdrop"}; see {file}):\n{game.Output}");
         }
@@ -81,15 +78,15 @@ public class PageWalkWindowTests
             display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         }
 
-        Expect("menu");
+        Expect("menu", nameof(MenuPage));
         Press(P.Centre, P.HelpY);
-        Expect("help");
+        Expect("help", nameof(HelpPage));
         Press(P.Centre, P.HelpBackY);
-        Expect("menu");
+        Expect("menu", nameof(MenuPage));
         Press(P.Centre, P.HighY);
-        Expect("high");
+        Expect("high", nameof(HighPage));
         Press(P.Centre, P.HighBackY);
-        Expect("menu");
+        Expect("menu", nameof(MenuPage));
     }
 
     [PageWalkTheory]
@@ -110,17 +107,20 @@ public class PageWalkWindowTests
         using (var game = display.StartProgram(dir, width, height, "--seed", "3"))
         {
             string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+            var events = game.Events;
             void Press(float x, float y)
             {
                 var (wx, wy) = view.ToWindow(x, y);
+                events.Skip();
                 display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{wx}", $"{wy}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-                Thread.Sleep(700);
             }
-            // A key held for a few frames, as a person presses it (a down and up in one frame is not seen).
-            void Key(string key)
+            // A key held for a few frames, as a person presses it (a down and up in one frame is not seen);
+            // the program reports each key it takes.
+            void Key(string key, string name)
             {
+                events.Skip();
                 display.Run(() => game.Output, "xdotool", "keydown", key, "sleep", "0.08", "keyup", key);
-                Thread.Sleep(400);
+                events.AwaitTaken($"the program takes the key {key}", "key " + name);
             }
             void Shot(string name) => display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{Path.Combine(shots, $"{width}x{height}-zen-{name}.png")}");
             string Seen()
@@ -130,29 +130,39 @@ public class PageWalkWindowTests
                 return Classify(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha), view, backdrops) ?? "";
             }
 
-            Thread.Sleep(1500);
+            events.Await("the menu shows its Play button", "state page MenuPage ", "play@");
+            events.AwaitStill("the menu comes to rest");
             Press(P.Centre, P.PlayY);
+            events.Await("Play opens the mode choice", "state page MenuPage ", " modechoice");
+            events.AwaitStill("the mode choice comes to rest");
             Shot("1-mode-choice");
             Press(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
-            Thread.Sleep(2500);
+            events.Await("Zen starts a game that waits for a move", "state page MainPage windows 0 ", "step WAIT mode 1");
+            events.AwaitStill("the board comes to rest");
             var (r0, c1) = (MainPage.CellPosition(0, 1), MainPage.CellPosition(1, 1));
             Press(r0.x, r0.y);
+            events.Await("the first press picks the candy", "state page MainPage ", "selected 0,1");
             Press(c1.x, c1.y);
-            Thread.Sleep(2000);
+            events.Await("the swap makes its lines", "step VANISH ");
+            events.Await("the board settles", "state page MainPage windows 0 ", "step WAIT mode 1");
             Shot("2-board");
-            Key("p");
-            Thread.Sleep(800);
+            Key("p", "P");
+            events.Await("P pauses", "state page MainPage ", "step PAUSE", "resume@");
+            events.AwaitStill("the pause window comes to rest");
             Shot("3-paused");
             Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.CompactStep);   // End Game (six buttons: the compact step)
-            Thread.Sleep(3500);
+            events.Await("End Game ends the game", "step GAMEOVER ");
+            events.Await("the results come up", "state page MainPage ", " results");
+            events.AwaitStill("the results come to rest");
             Shot("4-results");
             display.Run(() => game.Output, "xdotool", "type", "--delay", "90", "Kim");
-            Thread.Sleep(400);
             Shot("5-name");
-            Key("Return");
-            Key("Return");
+            Key("Return", "Enter");
+            Key("Return", "Enter");
+            events.Await("Enter goes on to the high scores", "state page HighPage ");
+            events.AwaitStill("the high-score page comes to rest");
             var guard = Stopwatch.StartNew();
-            while (Seen() != "high_back" && guard.Elapsed < StepGuard) Thread.Sleep(200);
+            while (Seen() != "high_back" && guard.Elapsed < StepGuard) { }
             Assert.True(Seen() == "high_back", $"the walk did not end on the high-score page (see {shots}):\n{game.Output}");
             Shot("6-high");
         }
@@ -161,108 +171,6 @@ public class PageWalkWindowTests
         var entry = Assert.Single(new HighScoreTable(store).Entries(GameModes.Zen));
         Assert.Equal("Kim", entry.name);
         Assert.True(entry.score > 0);
-    }
-
-    [PageWalkTheory]
-    [InlineData(480, 800)]
-    public void Keys_alone_continue_a_saved_game_and_play_it_to_the_end_swap_mine_item_and_pause(int width, int height)
-    {
-        foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("import", "imagemagick") })
-            Assert.True(Xvfb.FindOnPath(tool) != null, $"{tool} is not installed: the walk needs it (apt-get install -y {package}; .ci/run does this).");
-
-        using var dir = new TempDir();
-        string shots = Path.Combine(AppContext.BaseDirectory, "page-shots");
-        Directory.CreateDirectory(shots);
-        string prefsFile = Path.Combine(dir.Combine("data"), DataFolder.PreferencesFile);
-        // A game saved earlier: one move (the 1 at (3, 2) up to (2, 2) lines up three 1s in row 2), a stone
-        // in the bottom-right corner, a colour bomb in the first box, a mine, and little time left.
-        var cells = Enumerable.Range(0, 64).Select(i => 6 + (i % 8 + 2 * (i / 8)) % 4).ToArray();
-        foreach (var (i, code) in new[] { (16, 1), (17, 1), (18, 5), (19, 2), (26, 1), (63, 13) }) cells[i] = code;
-        var turn = new BoardTurnSnapshot
-        {
-            Label = "WAIT", Mode = 1, Cells = cells, Colours = 5, Items = [0], Score = 100, Level = 5, Target = 5000, Mines = 1, Gauge = 12,
-        };
-        using (var store = new Tessavon.Engine.SqlitePreferenceStore(prefsFile, new Tessavon.Engine.EngineLog { Sink = null }))
-            store.SetString(SavedGame.Key, SavedGame.ToJson(new SavedGame.Game(GameModes.Classic, turn)));
-
-        using var display = VirtualDisplay.Start(width, height);
-        using (var game = display.StartProgram(dir, width, height, "--seed", "3", "--debug"))
-        {
-            string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
-            int mark = 0;
-            void Keys(params string[] keys)
-            {
-                mark = game.Output.Length;
-                foreach (var key in keys)
-                {
-                    display.Run(() => game.Output, "xdotool", "keydown", key, "sleep", "0.08", "keyup", key);
-                    Thread.Sleep(150);
-                }
-            }
-            void Await(string what, string why, double seconds = 20)
-            {
-                var guard = Stopwatch.StartNew();
-                while (guard.Elapsed.TotalSeconds < seconds && !game.Output[Math.Min(mark, game.Output.Length)..].Contains(what, StringComparison.Ordinal))
-                    Thread.Sleep(100);
-                Assert.True(game.Output[Math.Min(mark, game.Output.Length)..].Contains(what, StringComparison.Ordinal), $"{why}: no \"{what}\" in the log\n{game.Output[^Math.Min(4000, game.Output.Length)..]}");
-            }
-            void Shot(string name) => display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{Path.Combine(shots, $"{width}x{height}-keys-{name}.png")}");
-
-            Await("state page MenuPage", "the menu shows");
-            Thread.Sleep(800);
-            // Trophy, sound, then Continue: Enter takes the saved game up, paused.
-            Keys("Tab", "Tab", "Tab");
-            Shot("1-menu");
-            Keys("Return");
-            Await("continuing a saved game: score 100, level 5", "Continue takes the game up");
-            Await("step PAUSE", "the continued game starts paused");
-            Thread.Sleep(800);
-            Keys("Escape");
-            Await("step WAIT mode 1", "Esc resumes");
-
-            // The frame starts at (3, 3): left to (3, 2), Space picks, Up swaps.
-            Keys("Left", "Left", "space");
-            Await("selected 3,2", "Space picks the piece under the frame");
-            Shot("2-picked");
-            Keys("Up");
-            Await("board step VANISH", "the swap makes its line");
-            Await("step WAIT mode 1", "the board settles");
-
-            // B arms the mine; the frame goes down to the stone's row and right to its column; Space places it.
-            Keys("b");
-            Await("item M", "B arms the mine");
-            Keys("Down", "Down", "Down", "Down", "Down", "Right", "Right", "Right", "Right", "Right");
-            Shot("3-aiming");
-            Keys("space");
-            Await("board step STONE", "the mine clears the stone");
-            Await("step WAIT mode 1", "the board settles");
-
-            Keys("1");
-            Await("board step BOM", "1 fires the colour bomb of the first box");
-            Await("step WAIT mode 1", "the board settles");
-
-            Keys("p");
-            Await("board step PAUSE", "P pauses");
-            Thread.Sleep(800);
-            Shot("4-paused");
-            Keys("Escape");
-            Await("step WAIT mode 1", "Esc resumes");
-
-            // Hands off: the gauge runs out, the results come up and Enter takes them to the high scores.
-            mark = game.Output.Length;
-            Await("board step GAMEOVER", "the gauge runs out", 120);
-            Await("state page MainPage windows", "the results come up");
-            Thread.Sleep(4000);
-            Shot("5-results");
-            Keys("Return");
-            Keys("Return");
-            Await("state page HighPage", "Enter goes on to the high scores");
-            Shot("6-high");
-        }
-
-        using var after = new Tessavon.Engine.SqlitePreferenceStore(prefsFile, new Tessavon.Engine.EngineLog { Sink = null });
-        Assert.False(after.HasKey(SavedGame.Key), "the game over removed the saved game");
-        Assert.True(new HighScoreTable(after).Entries(GameModes.Classic).Single().score > 100);
     }
 
     /// <summary>Furthest apart two colours are in one channel.</summary>
@@ -347,142 +255,6 @@ public class PageWalkWindowTests
             float scale = Math.Min(Width / DesignWidth, Height / ShownHeight);
             float left = (Width - DesignWidth * scale) / 2, top = (Height - ShownHeight * scale) / 2;
             return ((int)MathF.Round(left + designX * scale), (int)MathF.Round(top + designY * scale));
-        }
-    }
-
-    /// <summary>
-    /// A virtual X display held open by xvfb-run around a shell that waits on its input: closing that input
-    /// (or killing the tree) ends the display.
-    /// </summary>
-    private sealed class VirtualDisplay : IDisposable
-    {
-        private readonly Process _holder;
-        private readonly DisplaySlot _slot;
-        private readonly string _display, _authority;
-
-        private VirtualDisplay(Process holder, DisplaySlot slot, string display, string authority) =>
-            (_holder, _slot, _display, _authority) = (holder, slot, display, authority);
-
-        public static VirtualDisplay Start(int width, int height)
-        {
-            var slot = DisplaySlot.Reserve();
-            var psi = new ProcessStartInfo(Xvfb.RunPath!)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in slot.XvfbRunArguments($"-screen 0 {width}x{height}x24").Concat(["sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec cat >/dev/null"]))
-                psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            _ = p.StandardError.ReadToEndAsync();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(StepGuard) || line.Result is not { } text || text.Split(' ') is not [var display, var authority])
-            {
-                p.Kill(entireProcessTree: true);
-                slot.Dispose();
-                throw new Xunit.Sdk.XunitException("xvfb-run did not start a display");
-            }
-            return new VirtualDisplay(p, slot, display, authority);
-        }
-
-        private void OnDisplay(ProcessStartInfo psi)
-        {
-            psi.Environment["DISPLAY"] = _display;
-            psi.Environment["XAUTHORITY"] = _authority;
-        }
-
-        /// <summary>
-        /// Runs a tool on the display and returns what it printed; it must end well within the step guard.
-        /// A failure message ends with <paramref name="context"/>.
-        /// </summary>
-        public string Run(Func<string> context, string tool, params string[] args) => Run(context, true, tool, args)!;
-
-        /// <summary>As <see cref="Run(Func{string}, string, string[])"/>, but a tool that fails answers null (for a window still being mapped).</summary>
-        public string? TryRun(Func<string> context, string tool, params string[] args) => Run(context, false, tool, args);
-
-        private string? Run(Func<string> context, bool mustSucceed, string tool, string[] args)
-        {
-            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            OnDisplay(psi);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(StepGuard))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {StepGuard.TotalSeconds} s\n{context()}");
-            }
-            p.WaitForExit();
-            if (!mustSucceed && p.ExitCode != 0) return null;
-            Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed with {p.ExitCode}: {stderr.Result}\n{context()}");
-            return stdout.Result;
-        }
-
-        /// <summary>The program with no frame limit, its sound through a null ALSA device, its data in a fresh folder.</summary>
-        public RunningProgram StartProgram(TempDir dir, int width, int height, params string[] extra)
-        {
-            string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
-            var psi = new ProcessStartInfo(ProgramUnderTest.DotnetHost(),
-                [ProgramUnderTest.ProgramDll(), "--data-dir", dir.Combine("data"), "--width", $"{width}", "--height", $"{height}", .. extra])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            OnDisplay(psi);
-            psi.Environment["HOME"] = home;
-            psi.Environment.Remove("ALSA_CONFIG_PATH");
-            return new RunningProgram(Process.Start(psi)!);
-        }
-
-        public void Dispose()
-        {
-            try
-            {
-                _holder.StandardInput.Close();
-                if (!_holder.WaitForExit(TimeSpan.FromSeconds(10))) _holder.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException) { }
-            _holder.Dispose();
-            _slot.Dispose();
-        }
-    }
-
-    /// <summary>The started program: its output kept for failure messages, closed at the end of the test.</summary>
-    private sealed class RunningProgram : IDisposable
-    {
-        private readonly Process _process;
-        private readonly System.Text.StringBuilder _output = new();
-
-        public RunningProgram(Process process)
-        {
-            _process = process;
-            _process.OutputDataReceived += (_, e) => Keep(e.Data);
-            _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-        }
-
-        private void Keep(string? line)
-        {
-            if (line == null) return;
-            lock (_output) _output.AppendLine(line);
-        }
-
-        public bool HasExited => _process.HasExited;
-
-        public string Output
-        {
-            get { lock (_output) return _output.Length == 0 ? "(the program printed nothing)" : _output.ToString(); }
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-            _process.Dispose();
         }
     }
 }

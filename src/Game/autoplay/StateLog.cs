@@ -8,7 +8,7 @@ using Tessavon.Engine;
 /// <summary>
 /// Writes what a player outside the process needs in order to play, to the debug log: each time the page
 /// shown changes or the board's waiting state changes, one "state" line with the page, the board's step,
-/// mode, armed tool, open windows, cell codes and the design points of the buttons that can be pressed now.
+/// mode, armed tool, open windows (the mode choice on the menu, the results on the board), cell codes and the design points of the buttons that can be pressed now.
 /// A script driving the window with real pointer events reads these lines (together with the board's step
 /// lines) to choose its presses and to check that the game answers them.
 /// </summary>
@@ -48,7 +48,10 @@ public sealed class StateLog : IFrameSystem
         if (page.HasPopup) s.Append(" popup");
         switch (page)
         {
-            case MenuPage menu: Point(engine, s, "play", menu.PlayButton); break;
+            case MenuPage menu:
+                Point(engine, s, "play", menu.PlayButton);
+                if (menu.ModeChoice is { deleted: false }) s.Append(" modechoice");
+                break;
             case HighPage high: Point(engine, s, "play", high.PlayButtom); break;
             case MainPage board:
                 s.Append(" step ").Append(board.currFrameName);
@@ -58,6 +61,7 @@ public sealed class StateLog : IFrameSystem
                 s.Append(" level ").Append(board.level);
                 s.Append(" mines ").Append(board.mingCnt);
                 s.Append(" held ").Append(board.itemQ.Count);
+                if (board.Results is { deleted: false }) s.Append(" results");
                 Point(engine, s, "pause", board.PausedBtn);
                 Point(engine, s, "minebox", board.MineTagretObject);
                 for (int i = 0; i < board.itemBoxArr.Count; i++) Point(engine, s, "box" + i, board.itemBoxArr[i]);
