@@ -25,12 +25,12 @@ internal sealed class WorldTablePage(DataStore store, SettingsHolder settings)
         {
             return NotFound();
         }
-        var rows = Rows();
+        var page = Rendered("page", rows => Encoding.UTF8.GetBytes(Html(rows)));
         var headers = context.Response.Headers;
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
         headers.XContentTypeOptions = "nosniff";
         headers.CacheControl = "no-cache";
-        return Results.Text(Html(rows), "text/html; charset=utf-8");
+        return Results.Bytes(page, "text/html; charset=utf-8");
     }
 
     public IResult Json(HttpContext context)
@@ -39,16 +39,19 @@ internal sealed class WorldTablePage(DataStore store, SettingsHolder settings)
         {
             return NotFound();
         }
-        var rows = Rows();
+        var json = Rendered("json", rows => Encoding.UTF8.GetBytes(JsonText(rows)));
         context.Response.Headers.CacheControl = "no-cache";
-        return Results.Text(JsonText(rows), "application/json; charset=utf-8");
+        return Results.Bytes(json, "application/json; charset=utf-8");
     }
 
-    /// <summary>The table's rows from the store's read cache, read again after writes at most each second.</summary>
-    private IReadOnlyList<WorldScore> Rows()
+    /// <summary>
+    /// The table as sent, from the store's read cache: read and rendered again after writes, at most
+    /// each second, so that each request only copies bytes.
+    /// </summary>
+    private byte[] Rendered(string form, Func<IReadOnlyList<WorldScore>, byte[]> render)
     {
         int app = settings.Current.AppId;
-        return store.Cached.Get("world/" + app.ToString(CultureInfo.InvariantCulture), () => store.WorldTable(app));
+        return store.Cached.Get($"world/{form}/{app.ToString(CultureInfo.InvariantCulture)}", () => render(store.WorldTable(app)));
     }
 
     /// <summary>{"state":"success","scores":[{"rank":1,"name":"…","score":123,"date":"2026-12-24"},…]}</summary>

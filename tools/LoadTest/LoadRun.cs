@@ -167,6 +167,10 @@ public sealed record LoadFigures(long Requests, double PerSecond, double P50, do
         return new LoadFigures(ticks.Length, ticks.Length / seconds, Percentile(0.50), Percentile(0.99), ticks.Length == 0 ? 0 : Ms(ticks[^1]), errors, goalMs, within);
     }
 
+    /// <summary>The figures in the form of the wrk script's summary line.</summary>
+    public string WrkLike() => string.Create(CultureInfo.InvariantCulture,
+        $"requests/s {PerSecond:0}  p50 {P50:0.00} ms  p99 {P99:0.00} ms  max {Max:0.00} ms  errors {Errors}");
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"requests {Requests,8}  requests/s {PerSecond,7:0}  p50 {P50,6:0.00} ms  p99 {P99,6:0.00} ms  max {Max,7:0.00} ms  errors {Errors}")
         + (WithinGoal is { } share ? string.Create(CultureInfo.InvariantCulture, $"  within {GoalMs:0.#} ms {share * 100:0.00} %") : "");

@@ -21,13 +21,17 @@ var slowSockets = new Option<int>("--slow-sockets")
     DefaultValueFactory = _ => 0,
 };
 var slowFrom = new Option<string>("--slow-from") { Description = "Local address of the hostile sockets", DefaultValueFactory = _ => "127.0.0.250" };
+var ceiling = new Option<string?>("--store-ceiling")
+{
+    Description = "Measure the storage ceiling instead: the server's store on this database (an SQLite file or a PostgreSQL connection string), driven without HTTP by the clients",
+};
 var activationPort = new Option<int>("--activation-port") { DefaultValueFactory = _ => 7538, Description = "Port of activations and uploads" };
 var settingsPort = new Option<int>("--settings-port") { DefaultValueFactory = _ => 7539, Description = "Port of online settings" };
 var statisticsPort = new Option<int>("--statistics-port") { DefaultValueFactory = _ => 7540, Description = "Port of click reports" };
 
 var root = new RootCommand("Sends the game's exchanges to a data server from many clients and prints requests/s, latency and errors")
 {
-    host, exchanges, clients, seconds, warmUp, players, requests, from, goal, slowSockets, slowFrom, activationPort, settingsPort, statisticsPort,
+    host, exchanges, clients, seconds, warmUp, players, requests, from, goal, slowSockets, slowFrom, ceiling, activationPort, settingsPort, statisticsPort,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -61,6 +65,12 @@ root.SetAction(async (parsed, cancel) =>
     {
         Console.Error.WriteLine(problem + ".");
         return 2;
+    }
+    if (parsed.GetValue(ceiling) is { } database)
+    {
+        var figures = await StoreCeiling.RunAsync(database, options.Clients, options.Seconds, options.WarmUpSeconds, options.Players, cancel);
+        Console.WriteLine(figures.WrkLike());
+        return figures.Requests == 0 || figures.Errors > 0 ? 1 : 0;
     }
     int hostile = parsed.GetValue(slowSockets);
     if (hostile is < 0 or > 10_000 || !IPAddress.TryParse(parsed.GetValue(slowFrom), out var hostileAddress))
