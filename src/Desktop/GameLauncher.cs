@@ -56,6 +56,12 @@ public static class GameLauncher
             VerboseNativeLog = options.Debug,
             TargetFps = options.Uncapped ? 0 : 60,
             PartialRedraw = !options.FullRedraw,
+            FailWindow = reason =>
+            {
+                error.WriteLine($"Pellorand: could not open a window: {reason}.");
+                error.Flush();
+                Environment.Exit(1);
+            },
         };
         startup.Mark("opening the window");
         using var host = RaylibHost.Open(engine, hostOptions, out string? whyNoWindow);

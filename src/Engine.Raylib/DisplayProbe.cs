@@ -5,8 +5,9 @@ namespace Tessavon.Engine.RaylibBackend;
 /// <summary>
 /// Checks, before Raylib is asked for a window, that one can be had. Raylib does not stop when its window
 /// system fails to start: it goes on to set up OpenGL and crashes the process. On Linux its window system
-/// is X11 with GLX, so the probe opens the X display, asks it for GLX and makes (and drops) an OpenGL context
-/// like the window's (<see cref="GlContextProbe"/>); elsewhere there is nothing to check.
+/// is X11 with GLX, so the probe opens the X display and asks it for GLX; elsewhere there is nothing to check.
+/// A driver that cannot make the window's OpenGL context is caught while the window opens (<see cref="InitWindowGuard"/>):
+/// finding that out here would mean making a context of our own, which costs about 40 ms of start-up.
 /// The probe's connection is held until the window is open: an X server such as Xvfb resets when its last
 /// client leaves, and a window asked for during that reset fails to find the display.
 /// </summary>
@@ -46,10 +47,9 @@ public static class DisplayProbe
                     reason = "the OpenGL library (libGL.so.1) is not installed";
                 else if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
                     reason = "the OpenGL library has no GLX";
-                else if (Marshal.GetDelegateForFunctionPointer<GlXQueryExtensionFn>(query)(dpy, out int glxErrorBase, out _) == 0)
-                    reason = $"the X display {display} does not offer OpenGL (GLX): no OpenGL driver could be loaded for it";
                 else
-                    reason = GlContextProbe.WhyNoContext(x11, gl, dpy, glxErrorBase);
+                    reason = Marshal.GetDelegateForFunctionPointer<GlXQueryExtensionFn>(query)(dpy, out _, out _) != 0
+                        ? null : $"the X display {display} does not offer OpenGL (GLX)";
             }
             catch (EntryPointNotFoundException e)
             {

@@ -74,8 +74,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Opens the window and the sound device and attaches them to the engine; null when no window can be
-    /// opened, with the reason in <paramref name="whyNot"/> (no display, no OpenGL library or driver, an
-    /// OpenGL context that cannot be made, a window library that does not load on this system).
+    /// opened, with the reason in <paramref name="whyNot"/> (no display, no OpenGL library, a window library
+    /// that does not load on this system). An OpenGL that cannot make the window's context shows only while the
+    /// window opens, where Raylib cannot be stopped: then <see cref="RaylibHostOptions.FailWindow"/> ends the program.
     /// </summary>
     public static RaylibHost? Open(GameEngine engine, RaylibHostOptions options, out string? whyNot)
     {
@@ -96,7 +97,8 @@ public sealed class RaylibHost : IDisposable
             }
             Rl.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (options.FailWindow != null) InitWindowGuard.Fatal = options.FailWindow;
+            InitWindowGuard.Run(() => Rl.InitWindow(options.Width, options.Height, options.Title));
         }
         if (!Rl.IsWindowReady())
         {

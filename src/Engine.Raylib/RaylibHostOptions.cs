@@ -21,6 +21,11 @@ public sealed class RaylibHostOptions
     /// frame drawn is drawn whole. Frames drawn every frame (no target frame rate) are always drawn whole.
     /// </summary>
     public bool PartialRedraw { get; init; } = true;
+    /// <summary>
+    /// Ends the program when the window turns out, while it opens, to be one OpenGL cannot draw (Raylib would
+    /// crash the process instead); it must not return. Null: the reason on standard error and exit code 1.
+    /// </summary>
+    public Action<string>? FailWindow { get; init; }
     /// <summary>Let Raylib's own informational lines through (otherwise only its warnings and errors).</summary>
     public bool VerboseNativeLog { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Pellorand.Desktop.Tests;
 /// <summary>
 /// A display whose OpenGL cannot give the window its context ends the program with a line that says so and
 /// exit code 1 (the window library itself would crash the process there); only Mesa's own note that a driver
-/// failed to load may come before it. Both cases run on a real virtual
+/// failed to load may come before it on standard error. Both cases run on a real virtual
 /// display with Mesa's own switches: indirect rendering, which cannot make an OpenGL 3.3 context, and a
 /// driver folder with no driver in it.
 /// </summary>
@@ -15,8 +15,8 @@ public class WindowFailureTests
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
 
     [WindowTheory]
-    [InlineData("LIBGL_ALWAYS_INDIRECT=1", "OpenGL 3.3 context")]
-    [InlineData("LIBGL_DRIVERS_PATH={empty}", "OpenGL")]
+    [InlineData("LIBGL_ALWAYS_INDIRECT=1", "OpenGL cannot give the window its context (GLX: Failed to create context")]
+    [InlineData("LIBGL_DRIVERS_PATH={empty}", "OpenGL cannot give the window its context")]
     public void An_OpenGL_that_cannot_make_the_context_is_reported_and_ends_the_program(string setting, string expected)
     {
         Assert.True(Xvfb.RunPath != null, "xvfb-run is not installed (apt-get install -y xvfb xauth; .ci/run does this).");
@@ -72,6 +72,18 @@ public class WindowFailureTests
         Assert.StartsWith("Pellorand: could not open a window: the window library (raylib) cannot be loaded on this system: ", line);
         Assert.Contains(expected, line);
     }
+
+    [Theory]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "GLX: Failed to create context: GLXBadFBConfig")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "GLX: GLX extension not found")]
+    [InlineData("GLFW: Error: 65544 Description: GLX: Failed to find a suitable GLXFBConfig", "GLX: Failed to find a suitable GLXFBConfig")]
+    // Errors that do not stop the window: the game goes on.
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to load Xcursor", null)]
+    [InlineData("GLFW: Error: 65548 Description: X11: The platform does not support the window icon", null)]
+    [InlineData("GLFW: Failed to initialize Window", null)]
+    [InlineData("DISPLAY: Trying to enable VSYNC", null)]
+    public void Only_a_context_the_window_cannot_have_ends_the_opening(string line, string? description) =>
+        Assert.Equal(description == null ? null : $"OpenGL cannot give the window its context ({description})", InitWindowGuard.ContextFailure(line));
 
     [Theory]
     [InlineData("Unable to load shared library 'raylib' or one of its dependencies. In order to help diagnose loading problems, consider using a tool like strace. If you're using glibc, consider setting the LD_DEBUG environment variable: \n" +
