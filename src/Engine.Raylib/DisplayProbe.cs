@@ -49,7 +49,7 @@ public static class DisplayProbe
                     reason = "the OpenGL library has no GLX";
                 else
                     reason = Marshal.GetDelegateForFunctionPointer<GlXQueryExtensionFn>(query)(dpy, out _, out _) != 0
-                        ? null : $"the X display {display} does not offer OpenGL (GLX)";
+                        ? null : $"the X display {display} does not offer OpenGL (GLX), or no OpenGL driver could be loaded for it";
             }
             catch (EntryPointNotFoundException e)
             {
