@@ -27,6 +27,8 @@ public class CommandLineTests
         Assert.Equal((480, 800), (o.Width, o.Height));
         Assert.Null(o.WindowFrameLimit);
         Assert.Null(o.Seed);
+        Assert.Null(o.Language);
+        Assert.Equal("pt-BR", ParsedCommandLine.Parse("--language", "pt-BR").options!.Language);
         Assert.Equal(DesktopOptions.DefaultScreenshotFrames, ParsedCommandLine.Parse("--screenshot", "a.png").options!.WindowFrameLimit);
         Assert.Equal(1, ParsedCommandLine.Parse("--measure-startup").options!.WindowFrameLimit);
         Assert.False(o.LevelSelect || o.DownloadLevels);
@@ -43,6 +45,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--seed x", "--seed expects a whole number")]
+    [InlineData("--language xx", "--language: no texts in \"xx\"")]
+    [InlineData("--language de_DE", "--language: no texts in \"de_DE\"")]
     [InlineData("--frames 0", "--frames expects a whole number from 1")]
     [InlineData("--width 20", "--width expects a whole number from 100")]
     [InlineData("--height 99999", "--height expects a whole number from 100")]
