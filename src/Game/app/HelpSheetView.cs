@@ -27,11 +27,18 @@ public class HelpSheetView : DisplayObjectContainer
     /// <summary>Where the sheet's last text ends, once laid out (design y).</summary>
     public float Bottom { get; private set; }
 
+    /// <summary>The scales tried in turn, largest first, until the sheet ends above the page's arrows.</summary>
+    public static readonly float[] TextScales = [TextScale, 0.66f, 0.6f];
+
+    /// <summary>The lowest a sheet's text may reach: clear of the arrows and dots under the panel.</summary>
+    public static float MaxBottom => UiPageTemplates.HelpArrowY - 25;
+
     public static ParamTable TextPara(float width, int align, float scale = TextScale, int sortId = 3) => new()
     {
         [ImageText.Fonts_OffY] = 0.0f,
         [ImageText.Fonts_RowWidth] = width,
-        [ImageText.Fonts_RowHeight] = RowHeight,
+        [ImageText.Fonts_BoxWidth] = width,
+        [ImageText.Fonts_RowHeight] = RowHeight * scale / TextScale,
         [ImageText.Fonts_FontWidth] = 14.0f,
         [ImageText.Fonts_Scale] = scale,
         [ImageText.Fonts_WordWrap] = true,
@@ -40,27 +47,51 @@ public class HelpSheetView : DisplayObjectContainer
         [ImageText.Fonts_Align] = align,
     };
 
+    /// <summary>Writes the sheet at the largest of <see cref="TextScales"/> that keeps it above <see cref="MaxBottom"/>.</summary>
     public void Lay(DisplayObject owner)
+    {
+        if (sheet == null) return;
+        foreach (float scale in TextScales)
+        {
+            Clear();
+            LayAt(owner, scale);
+            if (Bottom <= MaxBottom) return;
+        }
+    }
+
+    private void Clear()
+    {
+        var holders = new List<DisplayObjectContainer?> { Title, Intro };
+        holders.AddRange(Rows.Select(r => (DisplayObjectContainer?)r.text));
+        holders.AddRange(Captions);
+        foreach (var h in holders)
+            if (h != null)
+                foreach (var old in h.node.children.ToList()) old.Destroy();
+    }
+
+    private void LayAt(DisplayObject owner, float scale)
     {
         if (sheet == null) return;
         PageText.Label(owner, Title, sheet.title, new ParamTable
         {
             [ImageText.Fonts_OffY] = -14.0f,
             [ImageText.Fonts_Scale] = 1.1f,
+            [ImageText.Fonts_BoxWidth] = Right - Left,
             [ImageText.Fonts_SortLayer] = "GroundLayer",
             [ImageText.Fonts_SortId] = 3,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         }, "font2");
         float y = IntroY;
-        if (sheet.intro.Length > 0 && PageText.Label(owner, Intro, sheet.intro, TextPara(Right - Left, ImageText.alignCenter)) is { } intro)
-            y += intro.RowCount * RowHeight * 1f + RowGap;
+        if (sheet.intro.Length > 0 && PageText.Label(owner, Intro, sheet.intro, TextPara(Right - Left, ImageText.alignCenter, scale)) is { } intro)
+            y += intro.RowCount * RowHeight * scale / TextScale + RowGap;
         for (int i = 0; i < Rows.Count && i < sheet.rows.Length; i++)
         {
             var (holder, pictures) = Rows[i];
             holder.y = y;
-            int lines = PageText.Label(owner, holder, sheet.rows[i].text, TextPara(Right - TextX, ImageText.alignLeft))?.RowCount ?? 1;
+            int lines = PageText.Label(owner, holder, sheet.rows[i].text, TextPara(Right - TextX, ImageText.alignLeft, scale))?.RowCount ?? 1;
             // A row of pictures is at least as tall as its pictures; a captioned row as its text.
-            float height = pictures.Count > 0 ? MathF.Max(MinRowHeight, lines * RowHeight) : lines * RowHeight;
+            float rows = lines * RowHeight * scale / TextScale;
+            float height = pictures.Count > 0 ? MathF.Max(MinRowHeight, rows) : rows;
             foreach (var p in pictures) p.y = y + height / 2;
             if (i < Captions.Count && Captions[i] is { } caption)
             {

@@ -7,7 +7,7 @@ namespace Game.Tests.Catalogues;
 
 /// <summary>
 /// Every text of every language in its box, measured by the game's own bitmap text as it lays the text
-/// out: the pages and windows are walked the way a player meets them (menu, mode choice, board, pause
+/// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board, pause
 /// window with every choice, the restart question, results with a name being typed, the high-score page,
 /// the score table's pages, the level select) and every text shown must have a box and fit it.
 /// </summary>
@@ -31,6 +31,18 @@ public class LayoutFitTests
         });
         Assert.Equal(code, Texts.Language);
         Check(w.engine, "menu", problems);
+
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.HelpY);
+        var help = w.PageAs<HelpPage>();
+        for (int i = 0; i < help.Sheets.Count; i++)
+        {
+            help.ShowSheet(i);
+            var sheet = help.Sheets[i];
+            Check(w.engine, $"help page {i + 1}", problems);
+            if (sheet.Bottom > HelpSheetView.MaxBottom) problems.Add($"help page {i + 1}: \"{sheet.sheet!.title}\" runs down to {sheet.Bottom:0}, past {HelpSheetView.MaxBottom:0}");
+        }
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.HelpBackY);
+        w.PageAs<MenuPage>();
 
         w.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);
         var choice = Find<ModeChoiceWin>(w.engine);
