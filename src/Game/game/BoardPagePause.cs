@@ -80,7 +80,7 @@ public sealed class BoardPagePause
             p.gotoAndStop("WAIT");
             if (MainPage.ToolCursorFrame(armed) is int frame && p.currFrameName == "WAIT")
             {
-                p.itemMode = armed;
+                p.turn.RearmTool(armed);
                 p.FingerObject?.FollowMouse(frame);
             }
         }

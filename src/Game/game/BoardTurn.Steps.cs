@@ -205,7 +205,7 @@ public sealed partial class BoardTurn
 
     private void LevelCheck()
     {
-        if (_view.score >= _view.missionScore) _view.setLevelUp();
+        if (_view.score >= _view.missionScore) LevelUp();
         schedule("NOMORECHECK_next_3_next", 1);
     }
 

@@ -247,7 +247,7 @@ public class Candy : DisplayObjectContainer
         {
             if (p.Page is { } page)
             {
-                page.turn.moveCount -= 1;
+                page.turn.Settled(PieceSettle.Vanished);
                 page.ShowEffect(p.x, p.y);
             }
             p.SetFaceAlpha(0);
@@ -309,7 +309,7 @@ public class Candy : DisplayObjectContainer
         else
         {
             y = myY;
-            if (Turn is { } turn) turn.fallingNum -= 1;
+            Turn?.Settled(PieceSettle.Fell);
             schedule("C_fall_next_next", 1);
         }
     }
@@ -326,7 +326,7 @@ public class Candy : DisplayObjectContainer
         }
         if (horizontal) x = myX;
         else y = myY;
-        if (Turn is { } turn) turn.shiftNum -= 1;
+        Turn?.Settled(PieceSettle.Slid);
         gotoAndStop("C_nom");
     }
 
@@ -335,7 +335,7 @@ public class Candy : DisplayObjectContainer
     {
         if (endPos <= nextY)
         {
-            if (Turn is { } turn) turn.fallingNum -= 1;
+            Turn?.Settled(PieceSettle.Fell);
             y = myY;
             SetFaceAlpha(0);
             if (focus != null) focus.alpha = 0;

@@ -60,7 +60,8 @@ public interface IBoardView
     void ShowGameOver();
     void ShowPausedWin();
     void PlaySound(int id);
-    void setLevelUp();
+    /// <summary>The level rose (the turn counted it): the gauge takes the new level's pace and the level tip shows.</summary>
+    void ShowLevelRise();
     /// <summary>Closes an open mission without reward.</summary>
     void CloseMission();
     /// <summary>The first run scored after a mission opened decides it; answers whether it succeeded (the page shows the effect and feeds the gauge).</summary>

@@ -195,15 +195,7 @@ public partial class MainPage
     // ---- levels ---------------------------------------------------------------------------------
 
     /// <summary>The next level: one more colour on odd levels (at most 10), the open mission closed, a new target counted from the current score.</summary>
-    public void setLevelUp()
-    {
-        level = level + 1;
-        if (level % 2 == 1) useCellCnt = Math.Min(useCellCnt + 1, maxCellCnt);
-        if (missionSt) CloseMission();
-        missionScore = BoardRules.AddPoints(score, (level * 30 + 60) * useCellCnt);
-        LevelUpMode();
-        ShowLevelTip();
-    }
+    public void setLevelUp() => turn.LevelUp();
 
     public void ShowLevelTip()
     {

@@ -49,6 +49,12 @@ public partial class MainPage
     }
     void IBoardView.StopToolCursor() => FingerObject?.StopfollowMouse();
 
+    void IBoardView.ShowLevelRise()
+    {
+        LevelUpMode();
+        ShowLevelTip();
+    }
+
     int IBoardView.DropAllPieces() => Candy.DropAll(ForEachPiece);
 
     void IBoardView.SlideSwap(int row1, int col1, int row2, int col2) => Candy.TradePlaces(PieceAt(row1, col1), PieceAt(row2, col2));

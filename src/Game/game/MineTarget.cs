@@ -14,9 +14,6 @@ public class MineTarget : InteractiveObject
         EngineAccess.Log("MosueDownHandle");
         if (Page is not { mode: 1 or 2 } page || page.mingCnt < 1 || !page.isStone()) return;
         page.FingerObject?.FollowMouse(1);
-        page.mode = 1;
-        page.resetFocus();
-        page.mingCnt -= 1;
-        page.itemMode = "M";
+        page.turn.ArmMine();
     }
 }

@@ -67,31 +67,22 @@ public class itemBox : DisplayObjectContainer
             switch (_type)
             {
                 case 2:
-                    page.mode = 1;
-                    page.resetFocus();
-                    page.bomNum = 2;
-                    page.bomBoardNum = 0;
-                    page.gotoAndStop("BOM");
+                    page.turn.UseColourBomb();
                     page.useItem(Num);
                     break;
                 case 3:
                 case 4:
                     // Row (3) or column (4) bomb: the cursor shows its frame and the next press picks the line.
                     page.FingerObject?.FollowMouse(_type - 1);
-                    page.mode = 1;
-                    page.resetFocus();
-                    page.itemMode = _type == 3 ? "H" : "V";
+                    page.turn.ArmLineBomb(row: _type == 3);
                     page.useItem(Num);
                     break;
                 case 5:
-                    page.mode = 1;
-                    page.resetFocus();
-                    page.gotoAndStop("RESETCELL");
+                    page.turn.UseRefresh();
                     page.useItem(Num);
                     break;
                 case 6:
-                    page.mode = 1;
-                    page.resetFocus();
+                    page.turn.UseExtraTime();
                     page.GameTimerObject?.timeUp(40);
                     page.useItem(Num);
                     break;

@@ -98,11 +98,7 @@ internal sealed class TurnWorld : IBoardView
     public void ShowGameOver() => calls.Add("game over");
     public void ShowPausedWin() => calls.Add("pause window");
     public void PlaySound(int id) { }
-    public void setLevelUp()
-    {
-        level += 1;
-        calls.Add("level up");
-    }
+    public void ShowLevelRise() => calls.Add("level up");
     public void CloseMission() => missionSt = false;
     public bool DecideMission(int code)
     {
