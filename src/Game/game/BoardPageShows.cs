@@ -111,7 +111,7 @@ public sealed class BoardPageShows
         if (!FlyMine(x, y))
         {
             EngineAccess.Error("board page: no mine template; the mine is counted at once");
-            _page.mingCnt += 1;
+            _page.turn.MineWon();
         }
         Burst(x, y);
     }

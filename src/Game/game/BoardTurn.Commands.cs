@@ -10,9 +10,10 @@ public enum PieceSettle
 }
 
 /// <summary>
-/// The commands from outside the board's grid: the item boxes, the mine target, the pause window and the
-/// pieces. Each does the field writes its description gives, in its order, inside the turn; the caller
-/// only shows (cursors, the item box, the mine count).
+/// The commands from outside the board's grid: the item boxes, the mine target, the pause window, the
+/// won mines and the pieces, and the game's progress (score, level, target, mines held), which the page
+/// shows and only the turn changes. Each command does the field writes its description gives, in its
+/// order, inside the turn; the caller only shows (cursors, the item box).
 /// </summary>
 public sealed partial class BoardTurn
 {
@@ -84,6 +85,18 @@ public sealed partial class BoardTurn
         _view.missionScore = BoardRules.AddPoints(_view.score, (_view.level * 30 + 60) * useCellCnt);
         _view.ShowLevelRise();
     }
+
+    /// <summary>A fresh game's progress: no score, level 1, no mine held, and the first level's target.</summary>
+    public void StartProgress()
+    {
+        _view.score = 0;
+        _view.level = 1;
+        _view.mingCnt = 0;
+        _view.missionScore = _view.score + useCellCnt * (_view.level * 25 + 50);
+    }
+
+    /// <summary>A mine won on the board has reached the mine counter: one more is held.</summary>
+    public void MineWon() => _view.mingCnt += 1;
 
     /// <summary>After the pause, the tool that was armed before it is armed again (its item was spent when it was armed).</summary>
     public void RearmTool(string armed) => itemMode = armed;

@@ -93,11 +93,8 @@ public partial class MainPage
     private void PrepareGame()
     {
         turn.NewGame();
-        score = 0;
-        level = 1;
-        mingCnt = 0;
+        turn.StartProgress();
         btChange(0);
-        missionScore = score + useCellCnt * (level * 25 + 50);
         turn.StepTimer = TimerSteps.On(this, doTimerEnd, out timer);
         GameTimerObject?.reset();
         StartMode();

@@ -20,7 +20,7 @@ public class Mine : DisplayObjectContainer
         y += (target_y - y) * Approach;
         if (Math.Abs(target_x - x) < 1 && Math.Abs(target_y - y) < 1)
         {
-            if (Page is { } page) page.mingCnt += 1;
+            Page?.turn.MineWon();
             removeEventListener(Event.ENTER_FRAME, Framehandle);
             Sound?.PlaySound(GameConfig.ItemarrivesndClip, 1, 0, 0);
             Dispose();
