@@ -31,10 +31,11 @@ public static class AssetFiles
         throw new InvalidOperationException($"No Pellorand.slnx above {AppContext.BaseDirectory}");
     }
 
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
+
     private static ManifestData Load()
     {
         var json = File.ReadAllText(PathOf("manifest.json"));
-        var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true };
-        return JsonSerializer.Deserialize<ManifestData>(json, options) ?? throw new InvalidOperationException("empty manifest");
+        return JsonSerializer.Deserialize<ManifestData>(json, ReadOptions) ?? throw new InvalidOperationException("empty manifest");
     }
 }

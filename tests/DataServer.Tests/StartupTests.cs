@@ -103,7 +103,7 @@ public sealed class SqliteSchemaTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private void Run(string path, string sql)
+    private static void Run(string path, string sql)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();

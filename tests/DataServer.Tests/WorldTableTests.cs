@@ -25,7 +25,7 @@ public abstract class WorldTableTests(string address) : IAsyncLifetime
         await DropDatabaseAsync();
     }
 
-    private Task Upload(string phone, int score, string name) => ProvenRows.AddAsync(Server.Store, phone, score, name);
+    private Task<bool> Upload(string phone, int score, string name) => ProvenRows.AddAsync(Server.Store, phone, score, name);
 
     private async Task<JsonElement> ScoresJson()
     {

@@ -63,7 +63,7 @@ public class SoakTests
     {
         { "an error in the log", s => s.Engine.Log.Error("something broke"), "error(s) logged" },
         { "a cell code out of range while falling", s => Board(s).board[2, 3] = 99, "holds 99" },
-        { "a node left behind on the menu", s => new Node("left behind", s.Engine), "live nodes on the menu" },
+        { "a node left behind on the menu", s => _ = new Node("left behind", s.Engine), "live nodes on the menu" },
         { "a window id taken from the pool", s => WindowsBase._win_ids.RemoveAt(0), "window id pool" },
     };
 

@@ -33,7 +33,7 @@ public class FrameListTests
 
     internal sealed class NoHooks : Behaviour;
 
-    private sealed class Tree
+    private sealed class Tree : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly List<string> Log = new();
@@ -60,12 +60,14 @@ public class FrameListTests
             Host.Step();
             return [.. Log];
         }
+
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
     public void A_still_tree_runs_every_hook_in_tree_order_each_frame()
     {
-        var t = new Tree();
+        using var t = new Tree();
         using var _ = t.Host;
         Assert.Equal(["a.update", "c.update", "b.update", "a.late", "c.late", "b.late"], t.Frame());
         Assert.Equal(["a.update", "c.update", "b.update", "a.late", "c.late", "b.late"], t.Frame());
@@ -92,7 +94,7 @@ public class FrameListTests
     [MemberData(nameof(Changes))]
     public void A_change_made_during_a_frame_is_seen_as_a_walk_of_the_tree_would_see_it(string change, string[] thisFrame, string[] nextFrame)
     {
-        var t = new Tree();
+        using var t = new Tree();
         using var _ = t.Host;
         t.Ja.OnUpdate = change switch
         {
@@ -111,7 +113,7 @@ public class FrameListTests
     [Fact]
     public void A_node_activated_again_between_frames_runs_again()
     {
-        var t = new Tree();
+        using var t = new Tree();
         using var _ = t.Host;
         t.A.SetActive(false);
         Assert.Equal(["b.update", "b.late"], t.Frame());
@@ -122,7 +124,7 @@ public class FrameListTests
     [Fact]
     public void A_behaviour_with_only_a_late_hook_is_started_and_one_without_hooks_costs_nothing()
     {
-        var t = new Tree();
+        using var t = new Tree();
         using var _ = t.Host;
         var late = t.B.AddBehaviour(new LateOnly());
         t.B.AddBehaviour(new NoHooks());

@@ -11,6 +11,7 @@ public class PreferenceStoreTests : IDisposable
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_dir, true);
+        GC.SuppressFinalize(this);
     }
 
     [Fact]

@@ -9,13 +9,13 @@ public class RunMarkingTests
     {
         // name, codes placed in row 3 from column 0, runs expected, marked columns
         { "four at the right edge", new[] { 1, 2, 1, 2, 3, 3, 3, 3 }, 1, new[] { 4, 5, 6, 7 } },
-        { "broken by another colour", new[] { 3, 3, 5, 3, 3, 1, 2, 1 }, 0, new int[0] },
-        { "three stones", new[] { 13, 13, 13, 1, 2, 1, 2, 1 }, 0, new int[0] },
+        { "broken by another colour", new[] { 3, 3, 5, 3, 3, 1, 2, 1 }, 0, System.Array.Empty<int>() },
+        { "three stones", new[] { 13, 13, 13, 1, 2, 1, 2, 1 }, 0, System.Array.Empty<int>() },
         { "three items", new[] { 1, 11, 11, 11, 2, 1, 2, 1 }, 1, new[] { 1, 2, 3 } },
         { "three mines", new[] { 1, 2, 12, 12, 12, 1, 2, 1 }, 1, new[] { 2, 3, 4 } },
         { "two runs side by side", new[] { 4, 4, 4, 5, 5, 5, 1, 2 }, 2, new[] { 0, 1, 2, 3, 4, 5 } },
         { "a whole row", new[] { 2, 2, 2, 2, 2, 2, 2, 2 }, 1, new[] { 0, 1, 2, 3, 4, 5, 6, 7 } },
-        { "a pair at the edge", new[] { 1, 2, 1, 2, 1, 2, 5, 5 }, 0, new int[0] },
+        { "a pair at the edge", new[] { 1, 2, 1, 2, 1, 2, 5, 5 }, 0, System.Array.Empty<int>() },
     };
 
     [Theory]

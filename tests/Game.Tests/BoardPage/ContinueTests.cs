@@ -6,7 +6,7 @@ namespace Game.Tests.BoardPage;
 
 public class ContinueTests
 {
-    private static BoardTurnSnapshot Saved(IPreferenceStore prefs)
+    private static BoardTurnSnapshot Saved(MemoryPreferenceStore prefs)
     {
         var game = SavedGame.Parse(prefs.GetString(SavedGame.Key, ""), out string? problem);
         Assert.True(game != null, $"the saved game reads back: {problem}");

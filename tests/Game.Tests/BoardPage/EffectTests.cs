@@ -28,11 +28,11 @@ public class EffectTests
             if (p > 0.65 && p < 0.95) Assert.InRange(picture.alpha, 0.01f, 0.67f);
             lastScale = picture.scale;
             foreach (var s in band.container_childsList!.OfType<UStarFade>())
-                if (!sparks.ContainsKey(s)) sparks[s] = (s.node.position.X, s.node.position.Y);
+                if (!sparks.TryGetValue(s, out var first)) sparks[s] = (s.node.position.X, s.node.position.Y);
                 else
                 {
                     // A row's sparks keep their height and a column's their x while they fly.
-                    var (x0, y0) = sparks[s];
+                    var (x0, y0) = first;
                     if (direct == 1) Assert.Equal(y0, s.node.position.Y, 4);
                     else Assert.Equal(x0, s.node.position.X, 4);
                 }

@@ -57,10 +57,10 @@ public class PopupTests
         // Labels sit on the centre line, at two thirds of a text row and half of a button row.
         w.host.RunFor(0.5f);
         var title = popup.ObjAry![0].node;
-        var label = title.children.Last();
+        var label = title.children[^1];
         Near.Equal(title.position.X + 1.1f, title.position.Y - 0.28f, label.position.X, label.position.Y);
         var button = popup.ObjAry![^1].node;
-        var buttonLabel = button.children.Last();
+        var buttonLabel = button.children[^1];
         Near.Equal(button.position.X + 1.1f, button.position.Y - 0.28f, buttonLabel.position.X, buttonLabel.position.Y);
     }
 
