@@ -121,8 +121,10 @@ public sealed class SqliteRecoveryTests
                 begin.CommandText = "BEGIN IMMEDIATE";
                 begin.ExecuteNonQuery();
             }
+            long taken = server.Store.TakenWrites;
             var first = server.PostAsync(ServerRole.Activation, Forms.Upload("held-1", 1, 10));
-            await Task.Delay(300);
+            // The second is sent once the first is in the writer's hands, so it waits in the queue.
+            Assert.True(await PostgresRecoveryTests.EventuallyAsync(() => Task.FromResult(server.Store.TakenWrites > taken), TimeSpan.FromSeconds(10)));
             var second = server.PostAsync(ServerRole.Activation, Forms.Upload("held-2", 1, 20));
             foreach (var reply in await Task.WhenAll(first, second))
             {

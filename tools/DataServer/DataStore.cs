@@ -259,6 +259,9 @@ public abstract partial class DataStore : IAsyncDisposable
     /// <summary>Writes waiting for a writer.</summary>
     public int QueuedWrites => Writes.Queued;
 
+    /// <summary>Writes taken by a writer so far, committed or not.</summary>
+    internal long TakenWrites => Writes.Taken;
+
     /// <summary>Reads answered from memory and read again after writes (the score pages).</summary>
     internal ReadCache Cached => cache ??= new ReadCache(() => Writes.Commits, IsShared, Limits.ReadRefresh);
 

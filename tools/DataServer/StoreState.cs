@@ -12,7 +12,11 @@ internal sealed class StoreState(string kind, ILogger logger)
 {
     private readonly Lock gate = new();
     private long downSince;
+    private long outages;
     private string? reason;
+
+    /// <summary>Outages met so far: a connection opened before the last one began is not to be trusted.</summary>
+    public long Outages => Interlocked.Read(ref outages);
 
     /// <summary>Whether the last attempt to write reached the database (true until a fault is met).</summary>
     public bool IsUp
@@ -48,6 +52,7 @@ internal sealed class StoreState(string kind, ILogger logger)
             }
             reason = error.Message;
             downSince = Stopwatch.GetTimestamp();
+            Interlocked.Increment(ref outages);
         }
         logger.LogError("The {Kind} store is unavailable ({Error}: {Reason}); writes wait for it and are refused with 503 after their deadline",
             kind, error.GetType().Name, error.Message);

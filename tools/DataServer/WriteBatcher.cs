@@ -47,6 +47,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
     private readonly Action<WriterSession>? maintain;
     private int queued;
     private long commits;
+    private long taken;
 
     /// <summary>Starts one writer per session; each session is used by its writer alone.</summary>
     /// <param name="maintain">Run by a writer after each batch, outside any transaction (the store's upkeep, such as checkpoints).</param>
@@ -57,12 +58,17 @@ internal sealed class WriteBatcher : IAsyncDisposable
         this.maintain = maintain;
         this.limits = limits ?? new WriteLimits();
         State = state ?? new StoreState("", logger);
+        // Each writer is a thread of its own that blocks while it waits, so that its next batch never
+        // queues behind the requests' work on the thread pool.
         writers = sessions.Select(session => Task.Factory.StartNew(
-            () => RunAsync(session), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap()).ToArray();
+            () => Run(session), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
     }
 
     /// <summary>Whether the database took the last write (see <see cref="StoreState"/>).</summary>
     public StoreState State { get; }
+
+    /// <summary>Writes taken by a writer so far.</summary>
+    public long Taken => Interlocked.Read(ref taken);
 
     /// <summary>Transactions committed so far.</summary>
     public long Commits => Interlocked.Read(ref commits);
@@ -120,18 +126,19 @@ internal sealed class WriteBatcher : IAsyncDisposable
         await Task.WhenAll(writers);
     }
 
-    private async Task RunAsync(WriterSession session)
+    private void Run(WriterSession session)
     {
         using (session)
         {
             var writer = Guid.NewGuid().ToString("N");
             var batch = new List<WriteJob>(MaxBatch);
-            while (await queue.Reader.WaitToReadAsync())
+            while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
                 batch.Clear();
                 while (batch.Count < MaxBatch && queue.Reader.TryRead(out var job))
                 {
                     Interlocked.Decrement(ref queued);
+                    Interlocked.Increment(ref taken);
                     batch.Add(job);
                 }
                 if (batch.Count > 1)
@@ -147,7 +154,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
                 }
                 try
                 {
-                    await RunAsync(session, writer, batch);
+                    Run(session, writer, batch);
                 }
                 catch (Exception e)
                 {
@@ -187,7 +194,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
     }
 
     /// <summary>Runs the jobs in one transaction until they commit, fail on their own, or reach their deadline.</summary>
-    private async Task RunAsync(WriterSession session, string writer, List<WriteJob> batch)
+    private void Run(WriterSession session, string writer, List<WriteJob> batch)
     {
         var jobs = new List<WriteJob>(batch);
         string? unknown = null;
@@ -221,9 +228,16 @@ internal sealed class WriteBatcher : IAsyncDisposable
                         unknown = null;
                         break;
                     default:
-                        await Pause(ref pause);
+                        Pause(ref pause);
                         continue;
                 }
+            }
+            // A writer that sat idle through an outage still holds the connection it had before:
+            // the database that came back knows nothing of it.
+            if (session.Generation != State.Outages)
+            {
+                session.Drop();
+                session.Generation = State.Outages;
             }
             var receipt = Guid.NewGuid().ToString("N");
             long started = Stopwatch.GetTimestamp();
@@ -241,7 +255,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
                     {
                         unknown = receipt;
                     }
-                    await Pause(ref pause);
+                    Pause(ref pause);
                     continue;
             }
             Observer?.StoreError();
@@ -250,7 +264,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
                 logger.LogWarning("A shared transaction of {Count} writes failed ({Reason}); running them one by one", jobs.Count, error!.Message);
                 foreach (var job in jobs)
                 {
-                    await RunAsync(session, writer, [job]);
+                    Run(session, writer, [job]);
                 }
                 return;
             }
@@ -262,11 +276,11 @@ internal sealed class WriteBatcher : IAsyncDisposable
         }
     }
 
-    private Task Pause(ref TimeSpan pause)
+    private void Pause(ref TimeSpan pause)
     {
         var wait = pause;
         pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, limits.MaxBackoff.Ticks));
-        return Task.Delay(wait);
+        Thread.Sleep(wait);
     }
 
     private void Complete(List<WriteJob> jobs, long started)

@@ -36,6 +36,9 @@ internal sealed class WriterSession : IDisposable
     {
     }
 
+    /// <summary>The store's outage count when this connection was opened (see <see cref="StoreState.Outages"/>).</summary>
+    public long Generation { get; set; }
+
     public void Begin()
     {
         if (connection is null or { State: System.Data.ConnectionState.Broken or System.Data.ConnectionState.Closed })

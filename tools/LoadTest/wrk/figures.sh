@@ -103,8 +103,13 @@ one="$(measure 127.0.0.61 "$secs")"
 echo "one server under wrk:                     $one"
 echo "one server p99: $(p99 "$one") ms (goal: at most 20 ms); load $(load)"
 start 127.0.0.62 "$connection"
-for address in 127.0.0.61 127.0.0.62; do warm "$address" 2 25 & done; wait
-for address in 127.0.0.61 127.0.0.62; do measure "$address" "$secs" 2 25 >"$tmp/$address" & done; wait
+# (wait names its runs: a bare wait would wait for the servers too)
+runs=()
+for address in 127.0.0.61 127.0.0.62; do warm "$address" 2 25 & runs+=($!); done
+wait "${runs[@]}"
+runs=()
+for address in 127.0.0.61 127.0.0.62; do measure "$address" "$secs" 2 25 >"$tmp/$address" & runs+=($!); done
+wait "${runs[@]}"
 stop_servers
 both=0
 for address in 127.0.0.61 127.0.0.62; do
