@@ -60,6 +60,27 @@ public partial class TextCatalogueTests
     /// <summary>The characters of the packaged text sheet (font1), or the game's own set when the resources are not at hand.</summary>
     private static string AssetsSheetChars() => TestHost.Assets.Font("font1")?.chars ?? ImageText.DefaultFontMode;
 
+    [Fact]
+    public void The_desktop_entry_and_the_AppStream_summary_carry_the_catalogues_texts()
+    {
+        var root = Path.GetDirectoryName(TestHost.AssetsFolder())!;
+        var entry = File.ReadAllLines(Path.Combine(root, "packaging", "linux", "org.pellorand.pellorand.desktop"));
+        string metainfo = File.ReadAllText(Path.Combine(root, "packaging", "linux", "org.pellorand.pellorand.metainfo.xml.in"));
+        var missing = new List<string>();
+        foreach (var (code, _) in Languages.All)
+        {
+            var texts = Texts.Catalogue(code)!;
+            // Desktop entries name a locale the POSIX way (pt_BR), AppStream the BCP 47 way (pt-BR).
+            string suffix = code == Languages.English ? "" : $"[{code.Replace('-', '_')}]";
+            foreach (var (field, key) in new[] { ("GenericName", "desktop.genericName"), ("Comment", "desktop.comment") })
+                if (!entry.Contains($"{field}{suffix}={texts[key]}")) missing.Add($"{field}{suffix}");
+            string lang = code == Languages.English ? "" : $" xml:lang=\"{code}\"";
+            if (!metainfo.Contains($"<summary{lang}>{System.Security.SecurityElement.Escape(texts["appstream.summary"])}</summary>", StringComparison.Ordinal))
+                missing.Add($"summary {code}");
+        }
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("en", 1234567, "1,234,567")]
     [InlineData("en", -1234, "-1,234")]
