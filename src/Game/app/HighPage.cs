@@ -123,12 +123,18 @@ public class HighPage : PageInterface
 
     public void BackHandle() => BackToMenuButtonPressed();
 
+    /// <summary>Play Game asks for the mode, as the menu's does (after asking whether a saved game may go).</summary>
     public void PlayHandle()
     {
-        if (ReplaceQuestion != null) return;
+        if (DialogKeys.Held || ReplaceQuestion != null || ModeChoice is { deleted: false }) return;
         ReplaceQuestion = SavedGameQuestion.Ask(this, ConfirmWin_link, () => ReplaceQuestion = null, PlayHandle);
-        if (ReplaceQuestion == null) GoToPageButtonPressed(GameConfig.MAIN_INDEX);
+        if (ReplaceQuestion != null) return;
+        PlayButtonSound();
+        ModeChoice = NewGameStart.ChooseMode(this);
     }
+
+    /// <summary>The mode choice while it is open.</summary>
+    public ModeChoiceWin? ModeChoice;
 
     /// <summary>The question before a new game replaces the saved one.</summary>
     public Template<ConfirmWin>? ConfirmWin_link;

@@ -88,21 +88,7 @@ public partial class MenuPage : PageInterface
         if (DialogKeys.Held) return;
         if (AskBeforeReplacing(PlayHandle)) return;
         PlayButtonSound();
-        if (stage?.ModeChoice_link is not { } choice)
-        {
-            stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-            return;
-        }
-        ModeChoice = choice.Clone();
-        ModeChoice.Chosen = mode =>
-        {
-            // The best score and the table of a game are kept by its mode's index.
-            var data = GameData.getInstance();
-            data.gameMode = mode;
-            data.scoreMode_Index = mode;
-            stage?.GoToPage(GameConfig.MAIN_INDEX, null);
-        };
-        ModeChoice.Open(this);
+        ModeChoice = NewGameStart.ChooseMode(this);
     }
 
     /// <summary>The mode choice while it is open.</summary>

@@ -76,6 +76,12 @@ public sealed class BoardHint : Behaviour
         if (Shown != null) Pulse(now);
     }
 
+    /// <summary>Shows the first move of the search's list now, when the board waits (whatever the idle setting).</summary>
+    public void ShowFirst()
+    {
+        if (BoardWaits) Show(0);
+    }
+
     /// <summary>Shows the move at a place of the search's list (wrapping round); nothing when there is no move.</summary>
     private void Show(int index)
     {

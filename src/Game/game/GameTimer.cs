@@ -43,6 +43,19 @@ public class GameTimer : DisplayObject
     private static readonly Color CostRed = new(1f, 0.35f, 0.35f, 1f);
     private static readonly Color HurryRed = new(1f, 0.55f, 0.5f, 1f);
 
+    /// <summary>
+    /// While true the gauge does not drain even when running: the first game's walkthrough keeps the
+    /// clock waiting until the player's first swap.
+    /// </summary>
+    public bool waitsForFirstSwap;
+
+    /// <summary>The seconds left, written over the middle of the bar while the gauge is shown.</summary>
+    public DisplayObjectContainer? SecondsText;
+    private int _secondsShown = -1;
+
+    /// <summary>The whole seconds the gauge holds now (rounded up): its level of the full-gauge time.</summary>
+    public int SecondsLeft => (int)MathF.Ceiling(xWidth * fTime / 100f / 1000f - 0.001f);
+
     /// <summary>The "−1 s" shown over the bar after a costly swap, while it shows.</summary>
     public DisplayObjectContainer? CostText;
     private float _costUntil = -1;
@@ -105,6 +118,14 @@ public class GameTimer : DisplayObject
     public void timeStart()
     {
         mode = 1;
+        rTime = NowMs;
+    }
+
+    /// <summary>The walkthrough's first swap was made: the gauge drains from now on.</summary>
+    public void StopWaiting()
+    {
+        if (!waitsForFirstSwap) return;
+        waitsForFirstSwap = false;
         rTime = NowMs;
     }
 
@@ -171,7 +192,8 @@ public class GameTimer : DisplayObject
     /// <summary>Each frame: drain whole units while running, and ease the shown fraction.</summary>
     public void update()
     {
-        if (mode == 1 && drains)
+        if (mode == 1 && drains && waitsForFirstSwap) rTime = NowMs;
+        else if (mode == 1 && drains)
         {
             float now = NowMs;
             addPix = rmPix + (now - rTime) * 100f / fTime;
@@ -186,6 +208,29 @@ public class GameTimer : DisplayObject
         prevPer = Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1);
         ClipBar();
         if (IsAttached) TintBar(node.engine.time.time);
+        ShowSeconds();
+    }
+
+    // The seconds over the bar, written again only when the whole number changes.
+    private void ShowSeconds()
+    {
+        int seconds = drains && visible ? SecondsLeft : -1;
+        if (seconds == _secondsShown || !IsAttached) return;
+        _secondsShown = seconds;
+        SecondsText?.node.Destroy();
+        SecondsText = null;
+        if (seconds < 0) return;
+        SecondsText = UiTemplates.Empty<DisplayObjectContainer>("Seconds", node, maskWidth / 2f, 0);
+        PageText.Label(this, SecondsText, Texts.Format("board.secondsLeft", ("seconds", seconds)), new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -12.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = 0.85f,
+            [ImageText.Fonts_BoxWidth] = 120f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 6,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        }, "font2");
     }
 
     public void ChangeTimer(float per) => currPer = per;

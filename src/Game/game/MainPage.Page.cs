@@ -54,6 +54,9 @@ public partial class MainPage
     /// <summary>Where item box i sits: (40 + 70 i, 140).</summary>
     public static float ItemBoxX(int i) => 40 + 70 * i;
     public const float ItemBoxY = 140;
+    /// <summary>The walkthrough of a first game, when this game has one.</summary>
+    public FirstGameGuide? Guide;
+
     /// <summary>Where the mission indicator sits.</summary>
     public const float MissionX = 434, MissionY = 138;
 
@@ -68,10 +71,12 @@ public partial class MainPage
         }
         InitCandies();
         HookSaving();
-        if (!ContinueSavedGame(Para)) InitGame();
+        bool continued = ContinueSavedGame(Para);
+        if (!continued) InitGame();
         PausedBtn?.addEventListener(MouseEvent.MOUSE_UP, PausedHandle);
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
-        BoardHint.AttachTo(this);
+        var hint = BoardHint.AttachTo(this);
+        if (!continued && Para?.GetBool(FirstGameGuide.Param, false) == true) Guide = FirstGameGuide.Start(this, hint);
         BoardKeys.AttachTo(this);
 
         var data = GameData.getInstance();

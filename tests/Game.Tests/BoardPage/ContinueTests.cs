@@ -144,6 +144,9 @@ public class ContinueTests
         Assert.IsType<HighPage>(run.stage.pageManager.CurGameView);
         run.host.RunFor(1);
         high.ReplaceQuestion!.YesHandle();
+        // A yes goes on to the mode choice, as on the menu.
+        Assert.True(run.host.StepUntil(() => high.ModeChoice != null, 120), "a yes asks for the mode");
+        high.ModeChoice!.Choose(GameModes.Classic);
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage, 120), "a yes starts the new game");
         Assert.False(SavedGame.Exists && SavedGame.Load()!.Turn.Score != 0);
     }

@@ -28,6 +28,7 @@ public class PageWalkTests
         Assert.Equal(GameConfig.HIGH_INDEX, w.PageAs<HighPage>().PAGE_INDEX);
 
         w.Tap(P.Centre, P.HighPlayY);
+        w.Tap(P.Centre, DialogTemplates.ModeButtonY(GameModes.Classic));
         Assert.Equal(GameConfig.MAIN_INDEX, w.Page!.PAGE_INDEX);
 
         // The stage's node count stays bounded: old pages go with their texts and buttons.
