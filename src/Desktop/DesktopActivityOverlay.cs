@@ -65,14 +65,46 @@ public sealed class DesktopActivityOverlay
         ToastText = text ?? "";
         _toastUntil = _engine.time.time + ToastSeconds;
         var font = _assets.Font("marquee");
+        var lines = font != null ? DesktopActivityText.Wrap(font, ToastText, ToastTextWidth, ToastScale, ToastMaxRows) : [ToastText];
+        float width = font != null ? lines.Max(l => DesktopActivityText.Measure(font, l)) * ToastScale : 200;
+        float height = ToastRowHeight * lines.Count + 14;
         var holder = Holder("HostToast");
-        // Along the bottom edge, below the pages' lowest buttons and the board's gauge.
-        holder.localPosition = new Vector3(0, -3.75f, holder.localPosition.Z);
+        ToastY = ToastPlace(width + 60, height);
+        holder.localPosition = new Vector3(0, -DesignSpace.ToWorld(ToastY), holder.localPosition.Z);
         _toast = holder;
-        string line = font != null ? DesktopActivityText.Wrap(font, ToastText, 380, 0.8f, 1)[0] : ToastText;
-        float width = font != null ? DesktopActivityText.Measure(font, line) * 0.8f : 200;
-        Pill(holder, Math.Clamp(width + 10, 40, 400));
-        if (font != null) DesktopActivityText.Row(font, line, holder, 0, 0, 0.8f, Layer, ToastOrder + 1);
+        Pill(holder, Math.Clamp(width + 10, 40, 400), Math.Max(1f, height / ToastPillHeight));
+        for (int i = 0; i < lines.Count && font != null; i++)
+            DesktopActivityText.Row(font, lines[i], holder, 0, (i - (lines.Count - 1) / 2f) * ToastRowHeight, ToastScale, Layer, ToastOrder + 1);
+    }
+
+    /// <summary>The rows of a toast: it wraps within the page, up to three rows.</summary>
+    public const float ToastTextWidth = 380f, ToastScale = 0.8f, ToastRowHeight = 24f;
+    public const int ToastMaxRows = 3;
+    private const float ToastPillHeight = 50f;
+
+    /// <summary>Where the toast stands, in design units below the middle of the view, while it shows.</summary>
+    public float ToastY { get; private set; }
+
+    // Along the bottom edge (below the pages' lowest buttons and the board's gauge), unless a button is
+    // there (the level select's Back and More): then along the top edge.
+    private float ToastPlace(float width, float height)
+    {
+        float bottom = DesignSpace.Height / 2 - 8 - height / 2, top = -DesignSpace.Height / 2 + 8 + height / 2;
+        return CoversAButton(width, height, bottom) && !CoversAButton(width, height, top) ? top : bottom;
+    }
+
+    private bool CoversAButton(float width, float height, float y)
+    {
+        if (_engine.mainCamera is not { } cam) return false;
+        var centre = cam.node.position;
+        for (int i = 0; i <= 8; i++)
+            for (int j = 0; j <= 2; j++)
+            {
+                float dx = -width / 2 + width * i / 8, dy = y - height / 2 + height * j / 2;
+                var at = new Vector2(centre.X + DesignSpace.ToWorld(dx), centre.Y - DesignSpace.ToWorld(dy));
+                if (_engine.HitTest(at) != null) return true;
+            }
+        return false;
     }
 
     /// <summary>Ends the toast when its time is up (called every frame).</summary>
@@ -155,20 +187,20 @@ public sealed class DesktopActivityOverlay
     }
 
     /// <summary>The toast's rounded background: two caps and a stretched middle.</summary>
-    private void Pill(Node holder, float width)
+    private void Pill(Node holder, float width, float tall)
     {
-        Piece(holder, "tip_mid", 0, width / 10f);
-        if (_assets.Picture("tip_left") is { } left) Piece(holder, "tip_left", -(width + left.width) / 2, 1);
-        if (_assets.Picture("tip_right") is { } right) Piece(holder, "tip_right", (width + right.width) / 2, 1);
+        Piece(holder, "tip_mid", 0, width / 10f, tall);
+        if (_assets.Picture("tip_left") is { } left) Piece(holder, "tip_left", -(width + left.width) / 2, 1, tall);
+        if (_assets.Picture("tip_right") is { } right) Piece(holder, "tip_right", (width + right.width) / 2, 1, tall);
     }
 
-    private void Piece(Node holder, string picture, float x, float stretch)
+    private void Piece(Node holder, string picture, float x, float stretch, float tall)
     {
         if (_assets.Picture(picture) is not { } p) return;
         var n = new Node(picture);
         n.SetParent(holder, false);
         n.localPosition = new Vector3(DesignSpace.ToWorld(x), 0, 0);
-        n.localScale = new Vector3(stretch, 1, 1);
+        n.localScale = new Vector3(stretch, tall, 1);
         n.renderer = new SpriteRenderer(new Material(Shader.Sprite, picture) { mainTexture = p.texture }, DesignSpace.ToWorld(p.width, p.height))
         {
             pivot = p.pivot,

@@ -117,6 +117,28 @@ public class DesktopActivityTests
     }
 
     [Fact]
+    public void A_long_toast_wraps_within_the_page_and_keeps_off_a_button_at_the_bottom_edge()
+    {
+        using var h = new Host();
+        const string text = "This message is far too long for one row of the page, so it goes on to a second row and a third";
+        h.activity.onEvent("TostMessage", text);
+        Node Toast() => h.host.engine.mainCamera!.node.children.Single(c => c.name == "HostToast" && !c.IsDestroyed);
+        var rows = Toast().children.Where(c => c.name == "text").ToList();
+        Assert.InRange(rows.Count, 2, DesktopActivityOverlay.ToastMaxRows);
+        int glyphs = rows.Sum(r => r.children.Count);
+        Assert.Equal(text.Count(c => c != ' '), glyphs);
+        Assert.True(h.activity.Overlay.ToastY > 300, "the toast stands along the bottom edge");
+
+        // A button along the bottom edge (as on the level select): the toast goes to the top.
+        var button = new Node("button", h.host.engine);
+        button.localPosition = new System.Numerics.Vector3(1.2f, -3.6f, 0);
+        button.AddCollider(new System.Numerics.Vector2(0.9f, 0.6f));
+        h.host.Step();
+        h.activity.onEvent("TostMessage", "No more games page is set up");
+        Assert.True(h.activity.Overlay.ToastY < -300, $"the toast stands at {h.activity.Overlay.ToastY}, over the button");
+    }
+
+    [Fact]
     public void A_toast_shows_for_a_moment_and_goes()
     {
         using var h = new Host();

@@ -344,6 +344,12 @@ public class PageInterface : AdapteInterface
 
     // ---- the tip -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Where a tip's middle stands on this page (design y from the page's top), so that it keeps clear of
+    /// what the player is looking at; NaN: the tip's own place.
+    /// </summary>
+    public float TipY = float.NaN;
+
     /// <summary>Shows a text tip for a moment; one tip at a time.</summary>
     public void ShowTip(string fontName, string text, ParamTable? fontPara)
     {
@@ -382,5 +388,7 @@ public class PageInterface : AdapteInterface
         TipContainer.addChild(tip, false);
         if (GameData.getInstance().ScreenMode == Constant.LANDSCAPE) TipContainer.y = -100;
         tip.Init(fontName, text, fontPara);
+        // A tall tip moves up as far as it must to stay on the page.
+        if (!float.IsNaN(TipY)) TipContainer.y = Math.Min(TipY, CoordinateSystem.FrameHeight - Tip.PageMargin - tip.Height / 2) - tip.y;
     }
 }

@@ -94,18 +94,23 @@ public sealed class BoardPagePause
     }
 
     /// <summary>Asks whether to give up this game for a new one; a yes runs <paramref name="then"/>.</summary>
-    public void AskRestart(Action then)
+    public void AskRestart(Action then) => Ask(Texts.Get("restart.title"), Texts.Get("restart.message"), Texts.Get("restart.yes"), then);
+
+    /// <summary>Asks whether to end this game here (Zen's End Game); a yes runs <paramref name="then"/>.</summary>
+    public void AskEnd(Action then) => Ask(Texts.Get("endGame.title"), Texts.Get("endGame.message"), Texts.Get("pause.end"), then);
+
+    private void Ask(string title, string message, string yesText, Action then)
     {
         var p = _page;
         if (p.RestartQuestion != null) return;
         if (p.ConfirmWin_link == null)
         {
-            EngineAccess.Warn("board page: no question window; the game restarts without asking");
+            EngineAccess.Warn($"board page: no question window; \"{title}\" is not asked");
             then();
             return;
         }
         var question = p.RestartQuestion = p.ConfirmWin_link.Clone();
-        question.Open(p, Texts.Get("restart.title"), Texts.Get("restart.message"), Texts.Get("restart.yes"), Texts.Get("restart.no"), yes =>
+        question.Open(p, title, message, yesText, Texts.Get("restart.no"), yes =>
         {
             p.RestartQuestion = null;
             if (yes) then();

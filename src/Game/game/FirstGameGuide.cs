@@ -17,7 +17,7 @@ public sealed class FirstGameGuide : Behaviour
     /// <summary>The board page's parameter that asks for the guide (a bool).</summary>
     public const string Param = "Walkthrough";
     /// <summary>Where the line stands: below the gauge, clear of the board.</summary>
-    public const float LineY = 724f, LineWidth = 440f;
+    public const float LineY = 720f, LineWidth = 440f;
     public const float DoneSeconds = 5f;
     private const string SwapStep = "CHANGE";
 
@@ -91,7 +91,7 @@ public sealed class FirstGameGuide : Behaviour
             [ImageText.Fonts_OffY] = 0.0f,
             [ImageText.Fonts_FontWidth] = 15.0f,
             [ImageText.Fonts_RowHeight] = 24.0f,
-            [ImageText.Fonts_Scale] = 0.8f,
+            [ImageText.Fonts_Scale] = 0.75f,
             [ImageText.Fonts_WordWrap] = true,
             [ImageText.Fonts_SortLayer] = "GroundLayer",
             [ImageText.Fonts_SortId] = 6,

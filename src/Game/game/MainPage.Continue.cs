@@ -23,6 +23,9 @@ public partial class MainPage
     /// <summary>Asks whether to give up this game for a new one; a yes runs <paramref name="then"/>.</summary>
     public void AskRestart(Action then) => Pause.AskRestart(then);
 
+    /// <summary>Asks whether to end the game here; a yes runs <paramref name="then"/>.</summary>
+    public void AskEnd(Action then) => Pause.AskEnd(then);
+
     /// <summary>A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the saved game goes.</summary>
     public void RestartGame() => Pause.Restart();
 

@@ -54,6 +54,9 @@ public partial class MainPage
     /// <summary>Where item box i sits: (40 + 70 i, 140).</summary>
     public static float ItemBoxX(int i) => 40 + 70 * i;
     public const float ItemBoxY = 140;
+    /// <summary>Where the tips stand on the board page: below the gauge, clear of the board.</summary>
+    public const float BoardTipY = 748f;
+
     /// <summary>The walkthrough of a first game, when this game has one.</summary>
     public FirstGameGuide? Guide;
 
@@ -64,6 +67,7 @@ public partial class MainPage
     public override void OnShow(ParamTable? Para)
     {
         if (!BeginShow("MainPage")) return;
+        TipY = BoardTipY;
         if (GameTimerObject != null)
         {
             addChild(GameTimerObject, true);
@@ -216,6 +220,26 @@ public partial class MainPage
     /// <summary>The catalogue key of the tip shown when a mission is missed.</summary>
     public const string MissionMissedTip = "mission.missed";
 
+    /// <summary>The preference counting the games in which a missed mission was told.</summary>
+    public const string MissedTipGamesKey = "MISSION_MISSED_TIP_GAMES";
+    /// <summary>In this many first games a missed mission is told every time (a while apart); later once a game.</summary>
+    public const int MissedTipLearningGames = 3;
+    public const float MissedTipGapSeconds = 20f;
+    private int _missedTold;
+    private float _missedToldAt;
+
+    /// <summary>Whether a missed mission may be told now: always the first time in a game; again only in the first games, a while after the last.</summary>
+    private bool MayTellMissionMissed()
+    {
+        float now = EngineAccess.Time;
+        int games = publicMethods.ReadIntPrefs(MissedTipGamesKey, 0);
+        if (_missedTold > 0 && (games > MissedTipLearningGames || now - _missedToldAt < MissedTipGapSeconds)) return false;
+        if (_missedTold == 0) publicMethods.SaveIntPrefs(MissedTipGamesKey, games + 1);
+        _missedTold++;
+        _missedToldAt = now;
+        return true;
+    }
+
     /// <summary>Closes an open mission without reward.</summary>
     public void CloseMission()
     {
@@ -230,8 +254,9 @@ public partial class MainPage
         CloseMission();
         if (!success)
         {
-            // Said on the board, where the player looks: the line was of another colour.
-            ShowTip("font1", Texts.Get(MissionMissedTip), null);
+            // Said where the player sees it, and not over and over.
+            if (!Tessavon.Core.Window.WindowsBase.ContainWindow(Tessavon.Core.Window.WindowsBase.TipWindow_Id) && MayTellMissionMissed())
+                ShowTip("font1", Texts.Get(MissionMissedTip), null);
             return false;
         }
         Shows.MissionEffect(true);

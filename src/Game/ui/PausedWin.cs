@@ -135,8 +135,9 @@ public class PausedWin : WindowsBase
         if (choice == MoreChoice) GameData.getInstance().ShowMoreGame();
         else if (choice == HintsChoice) ToggleHints();
         else if (choice == LanguageChoice) NextLanguage();
-        // Restart asks first; the window stays open unless the answer is yes.
+        // Restart and End Game ask first; the window stays open unless the answer is yes.
         else if (choice == RestartChoice && root is MainPage board) board.AskRestart(() => Close(choice));
+        else if (choice == EndChoice && root is MainPage zen) zen.AskEnd(() => Close(choice));
         else Close(choice);
     }
 

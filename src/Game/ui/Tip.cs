@@ -5,8 +5,9 @@ using Tessavon.Core.Utils;
 namespace Tessavon.Core.Window;
 
 /// <summary>
-/// A one-line message bubble: the text between a left cap, a stretched middle and a right cap. It opens,
-/// stays 1.3 s, closes and destroys itself.
+/// A message bubble: the text between a left cap, a stretched middle and a right cap. The text wraps
+/// between words within the page (the bubble grows a row taller for each row more). It opens, stays
+/// 1.3 s, closes and destroys itself.
 /// </summary>
 public class Tip : WindowsBase
 {
@@ -18,6 +19,17 @@ public class Tip : WindowsBase
     public float left_width = 25f;
     public float right_width = 25f;
     public Timer? DimissTime;
+
+    /// <summary>The height of the bubble's pieces at scale 1, in design units.</summary>
+    public const float BubbleHeight = 50f;
+    /// <summary>Room kept between the bubble and the edges of the page.</summary>
+    public const float PageMargin = 12f;
+
+    /// <summary>The widest text a tip may have: the page less the bubble's caps and margins.</summary>
+    public float TextWidthLimit => CoordinateSystem.FrameWidth - left_width - right_width - 2 * PageMargin;
+
+    /// <summary>The bubble's height in design units, taller by a row for each row of text more.</summary>
+    public float Height { get; private set; } = BubbleHeight;
 
     /// <summary>The text actually shown (for the page and tests).</summary>
     public ImageText? TextObject { get; private set; }
@@ -47,9 +59,23 @@ public class Tip : WindowsBase
         if (stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is { } text && Text != null)
         {
             Text.addChild(text, true);
-            text.Init(fontName, txtstr, Para);
+            // Whatever row width it asks for, a tip wraps within the page.
+            var para = Para ?? new ParamTable();
+            para[ImageText.Fonts_WordWrap] = true;
+            para[ImageText.Fonts_BoxWidth] = TextWidthLimit;
+            text.Init(fontName, txtstr, para);
             TextObject = text;
             w = text.FontWidth;
+            if (text.RowCount > 1)
+            {
+                // The rows stand centred where one row would, and the bubble is as tall as they are.
+                float more = (text.RowCount - 1) * text.rowHeight;
+                Text.y -= more / 2;
+                float tall = (BubbleHeight + more) / BubbleHeight;
+                Height = BubbleHeight + more;
+                foreach (var piece in new[] { leftObj, centerObj, rightObj })
+                    if (piece != null) piece.scaleY = tall;
+            }
         }
         else
         {

@@ -62,6 +62,71 @@ public class BoardFeedbackTests
         Assert.Null(BoardPageRun.TipText());
     }
 
+    [Theory]
+    [InlineData("Mission missed: that line was another colour.")]
+    [InlineData("Mission: make your next line in this colour!")]
+    [InlineData("A tip much longer than any row of the page can hold, so it takes two rows and a taller bubble to say it all")]
+    public void A_tip_wraps_within_the_page_and_stands_below_the_board(string text)
+    {
+        using var f = new BoardPageRun();
+        Assert.True(f.RunUntilWaiting());
+        f.host.RunFor(3);   // the greeting tip has gone
+        f.page.ShowTip("font1", text, null);
+        f.host.RunFor(0.6);   // opened
+        var tip = Assert.Single(BoardPageRun.Open<Tip>());
+        var glyphs = tip.TextObject!.node.children.Where(g => g.renderer != null).ToList();
+        Assert.NotEmpty(glyphs);
+        var board = f.page.PieceAt(7, 0);
+        float boardBottom = board.worldY + GameConfig.CANDYSIZE / 2;
+        foreach (var g in glyphs)
+        {
+            var at = g.GetBehaviour<DisplayObject>() is { } d ? (d.worldX, d.worldY) : (CoordinateSystem.EngineXToFlashX(g.position), CoordinateSystem.EngineYToFlashY(g.position));
+            Assert.InRange(at.Item1, 0, 480);
+            Assert.True(at.Item2 > boardBottom && at.Item2 < 800, $"a glyph of \"{text}\" at y {at.Item2}: over the board (ends at {boardBottom}) or off the page");
+        }
+        // Each piece of the bubble is as tall as the rows of text.
+        float rows = tip.TextObject.RowCount;
+        Assert.True(text.Length < 60 || rows >= 2, $"{rows} rows");
+        Assert.Equal(1 + (rows - 1) * tip.TextObject.rowHeight / Tip.BubbleHeight, tip.centerObj!.scaleY, 3);
+    }
+
+    [Fact]
+    public void A_missed_mission_is_told_a_while_apart_in_the_first_games_and_once_a_game_after()
+    {
+        void Miss(BoardPageRun f)
+        {
+            f.page.missionSt = true;
+            f.page.mission_mc!.num = 2;
+            f.page.DecideMission(3);
+        }
+        var prefs = new MemoryPreferenceStore();
+        using (var f = new BoardPageRun(prefs))
+        {
+            Assert.True(f.RunUntilWaiting());
+            f.host.RunFor(3);
+            Miss(f);
+            Assert.NotNull(BoardPageRun.TipText());
+            f.host.RunFor(3);
+            Miss(f);
+            Assert.Null(BoardPageRun.TipText());   // too soon after the last
+            f.host.RunFor(MainPage.MissedTipGapSeconds);
+            Miss(f);
+            Assert.NotNull(BoardPageRun.TipText());
+            Assert.Equal(1, prefs.GetInt(MainPage.MissedTipGamesKey));
+        }
+        prefs.SetInt(MainPage.MissedTipGamesKey, MainPage.MissedTipLearningGames);
+        using (var f = new BoardPageRun(prefs))
+        {
+            Assert.True(f.RunUntilWaiting());
+            f.host.RunFor(3);
+            Miss(f);
+            Assert.NotNull(BoardPageRun.TipText());
+            f.host.RunFor(MainPage.MissedTipGapSeconds + 3);
+            Miss(f);
+            Assert.Null(BoardPageRun.TipText());   // once this game
+        }
+    }
+
     [Fact]
     public void A_swap_without_a_line_shows_its_cost_at_the_gauge_for_a_second_and_zen_costs_nothing()
     {

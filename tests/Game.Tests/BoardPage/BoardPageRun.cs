@@ -72,16 +72,8 @@ internal sealed class BoardPageRun : IDisposable
 
     public static List<T> Open<T>() where T : WindowsBase => WindowsBase._winpool.OfType<T>().ToList();
 
-    /// <summary>The text of the open tip, read back from its glyph pictures.</summary>
-    public static string? TipText()
-    {
-        if (Open<Tip>().FirstOrDefault()?.TextObject is not { } text) return null;
-        return string.Concat(text.node.children.Select(g =>
-        {
-            int i = int.Parse(g.name[(g.name.LastIndexOf('_') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-            return i == text.blankIndex ? ' ' : ImageText.DefaultFontMode[i];
-        }));
-    }
+    /// <summary>The text of the open tip, as it was laid out.</summary>
+    public static string? TipText() => Open<Tip>().FirstOrDefault()?.TextObject?.Content;
 
     public void Dispose() => run.Dispose();
 }

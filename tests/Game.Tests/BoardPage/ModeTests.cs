@@ -136,6 +136,17 @@ public class ZenAndModeChoiceTests
         Assert.Equal(["resume", "end", "restart", "menu", "hints", "language", "more"], page.PausedWin_Object!.Shown.Select(c => c.choice));
         var end = ScreenTargets.PressPoint(run.engine, page.PausedWin_Object.End!.node)!.Value;
         run.host.Tap(end.X, end.Y);
+        // End Game asks first, as Restart does: "keep playing" leaves the game as it was.
+        Assert.True(run.host.StepUntil(() => page.RestartQuestion != null, 60), "End Game asks");
+        run.host.RunFor(0.6);
+        page.RestartQuestion!.NoHandle();
+        run.host.RunFor(0.6);
+        Assert.Null(page.Results);
+        Assert.NotNull(page.PausedWin_Object);
+        run.host.Tap(end.X, end.Y);
+        Assert.True(run.host.StepUntil(() => page.RestartQuestion != null, 60));
+        run.host.RunFor(0.6);
+        page.RestartQuestion!.YesHandle();
         Assert.True(run.host.StepUntil(() => page.Results != null, 600));
         Assert.Equal((GameModes.Zen, 420), (page.Results!.mode, page.Results.score));
         Assert.Equal(420, run.data.getHighScore(GameModes.Zen));

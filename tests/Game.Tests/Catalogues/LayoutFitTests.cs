@@ -69,6 +69,9 @@ public class LayoutFitTests
         w.host.Step(60);
 
         pause.Pressed(PausedWin.EndChoice);
+        w.host.Step(60);
+        Check(w.engine, "end question", problems);
+        Find<ConfirmWin>(w.engine)!.YesHandle();
         Assert.True(w.host.StepUntil(() => Find<ResultsWin>(w.engine) != null, 3000), "the results open");
         w.host.Step(30);
         var results = Find<ResultsWin>(w.engine)!;
