@@ -121,6 +121,13 @@ public class GameTimer : DisplayObject
         rTime = NowMs;
     }
 
+    /// <summary>The bar shows the gauge's level at once instead of easing towards it (a game taken up again).</summary>
+    public void ShowLevelNow()
+    {
+        prevPer = currPer;
+        ClipBar();
+    }
+
     /// <summary>The walkthrough's first swap was made: the gauge drains from now on.</summary>
     public void StopWaiting()
     {

@@ -30,7 +30,17 @@ public partial class MainPage
     // ---- what the turn asks of the page ----
 
     int IBoardView.MissionColour { get => mission_mc?.num ?? -1; set => Shows.MissionColour(value); }
-    float IBoardView.GaugeLevel { get => GameTimerObject?.xWidth ?? 0; set => GameTimerObject?.xWidth = value; }
+    // Set only when a saved game is taken up: the bar shows that level at once, also under the pause window.
+    float IBoardView.GaugeLevel
+    {
+        get => GameTimerObject?.xWidth ?? 0;
+        set
+        {
+            if (GameTimerObject == null) return;
+            GameTimerObject.xWidth = value;
+            GameTimerObject.ShowLevelNow();
+        }
+    }
 
     void IBoardView.ShowCell(int row, int col) => PieceAt(row, col).change();
     void IBoardView.FallPiece(int row, int col) => PieceAt(row, col).fall();

@@ -13,10 +13,14 @@ public class ScoreTableView : DisplayObjectContainer
 {
     public const float RowStep = 26f, HeaderGap = 26f;
     // Column places from the table's centre.
-    public const float RankX = -150f, NameX = -140f, ScoreX = 66f, LevelX = 96f, DateX = 148f;
+    // The whole table keeps within ±166 of its centre: inside the Best Score page's panel (its inner
+    // edge lies 170 from the middle), the narrowest it is shown in.
+    public const float RankX = -138f, NameX = -132f, ScoreX = 56f, LevelX = 84f, DateX = 132f;
     public const float TextScale = 0.58f;
     // The widths the cells keep within: the place, the name, the score, the level and the date.
-    public const float RankWidth = 40f, NameWidth = 190f, ScoreWidth = 90f, LevelWidth = 44f, DateWidth = 84f, WholeWidth = 380f;
+    public const float RankWidth = 28f, NameWidth = 180f, ScoreWidth = 84f, LevelWidth = 32f, DateWidth = 66f, WholeWidth = 330f;
+    /// <summary>How far the widest cell may reach from the table's centre.</summary>
+    public const float HalfWidth = 166f;
 
     public string sortLayer = "GroundLayer";
     public int sortId = 4;

@@ -79,9 +79,12 @@ public class ContinueTests
 
         page.GameTimerObject.fTime = int.MaxValue / 4;
         run.host.RunFor(1);
+        // Under the pause window the gauge shows what the game holds, and it does not move on resuming.
+        Assert.Equal(before.Gauge / 100f, page.GameTimerObject.prevPer, 2);
         page.PausedHandle();
         Assert.True(run.host.StepUntil(() => page.currFrameName == "WAIT" && page.mode == 1, 300), "the continued game resumes");
         Assert.True(page.PieceAt(0, 0).visible);
+        Assert.Equal(before.Gauge / 100f, page.GameTimerObject.prevPer, 2);
         // And plays on: the held refresh shuffles the board.
         page.itemBoxArr[1].MosueDownHandle();
         Assert.Equal("RESETCELL", page.currFrameName);
