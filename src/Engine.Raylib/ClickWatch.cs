@@ -15,8 +15,9 @@ namespace Tessavon.Engine.RaylibBackend;
 /// </summary>
 /// <remarks>
 /// Raw events carry no position. Each <see cref="Take"/> asks the server where the pointer is and takes
-/// only the events that came before that answer, so they all happened between the pointer position of
-/// the previous call and this one: the last press of the batch and what follows it are placed where the
+/// the events that came before that answer (one that came just after it, which leaves the button in
+/// another state than the answer gives, waits for the next call), so they all happened between the
+/// pointer position of the previous call and this one: the last press of the batch and what follows it are placed where the
 /// pointer is now (a press is where the pointer rests while the button goes down), everything before it
 /// where the pointer was at the previous call (a click made before moving on to the next cell).
 /// </remarks>
@@ -81,6 +82,10 @@ public sealed class ClickWatch : IDisposable
 
     private const uint Button1Mask = 1 << 8;
     private readonly List<bool> _batch = new();
+    // Changes read with an answer that must have come after it (the button's state in the answer is not
+    // what they lead to): handed on with the next call, when the pointer's place is known for them.
+    private readonly List<bool> _later = new();
+    private bool _waited;
     private System.Numerics.Vector2? _before;
 
     /// <summary>Whether the server has reported any button change yet (a watch that stays silent sees nothing).</summary>
@@ -103,7 +108,9 @@ public sealed class ClickWatch : IDisposable
         pointer = new System.Numerics.Vector2(rx, ry) - windowOrigin;
         held = (mask & Button1Mask) != 0;
         _batch.Clear();
-        // Only the events read with the answer: those the server sent before it.
+        _batch.AddRange(_later);
+        _later.Clear();
+        // The events read with the answer: those the server sent before it (and, at times, one just after).
         for (int n = X.XEventsQueued(_display, X.QueuedAlready); n > 0; n--)
         {
             _ = X.XNextEvent(_display, _event);
@@ -121,6 +128,16 @@ public sealed class ClickWatch : IDisposable
             {
                 X.XFreeEventData(_display, _event);
             }
+        }
+        // A change after the answer leaves the button otherwise than the answer says: it waits, once
+        // (a state that never agrees, as from a button mapped elsewhere, does not hold changes back).
+        bool waited = _waited;
+        _waited = false;
+        while (!waited && _batch.Count > 0 && _batch[^1] != held)
+        {
+            _later.Insert(0, _batch[^1]);
+            _batch.RemoveAt(_batch.Count - 1);
+            _waited = true;
         }
         var before = _before ?? pointer;
         _before = pointer;

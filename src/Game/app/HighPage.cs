@@ -5,10 +5,11 @@ using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
-/// The best score and the high-score table of the mode played, with "Back to Menu" and "Play Game" (the
-/// same mode again) and the menu's three small buttons. A finished game ends here. A second table (such
-/// as a world table) can be handed to <see cref="ShowSecondTable"/>: the arrows beside the caption then
-/// flip between the two.
+/// The best score and the high-score table of a mode, with "Back to Menu" and "Play Game" (which asks
+/// for the mode) and the menu's three small buttons. A finished game ends here. Like the trophy button's
+/// dialog, the page turns through the modes with the arrows beside the caption, starting at the mode
+/// played; a second table (such as a world table) handed to
+/// <see cref="ShowSecondTable"/> comes after them.
 /// </summary>
 public class HighPage : PageInterface
 {
@@ -28,8 +29,11 @@ public class HighPage : PageInterface
     public SimpleButton? TableNext;
 
     private string _secondCaption = "";
+    private bool _hasSecond;
     /// <summary>Whether the second table is the one shown.</summary>
     public bool ShowingSecond { get; private set; }
+    /// <summary>The mode whose best score and table are shown (when the second table is not).</summary>
+    public int ShownMode { get; private set; }
 
     public override void OnInit(int PAGE_INDEX)
     {
@@ -43,15 +47,35 @@ public class HighPage : PageInterface
         HighNum?.init();
         PageText.Label(this, backTxt, Texts.Get("common.backToMenu"), ButtonPara());
         PageText.Label(this, PlayTxt, Texts.Get("menu.play"), ButtonPara());
-        HighNum?.setNumber(data.getHighScore(data.scoreMode_Index));
-        Table?.Show(HighScoreTable.Current().Entries(GameModes.Valid(data.gameMode)), -1, this);
         SecondTable?.node.SetActive(false);
-        TablePrev?.node.SetActive(false);
-        TableNext?.node.SetActive(false);
+        TablePrev?.node.SetActive(true);
+        TableNext?.node.SetActive(true);
+        ShowView(GameModes.Valid(data.scoreMode_Index));
+    }
+
+    private string LocalCaption => Texts.Format("high.best", ("mode", GameModes.NameOf(ShownMode)));
+
+    // The views turned through: the modes, then the second table when there is one.
+    private int Views => GameModes.Count + (_hasSecond ? 1 : 0);
+
+    /// <summary>Shows a view: a mode's best score and table (0 … modes − 1) or the second table after them; wraps round.</summary>
+    public void ShowView(int view)
+    {
+        view = (view % Views + Views) % Views;
+        ShowingSecond = view == GameModes.Count;
+        if (!ShowingSecond)
+        {
+            ShownMode = view;
+            HighNum?.setNumber(GameData.getInstance().getHighScore(view));
+            Table?.Show(HighScoreTable.Current().Entries(view), -1, this);
+        }
+        Table?.node.SetActive(!ShowingSecond);
+        SecondTable?.node.SetActive(ShowingSecond);
+        HighNum?.node.SetActive(!ShowingSecond);
         ShowCaption();
     }
 
-    private static string LocalCaption => Texts.Format("high.best", ("mode", GameModes.NameOf(GameData.getInstance().gameMode)));
+    private int ShownView => ShowingSecond ? GameModes.Count : ShownMode;
 
     private void ShowCaption()
     {
@@ -74,24 +98,26 @@ public class HighPage : PageInterface
     public void ShowSecondTable(string caption, IReadOnlyList<HighScoreEntry> rows)
     {
         _secondCaption = caption;
+        _hasSecond = true;
         SecondTable?.Show(rows, -1, this);
         SecondTable?.node.SetActive(ShowingSecond);
-        TablePrev?.node.SetActive(true);
-        TableNext?.node.SetActive(true);
         if (ShowingSecond) ShowCaption();
     }
 
-    /// <summary>Flips between the local table and the second one (when there is one).</summary>
-    public void FlipTableHandle()
+    /// <summary>The arrow right of the caption: the next mode (then the second table).</summary>
+    public void NextTableHandle()
     {
-        if (TablePrev is not { } arrow || !arrow.node.activeSelf) return;
         PlayButtonSound();
-        ShowingSecond = !ShowingSecond;
-        Table?.node.SetActive(!ShowingSecond);
-        SecondTable?.node.SetActive(ShowingSecond);
-        HighNum?.node.SetActive(!ShowingSecond);
-        ShowCaption();
+        ShowView(ShownView + 1);
     }
+
+    /// <summary>The arrow left of the caption: the mode before.</summary>
+    public void PrevTableHandle()
+    {
+        PlayButtonSound();
+        ShowView(ShownView - 1);
+    }
+
 
     private static ParamTable ButtonPara() => new()
     {
@@ -111,8 +137,8 @@ public class HighPage : PageInterface
         SoundBtn?.addEventListener(MouseEvent.MOUSE_UP, SoundBtnHandle);
         BackButtom?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
         PlayButtom?.addEventListener(MouseEvent.MOUSE_UP, PlayHandle);
-        TablePrev?.addEventListener(MouseEvent.MOUSE_UP, FlipTableHandle);
-        TableNext?.addEventListener(MouseEvent.MOUSE_UP, FlipTableHandle);
+        TablePrev?.addEventListener(MouseEvent.MOUSE_UP, PrevTableHandle);
+        TableNext?.addEventListener(MouseEvent.MOUSE_UP, NextTableHandle);
 
         ShowFlowAds(70, 50);
 

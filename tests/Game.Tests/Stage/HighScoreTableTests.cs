@@ -131,20 +131,29 @@ public class ScoreTableDialogTests
 public class HighPageTableTests
 {
     [Fact]
-    public void The_high_page_shows_the_mode_table_and_flips_to_a_second_table_once_one_is_handed_over()
+    public void The_high_page_turns_through_the_modes_like_the_trophy_dialog_and_then_to_a_second_table()
     {
         using var w = new Game.Tests.Ui.GameWorld();
-        new HighScoreTable(w.engine.Prefs).Add(GameModes.Classic, new HighScoreEntry("Ann", 700, 5, new DateOnly(2026, 12, 24)));
+        var table = new HighScoreTable(w.engine.Prefs);
+        table.Add(GameModes.Classic, new HighScoreEntry("Ann", 700, 5, new DateOnly(2026, 12, 24)));
+        table.Add(GameModes.Zen, new HighScoreEntry("Bo", 1200, 7, new DateOnly(2026, 12, 25)));
+        w.engine.Prefs.SetInt(GameBaseData.HighScoreKey(GameModes.Zen), 1200);
         w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighY);
         var high = w.PageAs<HighPage>();
         Assert.Equal(["Ann"], high.Table!.Shown.Select(e => e.name));
-        Assert.False(high.TablePrev!.node.activeSelf);
         Assert.False(high.SecondTable!.node.activeSelf);
+        // The arrows turn to the other modes' best scores and tables, round and round.
+        Assert.True(high.TablePrev!.node.activeSelf && high.TableNext!.node.activeSelf);
+        w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
+        Assert.Equal(GameModes.Zen, high.ShownMode);
+        Assert.Equal(["Bo"], high.Table.Shown.Select(e => e.name));
+        Assert.Equal(1200, high.HighNum!.currentScore);
+        w.Tap(UiPageTemplates.HighArrowNextX, UiPageTemplates.HighCaptionY);
+        Assert.Equal(GameModes.Classic, high.ShownMode);
 
         high.ShowSecondTable("World: Classic", [new HighScoreEntry("Zed", 9000, 14, new DateOnly(2026, 12, 20))]);
-        Assert.True(high.TablePrev.node.activeSelf && high.TableNext!.node.activeSelf);
         Assert.False(high.ShowingSecond);
-        w.Tap(UiPageTemplates.HighArrowNextX, UiPageTemplates.HighCaptionY);
+        w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
         Assert.True(high.ShowingSecond);
         Assert.True(high.SecondTable.node.activeSelf);
         Assert.False(high.Table.node.activeSelf);

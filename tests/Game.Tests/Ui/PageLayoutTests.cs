@@ -66,9 +66,12 @@ public class PageLayoutTests
 
         var drawn = Drawn(w, page);
         var panel = drawn.Single(d => d.node.name == "Panel").box;
-        // The help's page arrows belong inside the panel; the other buttons must keep clear of it.
+        // The help's page arrows and the Best Score page's table arrows belong inside the panel; the other
+        // buttons must keep clear of it.
         var book = (page as HelpPage)?.Book?.node;
-        var buttons = drawn.Where(d => d.node.GetBehaviour<SimpleButton>() != null && (book == null || !IsUnder(d.node, book))).ToList();
+        var arrows = page is HighPage high ? new[] { high.TablePrev!.node, high.TableNext!.node } : [];
+        var buttons = drawn.Where(d => d.node.GetBehaviour<SimpleButton>() != null && (book == null || !IsUnder(d.node, book))
+                                       && !arrows.Any(a => IsUnder(d.node, a))).ToList();
         Assert.Equal(which == "help" ? 3 : 4, buttons.Count);   // the small ones (no feedback offline) and the page's big ones
         // Texts: every glyph of an ImageText (paragraphs, caption) by its advance, where its ink is (the
         // glyph cells are wider; the blank has nothing to show), and the best score's digits.
