@@ -65,9 +65,19 @@ public sealed class InputFeeder
         return false;
     }
 
-    private readonly HashSet<KeyboardKey> _pressed = new();
+    private readonly List<KeyboardKey> _pressed = new();
 
     private bool WentDown(KeyboardKey key) => _pressed.Contains(key) || Rl.IsKeyPressed(key);
+
+    // How many times a key went down since the last frame: every press in the queue (two taps within
+    // one frame are two), at least once when its state or the system's key repeat says so.
+    private int Presses(KeyboardKey key, bool repeats)
+    {
+        int n = 0;
+        foreach (var k in _pressed) if (k == key) n++;
+        if (n == 0 && (Rl.IsKeyPressed(key) || (repeats && Rl.IsKeyPressedRepeat(key)))) n = 1;
+        return n;
+    }
 
     public void Feed()
     {
@@ -79,9 +89,9 @@ public sealed class InputFeeder
         _pressed.Clear();
         for (int k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
         foreach (var (r, e) in Keys)
-            if (WentDown(r)) _engine.keys.Press(e);
+            for (int n = Presses(r, repeats: false); n > 0; n--) _engine.keys.Press(e);
         foreach (var (r, e) in RepeatingKeys)
-            if (WentDown(r) || Rl.IsKeyPressedRepeat(r)) _engine.keys.Press(e);
+            for (int n = Presses(r, repeats: true); n > 0; n--) _engine.keys.Press(e);
         if (WentDown(KeyboardKey.Tab) || Rl.IsKeyPressedRepeat(KeyboardKey.Tab))
             _engine.keys.Press(Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? Key.BackTab : Key.Tab);
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) _engine.keys.Type(c);

@@ -24,9 +24,13 @@ public sealed class KeyInput
     private string _typed = "";
     private float _wheelPending;
 
+    /// <summary>Presses kept per frame; a flood beyond this is dropped.</summary>
+    public const int MaxPressesPerFrame = 64;
+
+    /// <summary>A key went down; a key pressed twice between two frames counts twice.</summary>
     public void Press(Key key)
     {
-        if (!_pending.Contains(key)) _pending.Add(key);
+        if (_pending.Count < MaxPressesPerFrame) _pending.Add(key);
     }
 
     /// <summary>A character the player typed (text entry); control characters are not text and are dropped.</summary>
@@ -46,7 +50,15 @@ public sealed class KeyInput
     /// <summary>Whether the key went down during the frame being run.</summary>
     public bool WasPressed(Key key) => _thisFrame.Contains(key);
 
-    /// <summary>The keys of the frame being run, in the order they went down.</summary>
+    /// <summary>How many times the key went down during the frame being run.</summary>
+    public int PressCount(Key key)
+    {
+        int n = 0;
+        foreach (var k in _thisFrameOrder) if (k == key) n++;
+        return n;
+    }
+
+    /// <summary>The keys of the frame being run, in the order they went down (a key pressed twice is there twice).</summary>
     public IReadOnlyList<Key> PressedThisFrame => _thisFrameOrder;
 
     /// <summary>The keys reported for the next frame, in order.</summary>

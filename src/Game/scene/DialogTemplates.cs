@@ -100,6 +100,7 @@ public static class DialogTemplates
             w.NameField.localScale = new Vector3(0.8f, 0.85f, 1);
             UiTemplates.Sort(w.NameField, Layer, GameDialog.ContentOrder);
             w.NameTxt = Holder("Name", n, 180, ResultsNameY, 250);
+            w.NameFullTxt = Holder("NameFull", n, 290, ResultsNameY + 27, 240);
             w.Table = Table(assets, n, ResultsTableY, Layer, GameDialog.ContentOrder);
             w.OkButton = Button(assets, "dialog_btn_green", n, Centre, ResultsOkY, out w.OkTxt);
         });

@@ -25,6 +25,10 @@ public sealed class NameEntry
 
     public int Length => _elements.Count;
 
+    /// <summary>Whether the name takes nothing more: twelve characters, or a character refused for the byte bound.</summary>
+    public bool Full => _elements.Count >= MaxLength || _refused;
+    private bool _refused;
+
     /// <summary>Adds typed text at the end, as far as it fits.</summary>
     public void Type(string typed)
     {
@@ -37,7 +41,11 @@ public sealed class NameEntry
             if (element == " " && _elements.Count == 0) continue;   // no leading blank
             int size = Encoding.UTF8.GetByteCount(element);
             if (size > MaxCharacterBytes) continue;
-            if (bytes + size > MaxBytes) break;
+            if (bytes + size > MaxBytes)
+            {
+                _refused = true;
+                break;
+            }
             _elements.Add(element);
             bytes += size;
         }
@@ -46,9 +54,14 @@ public sealed class NameEntry
     public void Backspace()
     {
         if (_elements.Count > 0) _elements.RemoveAt(_elements.Count - 1);
+        _refused = false;
     }
 
-    public void Clear() => _elements.Clear();
+    public void Clear()
+    {
+        _elements.Clear();
+        _refused = false;
+    }
 
     /// <summary>The text as the bitmap font draws it: one glyph per character, unknown ones as the unknown-character glyph.</summary>
     public string Shown(string fontMode = ImageText.DefaultFontMode) => ShownText(Text, fontMode);

@@ -29,6 +29,8 @@ public class ResultsWin : GameDialog
     public int place = -1;
     /// <summary>The name being typed; null once settled (or when the game did not enter the table).</summary>
     public NameEntry? entry;
+    /// <summary>The sign under the name field that the name is as long as it may be.</summary>
+    public DisplayObjectContainer? NameFullTxt;
 
     /// <summary>Called with the dialog when the player goes on.</summary>
     public Action? Done;
@@ -69,9 +71,13 @@ public class ResultsWin : GameDialog
         NameField?.SetActive(open);
         NameCaption?.node.SetActive(open);
         NameTxt?.node.SetActive(open);
+        NameFullTxt?.node.SetActive(false);
         if (!open) return;
         Write(NameCaption, Texts.Get("results.name"), 0.7f, ImageText.alignRight);
         Write(NameTxt, entry!.Shown() + "_", 0.8f, ImageText.alignLeft);
+        // A full name says so, under the field, as long as it is full.
+        NameFullTxt?.node.SetActive(entry.Full);
+        if (entry.Full) Write(NameFullTxt, Texts.Format("results.nameFull", ("max", NameEntry.MaxLength)), 0.5f, ImageText.alignCenter, "font2");
     }
 
     private void ShowTable() => Table?.Show(_table.Entries(mode), place, this);
@@ -89,7 +95,8 @@ public class ResultsWin : GameDialog
                 entry.Type(keys.Typed);
                 changed = true;
             }
-            if (keys.WasPressed(Key.Backspace))
+            // Each press counts, also two within one frame.
+            for (int n = keys.PressCount(Key.Backspace); n > 0; n--)
             {
                 entry.Backspace();
                 changed = true;

@@ -210,6 +210,33 @@ public class GameProgressTests
     }
 
     [Fact]
+    public void A_full_name_says_so_and_two_presses_within_a_frame_both_count()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var f = new BoardPageRun(prefs, drain: true);
+        f.page.score = 500;
+        f.Gauge.xWidth = 1;
+        Assert.True(f.host.StepUntil(() => f.page.Results != null, 300));
+        var results = f.page.Results!;
+        var keys = f.host.engine.keys;
+        foreach (char c in "ABCDEFGHIJ") keys.Type(c);
+        f.host.Step(2);
+        Assert.False(results.NameFullTxt!.node.activeSelf);
+        foreach (char c in "KLMN") keys.Type(c);   // two more than fit
+        f.host.Step(2);
+        Assert.Equal("ABCDEFGHIJKL", results.entry!.Text);
+        Assert.True(results.NameFullTxt.node.activeSelf);
+        Assert.Equal("12 characters at most", results.NameFullTxt.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.Content);
+
+        // Two Backspaces between two frames take two characters; the sign goes.
+        keys.Press(Key.Backspace);
+        keys.Press(Key.Backspace);
+        f.host.Step(2);
+        Assert.Equal("ABCDEFGHIJ", results.entry.Text);
+        Assert.False(results.NameFullTxt.node.activeSelf);
+    }
+
+    [Fact]
     public void The_best_score_of_a_finished_game_greets_the_next_game_after_a_restart()
     {
         string file = Path.Combine(Directory.CreateTempSubdirectory("pellorand-board-").FullName, "prefs.db");
