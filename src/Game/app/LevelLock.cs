@@ -6,6 +6,8 @@ using Tessavon.Core.Utils;
 public class LevelLock : DisplayObject
 {
     public AnimUpDown? MoveLock;
+    /// <summary>The line under the lock that says what opens the page.</summary>
+    public DisplayObjectContainer? Caption;
 
     public override void Start()
     {

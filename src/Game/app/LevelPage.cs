@@ -268,7 +268,20 @@ public class LevelPage : PageInterface
         if (flipNext != null) flipNext.visible = nextEnable;
 
         if (LevelConfig.unlock_level < start_id && PageLock_link?.Clone() is { } lockObj)
+        {
             curentpageObject.addChildAdapte(lockObj, true);
+            // The lock says what opens the page: the level before its first.
+            PageText.Label(this, lockObj.Caption, Texts.Format("level.pageLocked", ("level", start_id - 1)), new ParamTable
+            {
+                [ImageText.Fonts_OffY] = -12.0f,
+                [ImageText.Fonts_FontWidth] = 15.0f,
+                [ImageText.Fonts_Scale] = 0.85f,
+                [ImageText.Fonts_WordWrap] = true,
+                [ImageText.Fonts_SortLayer] = "GroundLayer",
+                [ImageText.Fonts_SortId] = 6,
+                [ImageText.Fonts_Align] = ImageText.alignCenter,
+            });
+        }
 
         if (type is not ("next" or "prev"))
         {

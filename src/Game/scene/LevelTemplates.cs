@@ -17,6 +17,8 @@ public static class LevelTemplates
     public const float HighLabelX = 196f, HighNumX = 282f;
     public const float ButtonRowY = 746f;
     public const float BackX = 86f, MoreX = 394f;
+    /// <summary>Where the page lock's line stands, below the lock.</summary>
+    public const float PageLockCaptionY = 86f;
     /// <summary>The centre of the thumbnail grid, where the page lock stands.</summary>
     public const float GridCentreY = 382f;
 
@@ -141,6 +143,9 @@ public static class LevelTemplates
         pic.localScale = new Vector3(1.6f, 1.6f, 1);
         UiTemplates.Sort(pic, Ground, 6);
         l.MoveLock = bob;
+        var caption = UiTemplates.Empty<TextBox>("Caption", n, 0, PageLockCaptionY);
+        caption.boxWidth = 400;
+        l.Caption = caption;
         return n;
     });
 

@@ -36,8 +36,10 @@ public class LevelPageTests
         Assert.Equal(180f, page.PageObjects[0].y);
         Assert.True(page.flipPrev.visible);
         Assert.False(page.flipNext.visible);
-        // Every level of page 2 is locked (only level 1 is playable): the page carries the lock.
-        Assert.NotNull(page.ShownPage.node.GetBehaviourInChildren<LevelLock>());
+        // Every level of page 2 is locked (only level 1 is playable): the page carries the lock, which says what opens it.
+        var pageLock = page.ShownPage.node.GetBehaviourInChildren<LevelLock>();
+        Assert.NotNull(pageLock);
+        Assert.Equal("Finish level 16 to open this page.", pageLock.Caption!.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.Content);
         Assert.All(lr.Thumbnails, t => Assert.False(t.selectable));
         Assert.Equal(0f, page.ShownPage.x);
 
