@@ -151,6 +151,9 @@ public class PageWalkWindowTests
             events.AwaitStill("the pause window comes to rest");
             Shot("3-paused");
             Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.CompactStep);   // End Game (six buttons: the compact step)
+            events.AwaitStill("the End Game question comes to rest");
+            Shot("3-end-question");
+            Press(DialogTemplates.Centre, DialogTemplates.Middle + ConfirmTemplates.YesY);   // End Game asks first
             events.Await("End Game ends the game", "step GAMEOVER ");
             events.Await("the results come up", "state page MainPage ", " results");
             events.AwaitStill("the results come to rest");
