@@ -115,6 +115,13 @@ public class SoakTests
         pointer.Press(play.X, play.Y);
         s.Step(2);
         pointer.Release(play.X, play.Y);
+        // Play Game asks for the mode; Classic starts the slide to the board.
+        Assert.True(s.StepUntil(() => high.ModeChoice is { IsAttached: true }, 120), s.Describe());
+        s.Step(30);
+        var classic = ScreenTargets.PressPoint(s.Engine, high.ModeChoice!.Modes[GameModes.Classic].button)!.Value;
+        pointer.Press(classic.X, classic.Y);
+        s.Step(2);
+        pointer.Release(classic.X, classic.Y);
         s.Step(3);
         var back = ScreenTargets.PressPoint(s.Engine, high.BackButtom);
         Assert.NotNull(back);

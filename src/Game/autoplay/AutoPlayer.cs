@@ -436,6 +436,12 @@ public sealed class AutoPlayer : IFrameSystem
 
     private void OnPaused(PausedWin window)
     {
+        // End Game (and Restart) ask first: a choice the player made is meant.
+        if (window.root is MainPage { RestartQuestion: { IsClosing: false } question })
+        {
+            PressSteadily(question.Yes);
+            return;
+        }
         if (_pauseLeft > 0)
         {
             _pauseLeft--;

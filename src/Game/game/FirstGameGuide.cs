@@ -60,7 +60,8 @@ public sealed class FirstGameGuide : Behaviour
 
     public override void Update()
     {
-        if (_page is not { deleted: false } page || _hint == null) return;
+        // Only while the board is the page shown (not while it slides away, or under another page).
+        if (_page is not { deleted: false } page || _hint == null || page.stage?.pageManager is not { CurGameView: var shown, PreGameView: null } || shown != page) return;
         if (WaitsForSwap)
         {
             if (_hint.BoardWaits && page.mode == 1 && _hint.Shown == null) _hint.ShowFirst();
