@@ -151,6 +151,7 @@ public class PageWalkWindowTests
             events.AwaitStill("the pause window comes to rest");
             Shot("3-paused");
             Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.CompactStep);   // End Game (six buttons: the compact step)
+            events.Await("End Game asks first", "state page MainPage windows 2 ");
             events.AwaitStill("the End Game question comes to rest");
             Shot("3-end-question");
             Press(DialogTemplates.Centre, DialogTemplates.Middle + ConfirmTemplates.YesY);   // End Game asks first
