@@ -182,6 +182,7 @@ public sealed class MetricsTests
             "pellorand_write_queue_depth 0",
             "pellorand_store_taking_writes 1",
             "pellorand_store_errors_total 0",
+            "pellorand_verification_queue_depth 0",
             "process_cpu_seconds_total",
         ];
         Assert.All(expected, line => Assert.Contains(line, text));

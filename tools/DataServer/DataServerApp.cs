@@ -163,6 +163,7 @@ public static class DataServerApp
         var files = app.Services.GetRequiredService<FileHost>();
         app.MapPost("/", (HttpContext context, CancellationToken cancel) => protocol.Post(context, cancel));
         var replays = ReplayPools.Start(options, loggers.CreateLogger<ReplayPool>());
+        metrics.VerificationQueue = () => replays.Waiting;
         app.Lifetime.ApplicationStopped.Register(() => replays.DisposeAsync().AsTask().GetAwaiter().GetResult());
         var proven = new ProvenResults(store, settings, replays, options.Clock, loggers.CreateLogger<ProvenResults>());
         app.MapPost(WorldExchange.ResultsPath, (HttpContext context, CancellationToken cancel) => proven.Post(context, cancel));

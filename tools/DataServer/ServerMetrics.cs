@@ -38,17 +38,22 @@ internal sealed class ServerMetrics : IWriteObserver
         rateLimited = factory.CreateCounter("pellorand_requests_rate_limited_total", "Requests answered with 429 because their address sent too many.");
         var queued = factory.CreateGauge("pellorand_write_queue_depth", "Writes waiting for a writer.");
         var up = factory.CreateGauge("pellorand_store_taking_writes", "1 while the store took the last write, 0 during an outage.");
+        var verifying = factory.CreateGauge("pellorand_verification_queue_depth", "Proven results waiting for a replay process.");
         var refusedConnections = factory.CreateCounter("pellorand_connections_refused_total", "Connections closed on arrival because their address held too many.");
         Registry.AddBeforeCollectCallback(() =>
         {
             queued.Set(store.QueuedWrites);
             up.Set(store.IsTakingWrites ? 1 : 0);
             refusedConnections.IncTo(connections.Refused);
+            verifying.Set(VerificationQueue?.Invoke() ?? 0);
         });
         DotNetStats.Register(Registry);
     }
 
     public CollectorRegistry Registry { get; } = Metrics.NewCustomRegistry();
+
+    /// <summary>How many proven results wait for their replay (set once the replay processes run).</summary>
+    public Func<int>? VerificationQueue { get; set; }
 
     /// <summary>Times every request; the first middleware, so it sees the status the client gets.</summary>
     public async Task Measure(HttpContext context, RequestDelegate next)
