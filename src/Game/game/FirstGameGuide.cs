@@ -62,6 +62,13 @@ public sealed class FirstGameGuide : Behaviour
     {
         // Only while the board is the page shown (not while it slides away, or under another page).
         if (_page is not { deleted: false } page || _hint == null || page.stage?.pageManager is not { CurGameView: var shown, PreGameView: null } || shown != page) return;
+        if (page.GameOverWin_Object != null || page.Results != null)
+        {
+            // The game ended before the guide did: its line goes with the board.
+            Say("");
+            enabled = false;
+            return;
+        }
         if (WaitsForSwap)
         {
             if (_hint.BoardWaits && page.mode == 1 && _hint.Shown == null) _hint.ShowFirst();

@@ -59,6 +59,20 @@ public class FirstGameGuideTests
     }
 
     [Fact]
+    public void A_guided_game_that_ends_before_its_first_swap_takes_its_line_away()
+    {
+        using var w = new GameWorld();
+        var page = StartFromMenu(w, GameModes.Classic);
+        var guide = Assert.IsType<FirstGameGuide>(page.Guide);
+        w.host.Step(10);
+        Assert.NotNull(guide.Line);
+        page.GameTimerObject!.gageChange(-200);
+        Assert.True(w.host.StepUntil(() => page.Results != null, 600), "the results open");
+        w.host.Step(2);
+        Assert.Null(guide.Line);
+    }
+
+    [Fact]
     public void The_gauge_shows_the_seconds_it_holds()
     {
         using var w = new GameWorld(e => e.Prefs.SetInt(FirstGameGuide.DoneKey, 1));
