@@ -89,14 +89,28 @@ public class FlowAds : DisplayObject
         ImageAnim?.Init(new ParamTable { ["isLoop"] = true, ["ScaleBig"] = 0.08f, ["ScaleSmall"] = 0.12f });
         if (!string.IsNullOrEmpty(D.flowAppInfo)) AddCaption();
         loadAds = true;
+        if (_asked is { } at && D.NetAvailable != 0)
+        {
+            SetFlashPostion(at.x, at.y);
+            ShowApp(true);
+        }
     }
 
     /// <summary>A failed load leaves the icon hidden until the next launch.</summary>
     public void loadErrorHandle() { }
 
-    /// <summary>Shows the loaded icon at the design position while the network is up; the first call also starts the load.</summary>
+    // Where the page shown asked for the icon (none once hidden), and whether that ask waits for the network check.
+    private (float x, float y)? _asked;
+    private bool _waitsForNetwork;
+
+    /// <summary>
+    /// Shows the loaded icon at the design position while the network is up; the first call also starts
+    /// the load (or, before the network check has answered, has it start when it does). A load that ends
+    /// while the page that asked is shown shows the icon at once.
+    /// </summary>
     public void ShowFlowAds(float xx, float yy)
     {
+        _asked = (xx, yy);
         if (loadAds)
         {
             if (D.NetAvailable == 0) return;
@@ -105,11 +119,23 @@ public class FlowAds : DisplayObject
             return;
         }
         if (Http == null) CheckImage();
+        _waitsForNetwork = Http == null && D.NetAvailable == 0;
     }
 
     public void HideFlowAds()
     {
+        _asked = null;
+        _waitsForNetwork = false;
         if (loadAds) ShowApp(false);
+    }
+
+    /// <summary>The network check answered after a page asked for the icon: the load starts now.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (!_waitsForNetwork || D.NetAvailable == 0) return;
+        _waitsForNetwork = false;
+        if (Http == null && !loadAds) CheckImage();
     }
 
     /// <summary>Replaces the caption with the current text.</summary>

@@ -23,20 +23,19 @@ public class FlowAdsTests
     }
 
     [Fact]
-    public void The_icon_loads_on_first_showing_appears_on_the_next_and_a_press_retires_it_and_reports_the_click()
+    public void The_icon_loads_once_the_network_is_known_shows_on_the_page_that_asked_and_a_press_retires_it_and_reports_the_click()
     {
         var (game, server, _) = Launch();
         try
         {
             var flow = game.flow;
             Assert.Equal((1, "promo_icon", App), (game.data.NetAvailable, game.data.flowtujian_icon, game.data.flowtui_appleId));
-            Assert.False(flow.HasLoader);          // the menu showed before the network was known
-
-            game.stage.GoToPage(GameConfig.HELP_INDEX, null);
-            game.Settle();
-            Assert.True(flow.HasLoader);
+            // The menu asked before the network was known: the load starts once it is, and the icon
+            // shows on the menu as soon as it has loaded.
+            Assert.True(game.Pump(() => flow.HasLoader));
             Assert.True(game.Pump(() => flow.loadAds));
-            Assert.False(flow.IsShowing);          // loaded while the help page was already shown
+            Assert.True(flow.IsShowing);
+            Assert.Equal((70f, 50f), (flow.worldX, flow.worldY));
             Assert.True(File.Exists(UHttp.GetLocalDataPath() + "promo_icon.png"));
             Assert.Equal("FlowAd", flow.ImageAnim!.node.renderer!.sortingLayerName);
             Assert.Equal(1, flow.appInfo!.numChildren);   // the caption marquee
