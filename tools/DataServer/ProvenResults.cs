@@ -19,7 +19,7 @@ internal sealed class ProvenResults(DataStore store, SettingsHolder settings, Re
     public const int MaxBodyBytes = GameRecording.MaxPackedBytes / 3 * 4 + 8 * 1024;
     /// <summary>How many days back a daily challenge game may still be sent.</summary>
     public const int DailyDaysKept = 7;
-    public const int RetryAfterSeconds = 2;
+    public const int RetryAfterSeconds = WorldExchange.RetryAfterSeconds;
 
     private static readonly string ThisBuild = GameRecording.ThisBuild();
 

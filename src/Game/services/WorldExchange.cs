@@ -11,6 +11,9 @@ public static class WorldExchange
     /// <summary>The header every post of this installation carries its secret in.</summary>
     public const string SecretHeader = "X-Pellorand-Secret";
 
+    /// <summary>Seconds a busy server asks a proven result to wait before it is sent again.</summary>
+    public const int RetryAfterSeconds = 2;
+
     public const string Classic = "classic", Rush = "rush", Daily = "daily";
 
     /// <summary>The all-time board of a mode (Classic or Rush), or null for a mode without one (Zen).</summary>
