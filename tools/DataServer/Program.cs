@@ -56,12 +56,16 @@ var statisticsPort = Port("--statistics-port", "promotion click reports", DataSe
 var filePort = Port("--file-port", "the file host", DataServerOptions.DefaultFilePort);
 // Secrets have no option: a command line is readable by every user of the machine.
 string[] secrets = ["db-password", "db-password-file"];
+var assets = new Option<string?>("--assets") { Description = "The game's resources (the folder with manifest.json) the replays of proven results use; found beside the server or in its repository when not given" };
+var replayWorkers = Whole("--replay-workers", "Replay processes for proven results (0: one fewer than the cores)", 0, 0, 1024);
+var replayQueue = Whole("--replay-queue", "Proven results that may wait for a replay process; more are answered 503 (0: four per process)", 0, 0, 100_000);
 
 var root = new RootCommand("Pellorand data server and file host. The PostgreSQL password is given in "
     + $"{ConfigSources.VariableOf("db-password")}, in a file named by {ConfigSources.VariableOf("db-password-file")}, or in the configuration file, never on the command line.")
 {
     config, address, content, database, logLevel, logFormat, drainSeconds, writeDeadline, maxQueued, walLimit,
     maxConnections, perAddress, requestRate, requestBurst, metricsPort, metricsAddress, activationPort, settingsPort, statisticsPort, filePort,
+    assets, replayWorkers, replayQueue,
 };
 root.SetAction(async (parsed, cancel) =>
 {
@@ -198,6 +202,9 @@ root.SetAction(async (parsed, cancel) =>
             ClientLimits = clientLimits,
             MetricsPort = metricsAt < 0 ? null : metricsAt,
             MetricsAddress = metricsIp ?? (IPAddress.IsLoopback(ip!) ? ip : IPAddress.Loopback),
+            AssetsDirectory = parsed.GetResult(assets) is { Implicit: false } ? parsed.GetValue(assets) : sources.Get("assets")?.Value,
+            ReplayWorkers = Get(replayWorkers, ParseWhole),
+            ReplayQueue = Get(replayQueue, ParseWhole),
         }, cancel);
     }
     catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
