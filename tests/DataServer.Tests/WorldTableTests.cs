@@ -80,6 +80,70 @@ public abstract class WorldTableTests(string address) : IAsyncLifetime
         Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
         Assert.Contains("default-src 'none'", page.Headers.GetValues("Content-Security-Policy").Single());
     }
+
+    private async Task<JsonElement> Json(string path, HttpStatusCode status = HttpStatusCode.OK)
+    {
+        using var reply = await Server.GetFileAsync(path);
+        return await TestServer.ReadJsonAsync(reply, status);
+    }
+
+    private async Task<(HttpStatusCode, JsonElement)> Around(string phone, string board, string? secret)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Server.UriOf(ServerRole.Activation), WorldExchange.AroundPath))
+        {
+            Content = new StringContent($$"""{"appId":50,"phoneId":"{{phone}}","board":"{{board}}"}""", System.Text.Encoding.UTF8, "application/json"),
+        };
+        if (secret != null) request.Headers.Add(WorldExchange.SecretHeader, secret);
+        using var reply = await Server.Http.SendAsync(request);
+        return (reply.StatusCode, JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone());
+    }
+
+    private static List<int> Ranks(JsonElement json) => json.GetProperty("scores").EnumerateArray().Select(r => r.GetProperty("rank").GetInt32()).ToList();
+
+    [StoreFact]
+    public async Task Pages_and_the_rows_around_a_device_stop_at_the_board_ends()
+    {
+        int size = 2 * DataStore.WorldTableSize + 5;
+        await Task.WhenAll(Enumerable.Range(1, size).Select(n => Upload($"d{n}", 100_000 - n, $"P{n}")));
+        var last = await Json("/scores.json?board=classic&page=3");
+        Assert.Equal((3, size), (last.GetProperty("page").GetInt32(), last.GetProperty("of").GetInt32()));
+        Assert.Equal(Enumerable.Range(2 * DataStore.WorldTableSize + 1, 5), Ranks(last));
+        Assert.Empty(Ranks(await Json("/scores.json?page=4")));
+        foreach (var bad in new[] { "?page=0", "?page=x", "?board=zen", "?day=2026-13-01", "?board=classic&board=rush", "?sort=name" })
+            await Json("/scores.json" + bad, HttpStatusCode.BadRequest);
+
+        string secret = new('c', 64);
+        foreach (var (phone, ranks) in new[] { ("d1", Enumerable.Range(1, 6)), ($"d{size}", Enumerable.Range(size - 5, 6)), ("d100", Enumerable.Range(95, 11)) })
+        {
+            var (status, json) = await Around(phone, WorldExchange.Classic, secret);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(ranks, Ranks(json));
+            Assert.Equal(size, json.GetProperty("of").GetInt32());
+        }
+        var (none, away) = await Around("not-there", WorldExchange.Classic, new string('e', 64));
+        Assert.Equal(HttpStatusCode.OK, none);
+        Assert.Empty(Ranks(away));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Around("d1", WorldExchange.Classic, null)).Item1);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Around("d1", WorldExchange.Classic, new string('d', 64))).Item1);
+    }
+
+    [StoreFact]
+    public async Task Each_board_has_its_tab_and_a_day_board_holds_only_its_day()
+    {
+        string today = DateTime.UtcNow.ToString("yyyy-MM-dd");
+        await ProvenRows.AddAsync(Server.Store, "r1", 800, "Rusher", WorldExchange.Rush, WorldExchange.DayBoard(WorldExchange.Rush, today));
+        await ProvenRows.AddAsync(Server.Store, "r2", 900, "Yesterday", WorldExchange.Rush, WorldExchange.DayBoard(WorldExchange.Rush, "2020-01-01"));
+        Assert.Equal(["Yesterday", "Rusher"], (await Json("/scores.json?board=rush")).GetProperty("scores").EnumerateArray().Select(r => r.GetProperty("name").GetString()));
+        Assert.Equal(["Rusher"], (await Json("/scores.json?board=rush&day=today")).GetProperty("scores").EnumerateArray().Select(r => r.GetProperty("name").GetString()));
+        Assert.Empty(Ranks(await Json("/scores.json")));
+
+        using var reply = await Server.GetFileAsync("/scores?board=rush&day=today");
+        string page = await reply.Content.ReadAsStringAsync();
+        Assert.Contains("<a href=\"/scores?board=rush&amp;day=today\" aria-current=\"page\">Rush today</a>", page);
+        foreach (var tab in new[] { "/scores?board=classic\"", "/scores?board=classic&amp;day=today\"", "/scores?board=rush\"", "/scores?board=daily&amp;day=today\"" })
+            Assert.Contains(tab, page);
+        Assert.DoesNotContain("<script", page);
+    }
 }
 
 public sealed class SqliteWorldTableTests() : WorldTableTests("127.0.0.11");

@@ -167,6 +167,8 @@ public static class DataServerApp
         app.Lifetime.ApplicationStopped.Register(() => replays.DisposeAsync().AsTask().GetAwaiter().GetResult());
         var proven = new ProvenResults(store, settings, replays, options.Clock, loggers.CreateLogger<ProvenResults>());
         app.MapPost(WorldExchange.ResultsPath, (HttpContext context, CancellationToken cancel) => proven.Post(context, cancel));
+        var around = new AroundMe(store, settings, options.Clock, loggers.CreateLogger<AroundMe>());
+        app.MapPost(WorldExchange.AroundPath, (HttpContext context, CancellationToken cancel) => around.Post(context, cancel));
         string[] fileMethods = [HttpMethods.Get, HttpMethods.Head];
         var drain = new DrainState(app.Lifetime.ApplicationStopping);
         var health = new HealthEndpoint(store, () => drain.Draining);
@@ -175,9 +177,9 @@ public static class DataServerApp
         app.MapGet(ServerMetrics.Path, (HttpContext context) => ConnectionRoles.IsMetrics(context)
             ? metrics.Serve(context)
             : ErrorReplies.Write(context, StatusCodes.Status404NotFound, ErrorTypes.NotFound, "not found"));
-        var worldTable = new WorldTablePage(store, settings);
-        app.MapMethods(WorldTablePage.PagePath, fileMethods, worldTable.Page);
-        app.MapMethods(WorldTablePage.JsonPath, fileMethods, worldTable.Json);
+        var worldTable = new WorldBoardsPage(store, settings, options.Clock);
+        app.MapMethods(WorldBoardsPage.PagePath, fileMethods, worldTable.Page);
+        app.MapMethods(WorldBoardsPage.JsonPath, fileMethods, worldTable.Json);
         app.MapMethods("/" + FileHost.ConfigFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.ConfigFolder, name));
         app.MapMethods("/" + FileHost.IconFolder + "{name}", fileMethods, (HttpContext context, string name) => files.Serve(context, FileHost.IconFolder, name));
 
