@@ -12,11 +12,12 @@ internal static class BenchModes
         "       Pellorand.Bench all                                           the six above",
         "       Pellorand.Bench bare-window [--frames N]                      the bare Raylib-cs window the others compare with",
         "       Pellorand.Bench soak [--games N] [--seed N] [--monkey-every N] [--monkey-frames N]",
+        "       Pellorand.Bench verified [--clients N] [--seconds N] [--games N] [--workers N]  proven results/s against plain uploads, in-process server",
         "  (window modes start themselves on a virtual display when there is none; startup and memory first publish",
         "   the ReadyToRun copy and the native build with the README's recipes, unless --no-publish)",
     ];
 
-    public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak" or "idle" or "bare-window";
+    public static bool Handles(string mode) => mode is "frames" or "alloc" or "headless" or "startup" or "memory" or "all" or "soak" or "idle" or "bare-window" or "verified";
 
     public static int Run(string mode, string[] args)
     {
@@ -32,6 +33,7 @@ internal static class BenchModes
             "idle" => IdleBench.Run(a, args),
             "bare-window" => BareWindow.Run(a),
             "soak" => SoakBench.Run(a),
+            "verified" => VerifiedUploadBench.Run(a),
             _ => 1,
         };
     }

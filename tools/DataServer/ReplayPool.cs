@@ -115,6 +115,11 @@ public sealed class ReplayPool : IAsyncDisposable
             UseShellExecute = false,
         };
         foreach (var a in arguments) info.ArgumentList.Add(a);
+        // A replay process is one thread at work: the workstation collector suits it (the server's own
+        // collector would give each of them a heap and a thread per core), and its hot paths are
+        // optimised soon after it starts instead of waiting out the default delay.
+        info.Environment["DOTNET_gcServer"] = "0";
+        info.Environment["DOTNET_TC_CallCountingDelayMs"] = "10";
         info.ArgumentList.Add(ReplayWorker.Argument);
         info.ArgumentList.Add(assetsDirectory);
         // The replay processes take one core each; they should not starve the request handlers.
