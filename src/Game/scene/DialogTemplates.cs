@@ -82,7 +82,7 @@ public static class DialogTemplates
 
     // The results panel spans design y 90 to 710.
     public const float ResultsTitleY = 126, ResultsScoreY = 176, ResultsInfoY = 224, ResultsNewBestY = 256, ResultsNameY = 298,
-        ResultsTableY = 346, ResultsOkY = 666;
+        ResultsTableY = 346, ResultsWorldY = 629, ResultsOkY = 666;
 
     public static Template<ResultsWin> Results(AssetCatalog assets)
     {
@@ -102,6 +102,7 @@ public static class DialogTemplates
             w.NameTxt = Holder("Name", n, 180, ResultsNameY, 250);
             w.NameFullTxt = Holder("NameFull", n, 290, ResultsNameY + 27, 240);
             w.Table = Table(assets, n, ResultsTableY, Layer, GameDialog.ContentOrder);
+            w.WorldTxt = Holder("World", n, Centre, ResultsWorldY, 380);
             w.OkButton = Button(assets, "dialog_btn_green", n, Centre, ResultsOkY, out w.OkTxt);
         });
     }

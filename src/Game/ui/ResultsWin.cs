@@ -20,6 +20,10 @@ public class ResultsWin : GameDialog
     public Node? NameField;
     public DisplayObjectContainer? NameTxt;
     public ScoreTableView? Table;
+    /// <summary>The game's place on today's world board, once the server has taken the game (online only).</summary>
+    public DisplayObjectContainer? WorldTxt;
+    /// <summary>The line shown in <see cref="WorldTxt"/>, once shown.</summary>
+    public string? WorldLine { get; private set; }
     public SimpleButton? OkButton;
     public DisplayObjectContainer? OkTxt;
 
@@ -36,6 +40,9 @@ public class ResultsWin : GameDialog
     public Action? Done;
 
     private HighScoreTable _table = HighScoreTable.Current();
+    // The game sent to the world tables when this one ended, and whether its place is shown.
+    private string? _worldGame;
+    private bool _worldShown;
 
     public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null)
     {
@@ -49,6 +56,17 @@ public class ResultsWin : GameDialog
         best = Math.Max(score, before);
         place = _table.Add(this.mode, new HighScoreEntry(_table.LastName, score, level, ScoreTableView.Today()));
         if (place >= 0) entry = new NameEntry(_table.LastName);
+        _worldGame = IsAttached ? WorldResults.Of(engine)?.LastGameId : null;
+    }
+
+    /// <summary>Shows the place the server gave this game on today's board, once it has answered.</summary>
+    private void ShowWorldPlace()
+    {
+        if (_worldShown || _worldGame == null || WorldResults.Of(engine)?.LastPlaces is not { } answer || answer.gameId != _worldGame) return;
+        _worldShown = true;
+        if (answer.places.FirstOrDefault(p => p.board.Contains('/')) is not { } today) return;
+        WorldLine = Texts.Format("results.world", ("rank", today.rank), ("of", today.of));
+        Write(WorldTxt, WorldLine, 0.7f, ImageText.alignCenter);
     }
 
     protected override void OnOpen()
@@ -85,7 +103,9 @@ public class ResultsWin : GameDialog
     public override void Update()
     {
         base.Update();
-        if (deleted || !OwnsKeys) return;
+        if (deleted) return;
+        ShowWorldPlace();
+        if (!OwnsKeys) return;
         var keys = engine.keys;
         if (entry != null)
         {

@@ -47,6 +47,9 @@ public class ProvenUploadTests
                 Assert.True(game.Pump(() => sender.Outbox.Entries.Count == 0 && sender.LastPlaces != null, 60), "the game was not answered");
                 var places = sender.LastPlaces!.Value.places;
                 Assert.Contains(places, p => p.board == WorldExchange.Classic && p.rank == 1 && p.of == 1);
+                // The results after the game say where it stands today.
+                Assert.True(game.Pump(() => game.engine.FindBehaviour<ResultsWin>()?.WorldLine != null, 30), "the results show no world place");
+                Assert.Equal("World: 1 of 1 today", game.engine.FindBehaviour<ResultsWin>()!.WorldLine);
             }
             var proven = Assert.Single(server.Store.ProvenGames());
             using var http = new HttpClient();
