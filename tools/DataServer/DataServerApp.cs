@@ -128,9 +128,6 @@ public static class DataServerApp
         try
         {
             store = DataStore.Open(options.DatabasePath, options.Clock, loggers.CreateLogger<DataStore>(), options.WriteLimits);
-            // The secret check reads before every activation and upload: a reader is opened now, so the
-            // first request does not wait for it.
-            store.IsProvenRecording(0, "");
         }
         catch
         {

@@ -32,35 +32,37 @@ public abstract partial class DataStore
     /// Checks the secret a request carries for its phone id. A secret for an id that has none becomes its
     /// secret, once: of two claims racing, on one server or two, the first committed wins and the other is refused.
     /// </summary>
-    public async Task<SecretCheck> CheckSecretAsync(int appId, string phoneId, string? secret)
+    public Task<SecretCheck> CheckSecretAsync(int appId, string phoneId, string? secret)
+    {
+        var now = Now();
+        return Writes.Enqueue(RowKey(appId, phoneId), session => Gate(session, appId, phoneId, secret, now));
+    }
+
+    /// <summary>The secret check inside a write's own transaction (so a claim on another server cannot come between the check and the write).</summary>
+    private static SecretCheck Gate(WriterSession session, int appId, string phoneId, string? secret, string now)
     {
         if (secret is null)
         {
-            bool held = Query("SELECT 1 FROM device_secrets WHERE app_id = @app AND phone_id = @phone", r => r.GetInt32(0),
-                ("@app", appId), ("@phone", phoneId)).Count > 0;
-            return held ? SecretCheck.Refused : SecretCheck.NoneHeld;
+            using var held = session.Command("SELECT 1 FROM device_secrets WHERE app_id = @app AND phone_id = @phone", ("@app", appId), ("@phone", phoneId)).ExecuteReader();
+            return held.Read() ? SecretCheck.Refused : SecretCheck.NoneHeld;
         }
         string hash = HashSecret(secret);
-        var now = Now();
-        return await Writes.Enqueue(RowKey(appId, phoneId), session =>
+        int added = session.Execute(
+            "INSERT INTO device_secrets (app_id, phone_id, secret_hash, claimed_at) VALUES (@app, @phone, @hash, @now) ON CONFLICT (app_id, phone_id) DO NOTHING",
+            ("@app", appId), ("@phone", phoneId), ("@hash", hash), ("@now", now));
+        if (added == 1)
         {
-            int added = session.Execute(
-                "INSERT INTO device_secrets (app_id, phone_id, secret_hash, claimed_at) VALUES (@app, @phone, @hash, @now) ON CONFLICT (app_id, phone_id) DO NOTHING",
-                ("@app", appId), ("@phone", phoneId), ("@hash", hash), ("@now", now));
-            if (added == 1)
-            {
-                return SecretCheck.Claimed;
-            }
-            string stored;
-            using (var reader = session.Command("SELECT secret_hash FROM device_secrets WHERE app_id = @app AND phone_id = @phone",
-                ("@app", appId), ("@phone", phoneId)).ExecuteReader())
-            {
-                reader.Read();
-                stored = reader.GetString(0);
-            }
-            return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(hash))
-                ? SecretCheck.Matches : SecretCheck.Refused;
-        });
+            return SecretCheck.Claimed;
+        }
+        string stored;
+        using (var reader = session.Command("SELECT secret_hash FROM device_secrets WHERE app_id = @app AND phone_id = @phone",
+            ("@app", appId), ("@phone", phoneId)).ExecuteReader())
+        {
+            reader.Read();
+            stored = reader.GetString(0);
+        }
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(hash))
+            ? SecretCheck.Matches : SecretCheck.Refused;
     }
 
     /// <summary>Whether a recording with this hash has been proven already.</summary>

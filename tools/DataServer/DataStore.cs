@@ -84,12 +84,17 @@ public abstract partial class DataStore : IAsyncDisposable
     /// <summary>
     /// Records an activation: a new device is created with <paramref name="startingGems"/>; a known
     /// one keeps its gems and scores and has its phone type, screen ratio, name and e-mail refreshed.
+    /// Null, with nothing changed, when the phone id belongs to an installation whose <paramref name="secret"/> this is not.
     /// </summary>
-    public Task<DeviceRecord> ActivateAsync(ActivationRequest request, int startingGems, IReadOnlyList<string> fields)
+    public Task<DeviceRecord?> ActivateAsync(ActivationRequest request, int startingGems, IReadOnlyList<string> fields, string? secret = null)
     {
         var now = Now();
-        return Writes.Enqueue(RowKey(request.AppId, request.PhoneId), session =>
+        return Writes.Enqueue<DeviceRecord?>(RowKey(request.AppId, request.PhoneId), session =>
         {
+            if (Gate(session, request.AppId, request.PhoneId, secret, now) == SecretCheck.Refused)
+            {
+                return null;
+            }
             DeviceRecord device;
             using (var reader = session.Command(activateSql,
                 ("@app", request.AppId), ("@phone", request.PhoneId), ("@type", request.PhoneType), ("@gems", startingGems),
@@ -107,13 +112,18 @@ public abstract partial class DataStore : IAsyncDisposable
     /// Stores an upload as sent and updates its device: the gems become the uploaded count, the best
     /// score and (in level mode) each level's stars and score only ever rise. An upload of this kind
     /// carries no recording, so it never enters a world table (see <see cref="StoreProvenGameAsync"/>).
+    /// False, with nothing stored, when the phone id belongs to an installation whose <paramref name="secret"/> this is not.
     /// </summary>
-    public Task StoreResultAsync(ResultUpload upload, IReadOnlyList<string> fields)
+    public Task<bool> StoreResultAsync(ResultUpload upload, IReadOnlyList<string> fields, string? secret = null)
     {
         var now = Now();
         bool levelMode = upload.Mode == LevelLists.LevelMode;
         return Writes.Enqueue(RowKey(upload.AppId, upload.PhoneId), session =>
         {
+            if (Gate(session, upload.AppId, upload.PhoneId, secret, now) == SecretCheck.Refused)
+            {
+                return false;
+            }
             session.Execute(
                 """
                 INSERT INTO results (app_id, phone_id, phone_type, mode, gems, score, level_stars, level_scores, ratio, phone_name, emails, received_at)

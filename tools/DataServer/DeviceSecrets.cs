@@ -15,18 +15,9 @@ internal static class DeviceSecrets
     public static string? Of(HttpContext context) =>
         context.Request.Headers[WorldExchange.SecretHeader] is [{ } one] && InstallSecret.IsWellFormed(one) ? one : null;
 
-    /// <summary>The reply that refuses the request, or null when its secret lets it through.</summary>
-    public static async Task<IResult?> RefusedAsync(DataStore store, int appId, string phoneId, string? secret, string exchange, ILogger logger)
+    /// <summary>The reply to a request the store refused because the phone id belongs to another installation, with its log line.</summary>
+    public static IResult Refused(string phoneId, string? secret, string exchange, ILogger logger)
     {
-        var check = await store.CheckSecretAsync(appId, phoneId, secret);
-        if (check == SecretCheck.Claimed && logger.IsEnabled(LogLevel.Information))
-        {
-            logger.LogInformation("{Exchange} of {Phone} claimed the phone id for its installation", exchange, LogText.Safe(phoneId));
-        }
-        if (check != SecretCheck.Refused)
-        {
-            return null;
-        }
         logger.LogWarning("{Exchange} of {Phone} refused: {Reason}", exchange, LogText.Safe(phoneId),
             secret is null ? "the phone id has a secret and the request carries none" : "the secret is not the one of that phone id");
         return Results.Text(Replies.Error(ErrorTypes.NotThisDevice, "this phone id belongs to another installation"),

@@ -30,11 +30,10 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         {
             return await UnknownApp(Exchanges.Activation, request.AppId, request.PhoneId, form);
         }
-        if (await DeviceSecrets.RefusedAsync(store, request.AppId, request.PhoneId, secret, Exchanges.Activation, logger) is { } refused)
+        if (await store.ActivateAsync(request, current.StartingGems, form.Names, secret) is not { } device)
         {
-            return refused;
+            return DeviceSecrets.Refused(request.PhoneId, secret, Exchanges.Activation, logger);
         }
-        var device = await store.ActivateAsync(request, current.StartingGems, form.Names);
         if (logger.IsEnabled(LogLevel.Information))
         {
             logger.LogInformation("Activation of {Phone} ({Count}): {Gems} gems, best score {Score}",
@@ -65,11 +64,10 @@ internal sealed class ProtocolEndpoints(DataStore store, SettingsHolder settings
         {
             return await UnknownApp(Exchanges.Upload, upload.AppId, upload.PhoneId, form);
         }
-        if (await DeviceSecrets.RefusedAsync(store, upload.AppId, upload.PhoneId, secret, Exchanges.Upload, logger) is { } refused)
+        if (!await store.StoreResultAsync(upload, form.Names, secret))
         {
-            return refused;
+            return DeviceSecrets.Refused(upload.PhoneId, secret, Exchanges.Upload, logger);
         }
-        await store.StoreResultAsync(upload, form.Names);
         if (logger.IsEnabled(LogLevel.Information))
         {
             logger.LogInformation("Result of {Phone}: score {Score}, {Gems} gems, {Mode} mode", LogText.Safe(upload.PhoneId), upload.Score, upload.Gems, upload.Mode);
