@@ -133,6 +133,9 @@ public sealed class DesktopActivity : IHostActivity, IFrameSystem
         Overlay.Tick();
     }
 
+    /// <summary>At once while answers wait; else when the toast ends.</summary>
+    public double WakeAt(GameEngine engine) => _callbacks.Count > 0 ? engine.time.timeAsDouble : Overlay.WakeAt();
+
     /// <summary>Answers waiting for the next frame.</summary>
     public int PendingAnswers => _callbacks.Count;
 

@@ -107,6 +107,9 @@ public sealed class DesktopActivityOverlay
         return false;
     }
 
+    /// <summary>When the toast shown ends (never while none shows).</summary>
+    public double WakeAt() => _toast != null ? _toastUntil : double.PositiveInfinity;
+
     /// <summary>Ends the toast when its time is up (called every frame).</summary>
     public void Tick()
     {

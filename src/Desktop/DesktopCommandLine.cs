@@ -66,6 +66,11 @@ public static class DesktopCommandLine
             Description = "Draw each frame whole, not only where it changed (to compare the pictures of both).",
             Hidden = true,
         };
+        var poll = new Option<bool>("--poll")
+        {
+            Description = "Run 60 frames a second on still pages too instead of waiting for input (to compare the two).",
+            Hidden = true,
+        };
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the built-in player play: through the menu, whole games and the high-score page, again and again (repeatable with --seed).",
@@ -104,7 +109,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, fullRedraw, autoplay, record, replay, language, events,
+            levelSelect, downloadLevels, uncapped, fullRedraw, poll, autoplay, record, replay, language, events,
         };
 
         root.Validators.Add(r =>
@@ -114,7 +119,7 @@ public static class DesktopCommandLine
             // (the parser reports that itself, and reading such a value would throw).
             string? given(Option o) => r.GetResult(o) is { Implicit: false, Tokens: [var t] } ? t.Value : null;
             if (has(headless))
-                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped, fullRedraw })
+                foreach (var windowOnly in new Option[] { screenshot, frames, width, height, measure, uncapped, fullRedraw, poll })
                     if (has(windowOnly)) r.AddError($"{windowOnly.Name} needs the window; it cannot be combined with --headless-frames.");
             if (has(measure))
                 foreach (var other in new Option[] { screenshot, frames })
@@ -166,6 +171,7 @@ public static class DesktopCommandLine
             MeasureStartup = p.GetValue(measure),
             Uncapped = p.GetValue(uncapped),
             FullRedraw = p.GetValue(fullRedraw),
+            Poll = p.GetValue(poll),
             Autoplay = p.GetValue(autoplay),
             ServerHost = p.GetValue(serverHost),
             TextHost = p.GetValue(textHost),

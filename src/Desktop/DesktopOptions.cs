@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool Uncapped { get; init; }
     /// <summary>Draw every frame whole instead of only where it changed (to compare the two).</summary>
     public bool FullRedraw { get; init; }
+    /// <summary>Run every frame on still pages too instead of sleeping until input or the next due time (to compare the two).</summary>
+    public bool Poll { get; init; }
     /// <summary>Let the built-in player play the game.</summary>
     public bool Autoplay { get; init; }
     /// <summary>The data server, from --server-host (null: the settings file or the built-in address).</summary>

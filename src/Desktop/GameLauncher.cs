@@ -62,6 +62,7 @@ public static class GameLauncher
                 error.Flush();
                 Environment.Exit(1);
             },
+            WaitForEvents = !options.Poll,
         };
         startup.Mark("opening the window");
         using var host = RaylibHost.Open(engine, hostOptions, out string? whyNoWindow);

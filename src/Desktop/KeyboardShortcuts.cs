@@ -17,6 +17,9 @@ public sealed class KeyboardShortcuts : Behaviour
     public static KeyboardShortcuts Attach(GameEngine engine, DesktopActivityOverlay? overlay) =>
         new Node("KeyboardShortcuts", engine).AddBehaviour(new KeyboardShortcuts { _overlay = overlay });
 
+    /// <summary>It acts on keys only.</summary>
+    public override double WakeAt(double now) => double.PositiveInfinity;
+
     public override void Update()
     {
         var keys = engine.keys;

@@ -31,6 +31,9 @@ public sealed class TurnWatch : IFrameSystem
         return watch;
     }
 
+    /// <summary>It follows the page shown, which changes only in a frame that runs anyway.</summary>
+    public double WakeAt(GameEngine engine) => double.PositiveInfinity;
+
     public void Tick(GameEngine engine)
     {
         if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();

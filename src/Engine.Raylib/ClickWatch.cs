@@ -80,6 +80,12 @@ public sealed class ClickWatch : IDisposable
         }
     }
 
+    /// <summary>The connection, for waiting on it (zero once disposed).</summary>
+    internal IntPtr Display => _display;
+
+    /// <summary>Whether button events (of any button, anywhere on the screen) wait to be read.</summary>
+    public bool HasPending => _display != IntPtr.Zero && X.XPending(_display) > 0;
+
     private const uint Button1Mask = 1 << 8;
     private readonly List<bool> _batch = new();
     // Changes read with an answer that must have come after it (the button's state in the answer is not

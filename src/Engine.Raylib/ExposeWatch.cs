@@ -5,20 +5,29 @@ namespace Tessavon.Engine.RaylibBackend;
 
 /// <summary>
 /// Tells when the game's window lost its picture (uncovered or mapped again), which Raylib does not
-/// report. On X11 a second connection to the display asks for the expose events of the window that
-/// belongs to this process (found by its _NET_WM_PID property). Elsewhere, or when the window cannot be
-/// found, there is no watch (null from <see cref="TryStart"/>), and only the other changes redraw.
+/// report, and whether anything at all happened to the window (keys, pointer motion, focus, size), so
+/// that a host waiting between frames wakes for it. On X11 a second connection to the display asks for
+/// those events of the window that belongs to this process (found by its _NET_WM_PID property); button
+/// presses are not among them (X gives those to one client only: see <see cref="ClickWatch"/>).
+/// Elsewhere, or when the window cannot be found, there is no watch (null from <see cref="TryStart"/>),
+/// only the other changes redraw, and the host does not wait.
 /// </summary>
 public sealed class ExposeWatch : IDisposable
 {
+    private const long KeyPressMask = 1L << 0, KeyReleaseMask = 1L << 1, EnterWindowMask = 1L << 4, LeaveWindowMask = 1L << 5;
+    private const long PointerMotionMask = 1L << 6;
     private const long ExposureMask = 1L << 15;
     private const long StructureNotifyMask = 1L << 17;
+    private const long FocusChangeMask = 1L << 21, PropertyChangeMask = 1L << 22;
+    private const long Watched = KeyPressMask | KeyReleaseMask | EnterWindowMask | LeaveWindowMask | PointerMotionMask | ExposureMask |
+                                 StructureNotifyMask | FocusChangeMask | PropertyChangeMask;
     private const int Expose = 12;
     private const int MapNotify = 19;
     private const int ConfigureNotify = 22;
 
     private IntPtr _display;
     private readonly byte[] _event = new byte[192];
+    private bool _exposed, _active;
 
     private ExposeWatch(IntPtr display) => _display = display;
 
@@ -37,7 +46,7 @@ public sealed class ExposeWatch : IDisposable
                 log.Debug("expose watch: the window of this process was not found; uncovering it will not redraw at once");
                 return null;
             }
-            _ = X.XSelectInput(display, window, new IntPtr(ExposureMask | StructureNotifyMask));
+            _ = X.XSelectInput(display, window, new IntPtr(Watched));
             _ = X.XFlush(display);
             return new ExposeWatch(display);
         }
@@ -51,15 +60,34 @@ public sealed class ExposeWatch : IDisposable
     /// <summary>Whether the window was exposed, mapped or reconfigured since the last call.</summary>
     public bool TakeExposed()
     {
-        if (_display == IntPtr.Zero) return false;
-        bool exposed = false;
+        Drain();
+        bool exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
+    /// <summary>Whether any event of the window came since the last call (an expose is kept for <see cref="TakeExposed"/>).</summary>
+    public bool TakeActivity()
+    {
+        Drain();
+        bool active = _active;
+        _active = false;
+        return active;
+    }
+
+    /// <summary>The connection, for waiting on it (zero once disposed).</summary>
+    internal IntPtr Display => _display;
+
+    private void Drain()
+    {
+        if (_display == IntPtr.Zero) return;
         while (X.XPending(_display) > 0)
         {
             _ = X.XNextEvent(_display, _event);
             int type = BitConverter.ToInt32(_event, 0);
-            if (type is Expose or MapNotify or ConfigureNotify) exposed = true;
+            if (type is Expose or MapNotify or ConfigureNotify) _exposed = true;
+            _active = true;
         }
-        return exposed;
     }
 
     private static IntPtr FindWindow(IntPtr display, IntPtr window, IntPtr pidAtom, int pid, int depth)

@@ -19,6 +19,9 @@ public sealed class FramePacer
         _next = Stopwatch.GetTimestamp() + _period;
     }
 
+    /// <summary>The schedule starts again from now: the next frame is due one period on (after a wait of the host's own).</summary>
+    public void Restart() => _next = Stopwatch.GetTimestamp() + _period;
+
     /// <summary>Sleeps until the next frame is due.</summary>
     public void Wait()
     {

@@ -195,6 +195,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.SetMusicVolume(s.music, source.mute ? 0f : source.volume);
     }
 
+    /// <summary>Every frame while anything plays (streams are fed each frame); while silent, when the device is to close.</summary>
+    public double WakeAt(double now)
+    {
+        if (_disposed || !_lifetime.IsOpen) return double.PositiveInfinity;
+        if (_oneShots.Count > 0) return now;
+        foreach (var (_, s) in _streams)
+            if (s.valid && s.playing) return now;
+        return now + Math.Max(0, _lifetime.CloseDue - Now);
+    }
+
     public void Tick()
     {
         if (_disposed || !_lifetime.IsOpen) return;

@@ -8,7 +8,10 @@ namespace Tessavon.Engine.RaylibBackend;
 /// engine's camera view fitted and letterboxed, never stretched. Each frame feeds the input, runs the
 /// engine's frame and works out its drawing calls; a frame that would show exactly what the window
 /// shows already is not drawn again (see <see cref="RedrawGate"/>), the input is still read and the
-/// loop sleeps to the next frame. Closing the window tells the engine it is quitting first.
+/// loop sleeps to the next frame. Once two frames in a row changed nothing drawn and saw no input, and
+/// the engine has nothing due before a later time (<see cref="GameEngine.NextWake"/>), the loop sleeps
+/// until input arrives or that time comes, instead of running the frames between (they are counted as
+/// frames left out). Closing the window tells the engine it is quitting first.
 /// Esc belongs to the game (it does not close the window); F11 switches borderless full screen.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -22,6 +25,8 @@ public sealed class RaylibHost : IDisposable
     private readonly ExposeWatch? _expose;
     private readonly ClickWatch? _clicks;
     private readonly FrameCanvas? _canvas;
+    private readonly EventWait? _wait;
+    private int _quietFrames;
     private bool _disposed;
     private bool _finished;
     private int _exitCode;
@@ -35,6 +40,9 @@ public sealed class RaylibHost : IDisposable
     public long FramesShown => _gate.Drawn;
     /// <summary>Frames that were not even composed: nothing drawn had changed since the frame on the screen.</summary>
     public long FramesReused => _gate.Reused;
+    /// <summary>Frames not run at all because the host slept until input or the engine's next due time, and the sleeps.</summary>
+    public long FramesRested { get; private set; }
+    public long Rests { get; private set; }
     /// <summary>Frames drawn only where they changed, and the pixels drawn for them.</summary>
     public long FramesInPart => _canvas?.InPart ?? 0;
     public long PixelsInPart => _canvas?.PartPixels ?? 0;
@@ -56,6 +64,9 @@ public sealed class RaylibHost : IDisposable
         _pacer = new FramePacer(options.TargetFps);
         if (options.PartialRedraw && !_gate.DrawEveryFrame) _canvas = new FrameCanvas();
         _expose = ExposeWatch.TryStart(engine.Log);
+        // Waiting needs both watches: the window's own events and the button presses, which only the raw events show.
+        if (options.WaitForEvents && options.TargetFps > 0 && _expose != null && _clicks != null)
+            _wait = EventWait.TryCreate(_expose.Display, _clicks.Display);
         Audio = new RaylibAudioDevice(engine.Log);
         engine.Audio = Audio;
         engine.screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -118,7 +129,7 @@ public sealed class RaylibHost : IDisposable
     {
         while (Step()) { }
         _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown " +
-                         $"({FramesReused} of them not even composed: nothing drawn had changed)");
+                         $"({FramesReused} of them not even composed: nothing drawn had changed; {FramesRested} not run at all, in {Rests} waits)");
         if (_canvas != null)
             _engine.Log.Info($"{FramesInPart} frames drawn only where they changed, {PixelsInPart / Math.Max(1, FramesInPart)} pixels each on average");
         FinishPendingWork();
@@ -152,7 +163,9 @@ public sealed class RaylibHost : IDisposable
             Rl.ToggleBorderlessWindowed();
             toggled = true;
         }
+        long before = DrawChanges.Count;
         _engine.RunFrame();
+        bool quiet = DrawChanges.Count == before;
 
         FramesDrawn++;
         bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
@@ -206,9 +219,75 @@ public sealed class RaylibHost : IDisposable
             _finished = true;
             return false;
         }
-        _pacer.Wait();
+        if (!Rest(quiet)) _pacer.Wait();
         return true;
     }
+
+    // The longest single sleep: the window's close button and a quit signal reach the loop by no event it waits on.
+    private const double LongestSleep = 0.25;
+
+    /// <summary>
+    /// Sleeps instead of running frames when the last two frames were quiet (nothing drawn changed, no
+    /// input) and the engine has nothing due for at least two frames: until input arrives, the engine's
+    /// next due time, or the last frame of the frame limit. Answers whether it slept (the next frame
+    /// then runs at once).
+    /// </summary>
+    private bool Rest(bool quiet)
+    {
+        _quietFrames = quiet ? _quietFrames + 1 : 0;
+        if (_wait == null || _wait.Broken || _quietFrames < 2 || _drawer.Recording != null) return false;
+        if (InputWaiting())
+        {
+            _quietFrames = 0;
+            return false;
+        }
+        var clock = _engine.clock;
+        double period = 1.0 / _options.TargetFps;
+        double start = clock.Now;
+        double until = _engine.NextWake();
+        long canLeaveOut = _options.FrameLimit is int limit ? limit - FramesDrawn - 1 : long.MaxValue;
+        if (canLeaveOut != long.MaxValue) until = Math.Min(until, start + (canLeaveOut + 1) * period);
+        if (until - start < 2 * period)
+        {
+            SayWhatIsDue(start + 2 * period);
+            return false;
+        }
+
+        while (true)
+        {
+            double left = until - clock.Now;
+            if (left <= 0) break;
+            // Something came for the window: the next frame runs with the input Raylib read last (which
+            // may hold what came first; polling again now would drop what the last frame has not read)
+            // and reads the rest at its end.
+            if (_wait.Wait(Math.Min(left, LongestSleep)) || _wait.Broken) break;
+            // A whole sleep without a sound from the window's watches: whatever Raylib read last reached
+            // them long ago, so nothing unread is left, and Raylib may look for what they do not see
+            // (the window's close button).
+            Rl.PollInputEvents();
+            if (InputWaiting() || Rl.WindowShouldClose() || _engine.QuitAsked) break;
+        }
+        long leftOut = Math.Clamp((long)((clock.Now - start) / period) - 1, 0, canLeaveOut);
+        FramesDrawn += leftOut;
+        FramesRested += leftOut;
+        Rests++;
+        _quietFrames = 0;
+        _pacer.Restart();
+        return true;
+    }
+
+    private double _saidAt = double.NegativeInfinity;
+
+    // With the debug log on, once a second while quiet frames cannot rest: what keeps them running.
+    private void SayWhatIsDue(double until)
+    {
+        if (!_engine.Log.Enabled || until - _saidAt < 1) return;
+        _saidAt = until;
+        _engine.Log.Debug($"quiet frames keep running: {_engine.WhatIsDue(until)} is due");
+    }
+
+    /// <summary>Whether events came for the window (or any button) since the last look.</summary>
+    private bool InputWaiting() => _expose!.TakeActivity() | _clicks!.HasPending;
 
     /// <summary>
     /// Draws the frame: again the calls on the screen when <paramref name="reuse"/>, otherwise the frame

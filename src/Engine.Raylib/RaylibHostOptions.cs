@@ -26,6 +26,12 @@ public sealed class RaylibHostOptions
     /// crash the process instead); it must not return. Null: the reason on standard error and exit code 1.
     /// </summary>
     public Action<string>? FailWindow { get; init; }
+    /// <summary>
+    /// Between frames that have nothing to do (no input, nothing due, nothing drawn changed), sleep until
+    /// input arrives or the engine's next timer is due instead of running frames at the target rate (the
+    /// default; needs the X11 watches). Off, every frame runs, as for measuring the difference.
+    /// </summary>
+    public bool WaitForEvents { get; init; } = true;
     /// <summary>Let Raylib's own informational lines through (otherwise only its warnings and errors).</summary>
     public bool VerboseNativeLog { get; init; }
 }

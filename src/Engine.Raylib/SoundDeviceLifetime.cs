@@ -76,4 +76,7 @@ public sealed class SoundDeviceLifetime
     }
 
     public void Closed() => IsOpen = false;
+
+    /// <summary>When an open device that stays silent is closed (on the clock of <see cref="Tick"/>).</summary>
+    public double CloseDue => _lastSound + SilenceBeforeClose;
 }

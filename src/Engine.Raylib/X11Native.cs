@@ -20,6 +20,7 @@ internal static class X11Native
     [DllImport(Lib)]
     public static extern bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
         out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+    [DllImport(Lib)] public static extern int XConnectionNumber(IntPtr display);
     [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, byte[] ev);
     [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, IntPtr ev);
     [DllImport(Lib)] public static extern bool XGetEventData(IntPtr display, IntPtr cookie);

@@ -6,6 +6,13 @@ namespace Tessavon.Engine;
 public interface IFrameSystem
 {
     void Tick(GameEngine engine);
+
+    /// <summary>
+    /// The engine time at which <see cref="Tick"/> next has something to do when no input arrives: the
+    /// frame's time (or earlier) for every frame, <see cref="double.PositiveInfinity"/> for only after input
+    /// (see <see cref="Behaviour.WakeAt"/>). A system that does not say runs every frame.
+    /// </summary>
+    double WakeAt(GameEngine engine) => engine.time.timeAsDouble;
 }
 
 /// <summary>
@@ -61,6 +68,9 @@ public sealed class GameEngine
     /// quitting, on the main thread, as a closed window does.
     /// </summary>
     public void AskToQuit() => _quitAsked = true;
+
+    /// <summary>A quit was asked for from another thread and the next frame will take it up.</summary>
+    public bool QuitAsked => _quitAsked;
 
     /// <summary>Sees each frame's input first (recording and replay); null normally.</summary>
     public IInputJournal? journal { get; set; }
@@ -282,6 +292,55 @@ public sealed class GameEngine
             try { d.Dispose(); }
             catch (Exception e) { Log.Error($"shutting down {s.GetType().Name} failed: {e.Message}"); }
         }
+    }
+
+    // ---- rest -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The engine time at which the next frame has something to do if no input arrives before it: the
+    /// time of the frame just run (or earlier) when the next frame must run in any case,
+    /// <see cref="double.PositiveInfinity"/> when only input can give the scene work. Asked after a frame;
+    /// every behaviour with frame hooks, every frame system, the waiting routines and the sound device
+    /// answer, and anything left over from the frame (a press held, behaviours not started yet, a
+    /// changed tree, a quit asked for, a journal that wants every frame) answers "now".
+    /// </summary>
+    public double NextWake()
+    {
+        double now = time.timeAsDouble;
+        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || pointer.isDown ||
+            pointer.Pending.Count > 0 || keys.Pending.Count > 0)
+            return now;
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < _updateList.Count && due > now; i++)
+        {
+            var b = _updateList[i].behaviour;
+            if (!Runs(b)) continue;
+            if (!b.started) return now;
+            if ((b.hooks & (FrameHooks.Update | FrameHooks.LateUpdate)) != 0) due = Math.Min(due, b.WakeAt(now));
+        }
+        for (int i = 0; i < _systems.Count && due > now; i++) due = Math.Min(due, _systems[i].WakeAt(this));
+        if (due > now) due = Math.Min(due, Routines.WakeAt(now));
+        if (due > now) due = Math.Min(due, Audio.WakeAt(now));
+        return due;
+    }
+
+    /// <summary>What keeps the next frame from resting before <paramref name="until"/>: the first part found that is due (for the debug log).</summary>
+    public string WhatIsDue(double until)
+    {
+        double now = time.timeAsDouble;
+        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || pointer.isDown ||
+            pointer.Pending.Count > 0 || keys.Pending.Count > 0)
+            return "the frame's own state (quit, journal, destructions, tree change, pointer or keys)";
+        foreach (var h in _updateList)
+        {
+            var b = h.behaviour;
+            if (Runs(b) && (!b.started || ((b.hooks & (FrameHooks.Update | FrameHooks.LateUpdate)) != 0 && b.WakeAt(now) < until))) return $"{b.GetType().Name} on {b.node.name}";
+        }
+        foreach (var s in _systems)
+            if (s.WakeAt(this) < until) return s.GetType().Name;
+        if (Routines.WakeAt(now) < until) return "a waiting routine";
+        if (Audio.WakeAt(now) < until) return "the sound device";
+        return "nothing";
     }
 
     // ---- application notifications --------------------------------------------------------------

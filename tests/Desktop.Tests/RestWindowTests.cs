@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using StbImageSharp;
 using Xunit;
 
@@ -67,6 +68,56 @@ public class RestWindowTests
         // Mapped again, the window shows its picture, not an empty one.
         Assert.True(Differing(exposed, resized) < 50, $"after an expose the window shows {Differing(exposed, resized)} other pixels\n{output}");
     }
+
+    [WindowPictureFact]
+    public void A_timer_that_falls_due_while_the_window_waits_for_input_fires_on_time()
+    {
+        using var dir = new TempDir();
+        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
+        string shots = dir.Combine("shots");
+        Directory.CreateDirectory(shots);
+        string script = dir.Combine("toast.sh");
+        // More Games in the pause window, with no page set up for it, shows a toast for 2.5 s; nothing but
+        // its end is due then, so the window waits for input until that moment and must wake for it.
+        File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
+            shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
+            press() { xdotool mousemove --window "$w" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
+            sleep 3
+            press {{UiPageTemplates.Centre}} {{UiPageTemplates.PlayY}}
+            sleep 1
+            press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Classic)}}
+            sleep 4
+            xdotool keydown p sleep 0.05 keyup p
+            sleep 3
+            shot still
+            press {{UiPageTemplates.Centre}} {{MoreGamesY}}
+            xdotool mousemove --window "$w" 240 790
+            sleep 0.8
+            shot toast
+            sleep 2.7
+            shot after
+            kill $game
+            wait $game
+            exit 0
+            """));
+
+        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
+            "--seed", "7", "--data-dir", dir.Combine("data"), "--debug"], HangGuard);
+        Assert.True(code == 0, $"the run exited with {code}:\n{output}");
+
+        var still = Load(shots, "still", output);
+        var toast = Load(shots, "toast", output);
+        var after = Load(shots, "after", output);
+        Assert.True(Differing(still, toast) > 500, $"no toast after More Games: {Differing(still, toast)} pixels changed\n{output}");
+        Assert.True(Differing(still, after) < 50, $"the toast is still up 3.5 s later: {Differing(still, after)} pixels differ\n{output}");
+        // The window did wait, before the press and for the toast: seconds' worth of frames never ran.
+        var rested = Regex.Match(output, @"(\d+) not run at all, in (\d+) waits");
+        Assert.True(rested.Success, $"the run does not say how it rested\n{output}");
+        Assert.True(long.Parse(rested.Groups[1].Value) >= 120 && int.Parse(rested.Groups[2].Value) >= 2, $"the window hardly waited: {rested.Value}");
+    }
+
+    // The pause window's last button, More Games, in window pixels (equal to design units at 480 × 800).
+    private const int MoreGamesY = 624;
 
     private static ImageResult Load(string folder, string name, string output)
     {

@@ -12,6 +12,9 @@ public interface IAudioDevice
     void Update(AudioSource source);
     /// <summary>Called once per frame (streams are fed here).</summary>
     void Tick();
+
+    /// <summary>The engine time at which <see cref="Tick"/> next has work (see <see cref="Behaviour.WakeAt"/>); every frame unless the device says.</summary>
+    double WakeAt(double now) => now;
 }
 
 public readonly record struct AudioRecord(double time, string action, string clip, float volume, bool muted);
@@ -38,5 +41,6 @@ public sealed class RecordingAudioDevice(GameEngine engine) : IAudioDevice
 
     public void Update(AudioSource source) { }
     public void Tick() { }
+    public double WakeAt(double now) => double.PositiveInfinity;
     public void Clear() => _records.Clear();
 }

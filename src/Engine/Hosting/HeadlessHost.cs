@@ -48,6 +48,35 @@ public sealed class HeadlessHost : IDisposable
         do Step(); while (_clock.Now < end);
     }
 
+    /// <summary>
+    /// Runs until the given engine time as a window host that waits for input does: once two frames in a
+    /// row changed nothing drawn, the frames before the engine's next wake (<see cref="GameEngine.NextWake"/>)
+    /// are left out, the clock moving over them by whole steps, so the frames that do run fall at the same
+    /// times as with <see cref="RunFor"/>. The frame at the end time always runs. Answers the frames run.
+    /// </summary>
+    public int RunResting(double seconds)
+    {
+        double end = _clock.Now + seconds - 1e-9;
+        int run = 0, quiet = 0;
+        do
+        {
+            long before = DrawChanges.Count;
+            Step();
+            run++;
+            quiet = DrawChanges.Count == before ? quiet + 1 : 0;
+            if (quiet < 2) continue;
+            double due = engine.NextWake();
+            bool leftOut = false;
+            while (_clock.Now + FrameStep < due && _clock.Now + FrameStep < end)
+            {
+                _clock.Advance(FrameStep);
+                leftOut = true;
+            }
+            if (leftOut) quiet = 0;
+        } while (_clock.Now < end);
+        return run;
+    }
+
     /// <summary>Runs frames until the condition holds or the frame budget is spent; answers whether it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 100000)
     {

@@ -50,6 +50,16 @@ public sealed class RoutineRunner
         foreach (var r in _added) if (r.Owner == owner) r.Stopped = true;
     }
 
+    /// <summary>When a routine next resumes: at once for one added or waiting a frame, else the earliest end of a wait.</summary>
+    internal double WakeAt(double now)
+    {
+        if (_added.Count > 0) return now;
+        double due = double.PositiveInfinity;
+        foreach (var r in _routines)
+            if (!r.Stopped) due = Math.Min(due, r.WakeAt - 1e-6);
+        return due;
+    }
+
     internal void Tick()
     {
         if (_added.Count > 0)

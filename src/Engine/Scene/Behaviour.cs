@@ -27,6 +27,17 @@ public abstract class Behaviour
     public virtual void Start() { }
     public virtual void Update() { }
     public virtual void LateUpdate() { }
+
+    /// <summary>
+    /// The engine time at which this behaviour's frame hooks next have something to do when no input
+    /// arrives meanwhile: <paramref name="now"/> (or earlier) when they must run every frame,
+    /// <see cref="double.PositiveInfinity"/> when only input (a press, a key, a focus change) or a change
+    /// made by another part of the frame gives them work. A window host that knows this for every
+    /// behaviour can wait instead of running frames that would do nothing. A class that overrides
+    /// <see cref="Update"/> or <see cref="LateUpdate"/> and not this one runs every frame.
+    /// </summary>
+    public virtual double WakeAt(double now) => now;
+
     public virtual void OnDestroy() { }
     /// <summary>The application lost (false) or regained (true) the focus.</summary>
     public virtual void OnApplicationFocus(bool focus) { }

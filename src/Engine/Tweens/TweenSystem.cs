@@ -36,6 +36,9 @@ public sealed class TweenSystem : IFrameSystem
         else _active.Add(tween);
     }
 
+    /// <summary>Every frame while a tween is launched or running.</summary>
+    public double WakeAt(GameEngine engine) => _active.Count > 0 || _pending.Count > 0 ? engine.time.timeAsDouble : double.PositiveInfinity;
+
     public void Tick(GameEngine engine)
     {
         _ticking = true;

@@ -123,6 +123,9 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     private void Finish(WebRequest request, WebResult result) => _finished.Enqueue((request, result));
 
+    /// <summary>Every frame while a request is under way or its result waits to be handed over.</summary>
+    public double WakeAt(GameEngine engine) => InFlight > 0 || !_finished.IsEmpty ? engine.time.timeAsDouble : double.PositiveInfinity;
+
     /// <summary>Hands the finished results over and runs their completion handlers (the engine calls this every frame).</summary>
     public void Tick(GameEngine engine)
     {

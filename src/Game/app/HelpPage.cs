@@ -67,6 +67,9 @@ public class HelpPage : PageInterface
     }
 
     /// <summary>The arrow keys and the wheel flip the pages once the page is shown and nothing is open over it.</summary>
+    /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys and the wheel, so it waits for nothing else.</summary>
+    public override double WakeAt(double now) => base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();

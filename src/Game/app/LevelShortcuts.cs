@@ -17,6 +17,9 @@ public sealed class LevelShortcuts : Behaviour
         return new Node("LevelShortcuts", engine).AddBehaviour(new LevelShortcuts { openLevelSelect = openLevelSelect, downloadLevels = downloadLevels });
     }
 
+    /// <summary>Every frame until the page it waits for is up (then it goes).</summary>
+    public override double WakeAt(double now) => now;
+
     public override void Update()
     {
         if (engine.FindBehaviour<Stage>() is not { pageManager: { CurGameView: not null, PreGameView: null } } stage) return;

@@ -28,6 +28,9 @@ public sealed class StateLog : IFrameSystem
         return log;
     }
 
+    /// <summary>It describes the state the other parts leave, so it has nothing of its own to wait for.</summary>
+    public double WakeAt(GameEngine engine) => double.PositiveInfinity;
+
     public void Tick(GameEngine engine)
     {
         if (!engine.Log.Enabled) return;

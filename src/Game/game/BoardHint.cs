@@ -52,6 +52,18 @@ public sealed class BoardHint : Behaviour
         _idleSince = engine.time.timeAsDouble;
     }
 
+    /// <summary>
+    /// Every frame while the shimmer pulses; while the board waits with nothing shown, when the idle hint
+    /// is due. A press, a key or a step of the board (frames that run anyway) starts the wait again.
+    /// </summary>
+    public override double WakeAt(double now)
+    {
+        if (!BoardWaits) return double.PositiveInfinity;
+        if (Shown != null) return now;
+        if (engine.pointer.isDown || !HintSettings.IdleHint) return double.PositiveInfinity;
+        return _idleSince + IdleSeconds;
+    }
+
     public override void Update()
     {
         double now = engine.time.timeAsDouble;

@@ -39,6 +39,9 @@ public sealed class BoardKeys : Behaviour
                                  && !page.HasPopup
                                  && !DialogKeys.Held;
 
+    /// <summary>It acts on keys and draws the frame where the turn's state puts it: nothing to wait for.</summary>
+    public override double WakeAt(double now) => double.PositiveInfinity;
+
     public override void Update()
     {
         if (_page == null || _page.deleted) return;

@@ -251,6 +251,9 @@ public sealed class BoardPageShows
     }
 
     /// <summary>Each frame: a tip that waits shows once the tip over it has closed.</summary>
+    /// <summary>The new-record tip waits for the tip window shown to go.</summary>
+    public bool TipWaiting => _recordTipWaiting;
+
     public void TipWhenFree()
     {
         if (!_recordTipWaiting || WindowsBase.ContainWindow(WindowsBase.TipWindow_Id)) return;

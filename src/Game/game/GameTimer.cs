@@ -196,6 +196,20 @@ public class GameTimer : DisplayObject
         if (xWidth <= 0) Page?.gotoAndStop("GAMEOVER");
     }
 
+    /// <summary>
+    /// Every frame while the gauge drains, its shown fraction still eases towards the level, or the bar
+    /// blinks in a hurry; when a cost shows, its end; otherwise (stopped, caught up) nothing.
+    /// </summary>
+    public override double WakeAt(double now)
+    {
+        double frames = base.WakeAt(now);
+        if (double.IsPositiveInfinity(frames)) return frames;
+        if ((mode == 1 && drains) || Math.Clamp(prevPer + (currPer - prevPer) * 0.1f, 0, 1) != prevPer ||
+            (drains && xWidth <= HurryLevel && xWidth > 0))
+            return frames;
+        return _costUntil >= 0 ? Math.Max(frames, _costUntil) : double.PositiveInfinity;
+    }
+
     /// <summary>Each frame: drain whole units while running, and ease the shown fraction.</summary>
     public void update()
     {

@@ -132,6 +132,12 @@ public partial class MainPage
     // ---- keys and focus -------------------------------------------------------------------------
 
     /// <summary>Esc or P works the pause button; losing the window's focus pauses as soon as the board waits.</summary>
+    /// <summary>
+    /// Beyond the enter-frame clock its frame hook acts on keys, on the focus and on the tip window it
+    /// waits for: every frame while the new-record tip waits for that window to go.
+    /// </summary>
+    public override double WakeAt(double now) => Shows.TipWaiting ? now : base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();

@@ -72,6 +72,9 @@ public class ConfirmWin : WindowsBase
     private bool _open;
 
     /// <summary>Esc answers no, once the window has opened.</summary>
+    /// <summary>Beyond the enter-frame clock its frame hook acts only on Esc, so it waits for nothing else.</summary>
+    public override double WakeAt(double now) => base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();

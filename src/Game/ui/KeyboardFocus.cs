@@ -56,6 +56,12 @@ public sealed class KeyboardFocus : IFrameSystem
     public Node? Focused => _focused;
     public bool RingShown => _focused != null;
 
+    /// <summary>
+    /// Every frame while a key's press of a button waits for its release; otherwise the ring moves only on
+    /// keys and presses and follows the buttons where the frames that move them put them.
+    /// </summary>
+    public double WakeAt(GameEngine engine) => _releaseIn >= 0 ? engine.time.timeAsDouble : double.PositiveInfinity;
+
     public void Tick(GameEngine engine)
     {
         if (_releaseIn >= 0 && _releaseIn-- == 0)

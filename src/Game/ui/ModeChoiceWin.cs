@@ -32,6 +32,9 @@ public class ModeChoiceWin : GameDialog
         BackButton?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
     }
 
+    /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys, so it waits for nothing else.</summary>
+    public override double WakeAt(double now) => base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();

@@ -100,6 +100,9 @@ public class ResultsWin : GameDialog
 
     private void ShowTable() => Table?.Show(_table.Entries(mode), place, this);
 
+    /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys, so it waits for nothing else.</summary>
+    public override double WakeAt(double now) => base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();

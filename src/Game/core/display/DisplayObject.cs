@@ -480,6 +480,15 @@ public partial class DisplayObject : EventDispatcher, IAdapte
         RunEnterFrame();
     }
 
+    /// <summary>The enter-frame clock's next event: none while frames are stopped.</summary>
+    public override double WakeAt(double now) => EnterFrameDue(now);
+
+    internal double EnterFrameDue(double now)
+    {
+        if (!WantsFrames || !enabled) return double.PositiveInfinity;
+        return _lastTime == 0 ? now : _lastTime + display_mc_speed - 1e-6;
+    }
+
     internal void RunEnterFrame()
     {
         if (!WantsFrames) return;

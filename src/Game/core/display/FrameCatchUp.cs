@@ -38,6 +38,18 @@ internal sealed class FrameCatchUp : IFrameSystem
         _timers.Add(t);
     }
 
+    /// <summary>The next enter-frame event or timer tick among those this system serves.</summary>
+    public double WakeAt(GameEngine engine)
+    {
+        double now = engine.time.timeAsDouble, due = double.PositiveInfinity;
+        // Each answers for its own frame events (a class that knows its listeners better says so).
+        foreach (var d in _frameObjects)
+            if (d.enabled) due = Math.Min(due, d.WakeAt(now));
+        foreach (var t in _timers)
+            if (t.enabled) due = Math.Min(due, t.TimerDue(now));
+        return due;
+    }
+
     public void Tick(GameEngine engine)
     {
         long frame = engine.time.frameCount;

@@ -35,6 +35,9 @@ public class Line : Behaviour
 
     public override void LateUpdate() => RenderLines();
 
+    /// <summary>The quads follow the points and the screen, which change only in frames that run anyway.</summary>
+    public override double WakeAt(double now) => double.PositiveInfinity;
+
     /// <summary>Rebuilds the chain's quads: each segment widened to both sides by lineWidth × 2.5 / screen width.</summary>
     public void RenderLines()
     {

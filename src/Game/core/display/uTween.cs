@@ -253,6 +253,14 @@ public partial class uTween : Behaviour
         else TweenStart();
     }
 
+    /// <summary>Every frame while it runs; the end of its delay while that is pending.</summary>
+    public override double WakeAt(double now)
+    {
+        if (tween_deleted || !_started) return double.PositiveInfinity;
+        if (_delayPending) return delayStarted + delay - 1e-6;
+        return !isRunning || isPaused ? double.PositiveInfinity : now;
+    }
+
     public override void Update()
     {
         if (tween_deleted || !_started) return;

@@ -150,6 +150,16 @@ public class Timer : Sprite
 
     public override void LateUpdate() => RunTimerFrame();
 
+    /// <summary>The next tick of the timer (a progress timer ticks every frame), or of its enter-frame clock.</summary>
+    public override double WakeAt(double now) => Math.Min(EnterFrameDue(now), TimerDue(now));
+
+    internal double TimerDue(double now)
+    {
+        if (!WantsTimerFrames || !enabled) return double.PositiveInfinity;
+        if (_lastTime == 0 || timer_type == TIMER_ONELOOP_UPDATE) return now;
+        return _lastTime + (timer_isDelay ? timer_beginDelayTime : timer_delay) - 1e-6;
+    }
+
     internal void RunTimerFrame()
     {
         if (!WantsTimerFrames) return;
