@@ -77,8 +77,9 @@ public class RestWindowTests
         string shots = dir.Combine("shots");
         Directory.CreateDirectory(shots);
         string script = dir.Combine("toast.sh");
-        // More Games in the pause window, with no page set up for it, shows a toast for 2.5 s; nothing but
-        // its end is due then, so the window waits for input until that moment and must wake for it.
+        // More Games in the pause window (its last button: Shift+Tab puts the focus ring on it, Enter
+        // presses it), with no page set up for it, shows a toast for 2.5 s; nothing but its end is due
+        // then, so the window waits for input until that moment and must wake for it.
         File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
             press() { xdotool mousemove --window "$w" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
@@ -88,10 +89,11 @@ public class RestWindowTests
             press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Classic)}}
             sleep 4
             xdotool keydown p sleep 0.05 keyup p
-            sleep 3
+            sleep 2
+            xdotool key shift+Tab
+            sleep 2
             shot still
-            press {{UiPageTemplates.Centre}} {{MoreGamesY}}
-            xdotool mousemove --window "$w" 240 790
+            xdotool key Return
             sleep 0.8
             shot toast
             sleep 2.7
@@ -115,9 +117,6 @@ public class RestWindowTests
         Assert.True(rested.Success, $"the run does not say how it rested\n{output}");
         Assert.True(long.Parse(rested.Groups[1].Value) >= 120 && int.Parse(rested.Groups[2].Value) >= 2, $"the window hardly waited: {rested.Value}");
     }
-
-    // The pause window's last button, More Games, in window pixels (equal to design units at 480 × 800).
-    private const int MoreGamesY = 624;
 
     private static ImageResult Load(string folder, string name, string output)
     {
