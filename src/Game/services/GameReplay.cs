@@ -166,6 +166,9 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
     {
         public bool Asked { get; private set; }
 
+        /// <summary>Its first frame, then nothing.</summary>
+        public override double WakeAt(double now) => Asked ? double.PositiveInfinity : now;
+
         public override void Update()
         {
             if (Asked) return;
