@@ -38,9 +38,11 @@ public sealed class FrameCanvas : IDisposable
     /// Draws a frame of <paramref name="width"/> × <paramref name="height"/> in the window: all of it when
     /// <paramref name="damage"/> is null or the texture does not hold the last frame at this size, otherwise
     /// only inside <paramref name="damage"/> over the last frame's picture. A window whose copy cannot be
-    /// made is drawn whole every frame.
+    /// made is drawn whole every frame. Answers the rectangle drawn when drawn in part (null: drawn whole).
+    /// With <paramref name="shownInPart"/> the caller shows only that rectangle of the back buffer, so the
+    /// kept copy is put back only there.
     /// </summary>
-    public void Draw(ReadOnlySpan<DrawOp> ops, PixelRect? damage, int width, int height)
+    public PixelRect? Draw(ReadOnlySpan<DrawOp> ops, PixelRect? damage, int width, int height, bool shownInPart = false)
     {
         // The copy is made from the second frame on: the first frame is not held up making it, and a
         // window whose picture never changes after its first frame needs none.
@@ -49,15 +51,16 @@ public sealed class FrameCanvas : IDisposable
         if (!sized || damage is not { } part || !_valid)
         {
             DrawOpPlayer.Play(ops);
-            if (!sized) return;
+            if (!sized) return null;
             Keep(new PixelRect(0, 0, width, height), width, height);
             Whole++;
-            return;
+            return null;
         }
         var all = new PixelRect(0, 0, width, height);
         part = part.Intersect(all);
         Rlgl.DrawRenderBatchActive();
-        Copy(_copy.Id, 0, all, height);
+        if (!shownInPart) Copy(_copy.Id, 0, all, height);
+        else if (!part.IsEmpty) Copy(_copy.Id, 0, part, height);
         if (!part.IsEmpty)
         {
             DrawOpPlayer.Play(ops, part);
@@ -65,6 +68,7 @@ public sealed class FrameCanvas : IDisposable
         }
         InPart++;
         PartPixels += (long)part.width * part.height;
+        return part;
     }
 
     /// <summary>

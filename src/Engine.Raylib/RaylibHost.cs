@@ -26,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly ClickWatch? _clicks;
     private readonly FrameCanvas? _canvas;
     private readonly EventWait? _wait;
+    private readonly SubBufferPresent? _subBuffer;
     private int _quietFrames;
     private bool _disposed;
     private bool _finished;
@@ -45,6 +46,8 @@ public sealed class RaylibHost : IDisposable
     public long Rests { get; private set; }
     /// <summary>Frames drawn only where they changed, and the pixels drawn for them.</summary>
     public long FramesInPart => _canvas?.InPart ?? 0;
+    /// <summary>Frames drawn in part that were shown only where drawn, without swapping the whole window.</summary>
+    public long FramesShownInPart { get; private set; }
     public long PixelsInPart => _canvas?.PartPixels ?? 0;
     /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable).</summary>
     public string? IconPath { get; set; }
@@ -62,7 +65,11 @@ public sealed class RaylibHost : IDisposable
         if (options.Pictures != null) _drawer.Textures.Pictures = options.Pictures;
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
         _pacer = new FramePacer(options.TargetFps);
-        if (options.PartialRedraw && !_gate.DrawEveryFrame) _canvas = new FrameCanvas();
+        if (options.PartialRedraw && !_gate.DrawEveryFrame)
+        {
+            _canvas = new FrameCanvas();
+            _subBuffer = SubBufferPresent.TryStart(engine.Log);
+        }
         _expose = ExposeWatch.TryStart(engine.Log);
         // Waiting needs both watches: the window's own events and the button presses, which only the raw events show.
         if (options.WaitForEvents && options.TargetFps > 0 && _expose != null && _clicks != null)
@@ -131,7 +138,8 @@ public sealed class RaylibHost : IDisposable
         _engine.Log.Info($"{FramesShown} of {FramesDrawn} frames drawn; the others would have repeated the picture shown " +
                          $"({FramesReused} of them not even composed: nothing drawn had changed; {FramesRested} not run at all, in {Rests} waits)");
         if (_canvas != null)
-            _engine.Log.Info($"{FramesInPart} frames drawn only where they changed, {PixelsInPart / Math.Max(1, FramesInPart)} pixels each on average");
+            _engine.Log.Info($"{FramesInPart} frames drawn only where they changed, {PixelsInPart / Math.Max(1, FramesInPart)} pixels each on average" +
+                             $" ({FramesShownInPart} shown only there)");
         FinishPendingWork();
         return _exitCode;
     }
@@ -194,14 +202,23 @@ public sealed class RaylibHost : IDisposable
         if (draw || (last && _options.ScreenshotPath != null))
         {
             Rl.BeginDrawing();
-            Present(reuse, draw, state);
-            if (last && _options.ScreenshotPath is { } shot)
+            bool screenshot = last && _options.ScreenshotPath != null;
+            var part = Present(reuse, draw, state, inPart: _subBuffer != null && !screenshot);
+            if (screenshot)
             {
                 // The screenshot is of the copy kept for the next frames, which must equal what was drawn.
                 _canvas?.ShowKept(state.width, state.height);
-                if (!WriteScreenshot(shot)) _exitCode = 1;
+                if (!WriteScreenshot(_options.ScreenshotPath!)) _exitCode = 1;
             }
-            Rl.EndDrawing();
+            if (part is { } shown && _subBuffer != null && !screenshot)
+            {
+                // Only the part drawn is shown: the rest of the window keeps its picture.
+                Rlgl.DrawRenderBatchActive();
+                if (!shown.IsEmpty) _subBuffer.Show(shown, state.height);
+                FramesShownInPart++;
+                Rl.PollInputEvents();
+            }
+            else Rl.EndDrawing();
             if (reuse) _gate.ShownAgain();
             else _gate.Shown();
         }
@@ -244,7 +261,8 @@ public sealed class RaylibHost : IDisposable
         var clock = _engine.clock;
         double period = 1.0 / _options.TargetFps;
         double start = clock.Now;
-        double until = _engine.NextWake();
+        // A millisecond past the time due: the engine's clock counts whole milliseconds.
+        double until = _engine.NextWake() + 0.001;
         long canLeaveOut = _options.FrameLimit is int limit ? limit - FramesDrawn - 1 : long.MaxValue;
         if (canLeaveOut != long.MaxValue) until = Math.Min(until, start + (canLeaveOut + 1) * period);
         if (until - start < 2 * period)
@@ -294,13 +312,13 @@ public sealed class RaylibHost : IDisposable
     /// composed. Through the canvas, a frame whose calls alone changed is drawn only where it differs from
     /// the frame on the screen; anything the window asked for draws it whole.
     /// </summary>
-    private void Present(bool reuse, bool decided, in WindowState state)
+    private PixelRect? Present(bool reuse, bool decided, in WindowState state, bool inPart)
     {
         var calls = reuse ? _gate.ShownCalls : _gate.Frame.Span;
         if (_canvas == null)
         {
             DrawOpPlayer.Play(calls);
-            return;
+            return null;
         }
         PixelRect? damage = null;
         if (!reuse && decided && _gate.OnlyCallsChanged && _canvas.Holds(state.width, state.height) &&
@@ -308,7 +326,7 @@ public sealed class RaylibHost : IDisposable
             damage = rect;
         else if (!decided && _canvas.Holds(state.width, state.height))
             damage = default(PixelRect); // a frame drawn for the screenshot only: the canvas already holds it
-        _canvas.Draw(calls, damage, state.width, state.height);
+        return _canvas.Draw(calls, damage, state.width, state.height, inPart && damage != null && decided);
     }
 
     /// <summary>

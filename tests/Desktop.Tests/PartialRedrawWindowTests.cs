@@ -25,7 +25,10 @@ public class PartialRedrawWindowTests
         Assert.True(drawnInPart.Success, $"{page}: the run does not say how many frames it drew in part\n{partLog}");
         int partFrames = int.Parse(drawnInPart.Groups[1].Value);
         long pixels = long.Parse(drawnInPart.Groups[2].Value);
-        Assert.True(partFrames > frames / 2, $"{page}: only {partFrames} of {frames} frames were drawn in part\n{partLog}");
+        var drawn = Regex.Match(partLog, @"(\d+) of (\d+) frames drawn");
+        Assert.True(drawn.Success, $"{page}: the run does not say how many frames it drew\n{partLog}");
+        int drawnFrames = int.Parse(drawn.Groups[1].Value);
+        Assert.True(partFrames * 4 > drawnFrames * 3, $"{page}: only {partFrames} of the {drawnFrames} frames drawn were drawn in part\n{partLog}");
         Assert.True(pixels < 480 * 800 / 2, $"{page}: frames drawn in part drew {pixels} pixels each");
         Assert.DoesNotMatch(@"[1-9]\d* frames drawn only where they changed", wholeLog);
 

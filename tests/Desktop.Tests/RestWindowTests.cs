@@ -76,28 +76,21 @@ public class RestWindowTests
         string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string shots = dir.Combine("shots");
         Directory.CreateDirectory(shots);
-        string script = dir.Combine("toast.sh");
-        // More Games in the pause window (its last button: Shift+Tab puts the focus ring on it, Enter
-        // presses it), with no page set up for it, shows a toast for 2.5 s; nothing but its end is due
-        // then, so the window waits for input until that moment and must wake for it.
+        string script = dir.Combine("hint.sh");
+        // A Zen board (no gauge) waiting for a move is still, and nothing is due until the idle hint, six
+        // seconds after the board began to wait: the window waits for input until then and must wake for it.
         File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
             press() { xdotool mousemove --window "$w" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
             sleep 3
             press {{UiPageTemplates.Centre}} {{UiPageTemplates.PlayY}}
             sleep 1
-            press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Classic)}}
+            press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Zen)}}
+            xdotool mousemove --window "$w" 240 790
             sleep 4
-            xdotool keydown p sleep 0.05 keyup p
-            sleep 2
-            xdotool key shift+Tab
-            sleep 2
             shot still
-            xdotool key Return
-            sleep 0.8
-            shot toast
-            sleep 2.7
-            shot after
+            sleep 5
+            shot hint
             kill $game
             wait $game
             exit 0
@@ -108,14 +101,12 @@ public class RestWindowTests
         Assert.True(code == 0, $"the run exited with {code}:\n{output}");
 
         var still = Load(shots, "still", output);
-        var toast = Load(shots, "toast", output);
-        var after = Load(shots, "after", output);
-        Assert.True(Differing(still, toast) > 500, $"no toast after More Games: {Differing(still, toast)} pixels changed\n{output}");
-        Assert.True(Differing(still, after) < 50, $"the toast is still up 3.5 s later: {Differing(still, after)} pixels differ\n{output}");
-        // The window did wait, before the press and for the toast: seconds' worth of frames never ran.
+        var hint = Load(shots, "hint", output);
+        Assert.True(Differing(still, hint) > 200, $"no hint shimmers nine seconds after the board began to wait: {Differing(still, hint)} pixels changed\n{output}");
+        // The window did wait for the hint: seconds' worth of frames never ran.
         var rested = Regex.Match(output, @"(\d+) not run at all, in (\d+) waits");
         Assert.True(rested.Success, $"the run does not say how it rested\n{output}");
-        Assert.True(long.Parse(rested.Groups[1].Value) >= 120 && int.Parse(rested.Groups[2].Value) >= 2, $"the window hardly waited: {rested.Value}");
+        Assert.True(long.Parse(rested.Groups[1].Value) >= 120, $"the window hardly waited: {rested.Value}");
     }
 
     private static ImageResult Load(string folder, string name, string output)

@@ -15,6 +15,18 @@ public class LevelIcon : DisplayObjectContainer
         set => _before_x = value;
     }
 
+    /// <summary>
+    /// The glow turns a sixth of a turn a second in steps of <see cref="GlowStepDegrees"/>,
+    /// <see cref="GlowStepsPerSecond"/> a second: a soft glow looks as smooth so, and the window between
+    /// two steps has nothing to draw and can rest.
+    /// </summary>
+    public const int GlowStepsPerSecond = 12, GlowStepDegrees = 5;
+
     /// <summary>Starts the glow turning, endlessly.</summary>
-    public void Init() => light?.Init(new ParamTable { ["isLoop"] = true, ["autoStart"] = true });
+    public void Init()
+    {
+        if (light == null) return;
+        light.Init(new ParamTable { ["isLoop"] = true, ["autoStart"] = true, ["Add_Rotation_z"] = GlowStepDegrees });
+        light.SetFrameTime(1f / GlowStepsPerSecond);
+    }
 }

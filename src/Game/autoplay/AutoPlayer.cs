@@ -63,6 +63,9 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>No gesture is under way (the pointer is up and nothing is queued).</summary>
     public bool Idle => _script.IsEmpty && !_pointer.IsDown && _focusBackIn == 0;
 
+    /// <summary>The player plays every frame.</summary>
+    public double WakeAt(GameEngine engine) => engine.time.timeAsDouble;
+
     public void Tick(GameEngine engine)
     {
         if (_focusBackIn > 0 && --_focusBackIn == 0)

@@ -112,6 +112,18 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
 
     private readonly List<GameInput> _pendingFocus = new();
 
+    /// <summary>
+    /// Every frame from the board page being asked for until its game starts (that wait is counted in
+    /// frames); while a game is recorded, often enough that no frame step reaches the recording's bound
+    /// (a window that waits for input then runs a frame at least that often); otherwise nothing.
+    /// </summary>
+    public double WakeAt(GameEngine engine)
+    {
+        if (_recording == null) return double.PositiveInfinity;
+        if (_page == null) return engine.time.timeAsDouble;
+        return MillisecondClock.ToSeconds(_lastTicks + GameRecording.MaxFrameStepMs / 2);
+    }
+
     public void Tick(GameEngine engine)
     {
         if (_page != null && (_page.deleted || !_page.IsAttached)) Stop();

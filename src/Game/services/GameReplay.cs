@@ -161,6 +161,9 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
 
     public void Tick(GameEngine engine) { }
 
+    /// <summary>Nothing of its own: a replay's frames all run anyway (it is the engine's journal).</summary>
+    public double WakeAt(GameEngine engine) => double.PositiveInfinity;
+
     /// <summary>Asks for the board page in its first per-frame hook.</summary>
     internal sealed class BoardAsker(Stage stage, int mode) : Behaviour
     {

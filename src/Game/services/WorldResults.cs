@@ -61,6 +61,10 @@ public sealed class WorldResults : IFrameSystem
         _nextTry = 0;
     }
 
+    /// <summary>When the oldest unsent result is to be tried (nothing while one is under way or none waits).</summary>
+    public double WakeAt(GameEngine engine) =>
+        !_send || _sending != null || _outbox.Oldest == null ? double.PositiveInfinity : _nextTry;
+
     public void Tick(GameEngine engine)
     {
         if (!_send || _sending != null || engine.time.time < _nextTry) return;

@@ -40,7 +40,7 @@ public class RestingTests
     }
 
     [Fact]
-    public void Every_behaviour_with_frame_hooks_says_when_it_next_has_work()
+    public void Every_behaviour_with_frame_hooks_and_every_frame_system_says_when_it_next_has_work()
     {
         // A class that adds a frame hook and inherits its base's answer would be left out of frames it needs.
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -52,6 +52,14 @@ public class RestingTests
             .Select(t => t.Name)
             .ToList();
         Assert.True(missing.Count == 0, "frame hooks without an answer of their own to WakeAt: " + string.Join(", ", missing));
+
+        var systems = new[] { typeof(Behaviour).Assembly, typeof(MainPage).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(IFrameSystem).IsAssignableFrom(t) && t.IsClass)
+            .Where(t => t.GetMethod(nameof(IFrameSystem.WakeAt), declared, [typeof(GameEngine)]) == null)
+            .Select(t => t.Name)
+            .ToList();
+        Assert.True(systems.Count == 0, "frame systems without an answer of their own to WakeAt: " + string.Join(", ", systems));
     }
 
     private const double Step = 0.5;
