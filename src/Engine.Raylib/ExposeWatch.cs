@@ -21,6 +21,7 @@ public sealed class ExposeWatch : IDisposable
     private const long FocusChangeMask = 1L << 21, PropertyChangeMask = 1L << 22;
     private const long Watched = KeyPressMask | KeyReleaseMask | EnterWindowMask | LeaveWindowMask | PointerMotionMask | ExposureMask |
                                  StructureNotifyMask | FocusChangeMask | PropertyChangeMask;
+    private const int EnterNotify = 7, LeaveNotify = 8;
     private const int Expose = 12;
     private const int MapNotify = 19;
     private const int ConfigureNotify = 22;
@@ -75,6 +76,15 @@ public sealed class ExposeWatch : IDisposable
         return active;
     }
 
+    /// <summary>
+    /// Whether the pointer entered the window and has not left it, as far as the events read so far tell
+    /// (they are read as they come, also while Raylib has not yet read its own: after a wait).
+    /// </summary>
+    public bool PointerEntered { get; private set; }
+
+    /// <summary>Reads the events that came (their marks are kept for the calls that take them).</summary>
+    public void Read() => Drain();
+
     /// <summary>The connection, for waiting on it (zero once disposed).</summary>
     internal IntPtr Display => _display;
 
@@ -86,6 +96,8 @@ public sealed class ExposeWatch : IDisposable
             _ = X.XNextEvent(_display, _event);
             int type = BitConverter.ToInt32(_event, 0);
             if (type is Expose or MapNotify or ConfigureNotify) _exposed = true;
+            else if (type == EnterNotify) PointerEntered = true;
+            else if (type == LeaveNotify) PointerEntered = false;
             _active = true;
         }
     }

@@ -52,7 +52,11 @@ public sealed class InputFeeder
     private bool? _focused;
 
     /// <param name="clicks">The server's own count of button presses, which also sees clicks shorter than a frame (none: Raylib's states only).</param>
-    public InputFeeder(GameEngine engine, ClickWatch? clicks = null) => (_engine, _clicks) = (engine, clicks);
+    public InputFeeder(GameEngine engine, ClickWatch? clicks = null, ExposeWatch? window = null) => (_engine, _clicks, _window) = (engine, clicks, window);
+
+    // The window's own events as they come: after a wait, the first frame runs before Raylib has read
+    // the pointer entering, so a press that came with it is known to be over the window from here.
+    private readonly ExposeWatch? _window;
 
     /// <summary>
     /// Whether a key went down since the frame before the last <see cref="Feed"/> (for the host's own
@@ -126,7 +130,8 @@ public sealed class InputFeeder
             return false;
         }
         var pointer = _engine.pointer;
-        bool onScreen = Rl.IsCursorOnScreen();
+        _window?.Read();
+        bool onScreen = Rl.IsCursorOnScreen() || _window is { PointerEntered: true };
         // The window learns of the pointer entering a frame late: a press just after entering counts.
         bool over = onScreen || _wasOnScreen;
         _wasOnScreen = onScreen;

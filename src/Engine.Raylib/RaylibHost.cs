@@ -60,7 +60,6 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         IconPath = options.IconPath;
         _clicks = ClickWatch.TryStart(engine.Log);
-        _input = new InputFeeder(engine, _clicks);
         _drawer = new SceneDrawer(engine);
         if (options.Pictures != null) _drawer.Textures.Pictures = options.Pictures;
         _gate = new RedrawGate { DrawEveryFrame = options.TargetFps <= 0 };
@@ -71,6 +70,7 @@ public sealed class RaylibHost : IDisposable
             _subBuffer = SubBufferPresent.TryStart(engine.Log);
         }
         _expose = ExposeWatch.TryStart(engine.Log);
+        _input = new InputFeeder(engine, _clicks, _expose);
         // Waiting needs both watches: the window's own events and the button presses, which only the raw events show.
         if (options.WaitForEvents && options.TargetFps > 0 && _expose != null && _clicks != null)
             _wait = EventWait.TryCreate(_expose.Display, _clicks.Display);
