@@ -83,8 +83,12 @@ public sealed class ClickWatch : IDisposable
     /// <summary>The connection, for waiting on it (zero once disposed).</summary>
     internal IntPtr Display => _display;
 
-    /// <summary>Whether button events (of any button, anywhere on the screen) wait to be read.</summary>
-    public bool HasPending => _display != IntPtr.Zero && X.XPending(_display) > 0;
+    /// <summary>
+    /// Whether button events (of any button, anywhere on the screen) were read from the connection and wait
+    /// in its queue. Events not read yet stay on the connection (where a wait on it sees them): reading them
+    /// here would take them ahead of the pointer's position that <see cref="Take"/> asks for with them.
+    /// </summary>
+    public bool HasPending => _display != IntPtr.Zero && X.XEventsQueued(_display, X.QueuedAlready) > 0;
 
     private const uint Button1Mask = 1 << 8;
     private readonly List<bool> _batch = new();

@@ -82,9 +82,9 @@ public class RestWindowTests
         File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
             press() { xdotool mousemove --window "$w" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
-            sleep 3
+            sleep 5
             press {{UiPageTemplates.Centre}} {{UiPageTemplates.PlayY}}
-            sleep 1
+            sleep 2
             press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Zen)}}
             xdotool mousemove --window "$w" 240 790
             sleep 4
