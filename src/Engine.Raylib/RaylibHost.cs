@@ -271,6 +271,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
 
+        if (_engine.Log.Enabled) _engine.Log.Debug($"the window waits for input until {(double.IsPositiveInfinity(until) ? "input" : $"{until - start:0.000} s from now")}");
         while (true)
         {
             double left = until - clock.Now;

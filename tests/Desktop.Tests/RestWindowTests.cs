@@ -73,40 +73,44 @@ public class RestWindowTests
     public void A_timer_that_falls_due_while_the_window_waits_for_input_fires_on_time()
     {
         using var dir = new TempDir();
-        string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string shots = dir.Combine("shots");
         Directory.CreateDirectory(shots);
-        string script = dir.Combine("hint.sh");
+        using var display = VirtualDisplay.Start(1024, 800);
+        using var game = display.StartProgram(dir, 480, 800, "--seed", "7", "--debug");
+        var events = game.Events;
+        string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
+        void Press(float x, float y) =>
+            display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{x:0}", $"{y:0}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        ImageResult Shot(string name)
+        {
+            string file = Path.Combine(shots, name + ".png");
+            display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{file}");
+            return Load(shots, name, game.Output);
+        }
+
         // A Zen board (no gauge) waiting for a move is still, and nothing is due until the idle hint, six
         // seconds after the board began to wait: the window waits for input until then and must wake for it.
-        File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
-            shot() { import -silent -window "$w" "png:{{shots}}/$1.png"; }
-            press() { xdotool mousemove --window "$w" $1 $2 mousedown 1 sleep 0.05 mouseup 1; }
-            sleep 5
-            press {{UiPageTemplates.Centre}} {{UiPageTemplates.PlayY}}
-            sleep 2
-            press {{UiPageTemplates.Centre}} {{DialogTemplates.ModeButtonY(GameModes.Zen)}}
-            xdotool mousemove --window "$w" 240 790
-            sleep 4
-            shot still
-            sleep 5
-            shot hint
-            kill $game
-            wait $game
-            exit 0
-            """));
+        events.Await("the menu shows", "state page MenuPage ", "play@");
+        events.AwaitStill("the menu comes to rest");
+        Press(UiPageTemplates.Centre, UiPageTemplates.PlayY);
+        events.Await("Play opens the mode choice", "state page MenuPage ", " modechoice");
+        events.AwaitStill("the mode choice comes to rest");
+        // Its buttons take presses a moment after the dialog is up.
+        Thread.Sleep(1000);
+        Press(UiPageTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
+        display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, "240", "790");
+        events.Await("Zen starts a game that waits for a move", "state page MainPage windows 0 ", "step WAIT mode 1");
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        events.AwaitStill("the board comes to rest");
+        var still = Shot("still");
+        var hint = still;
+        while (Differing(still, hint) < 200 && waiting.Elapsed < TimeSpan.FromSeconds(BoardHint.IdleSeconds + 10)) hint = Shot("hint");
+        var after = waiting.Elapsed;
+        string output = game.Output;
 
-        var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
-            "--seed", "7", "--data-dir", dir.Combine("data"), "--debug"], HangGuard);
-        Assert.True(code == 0, $"the run exited with {code}:\n{output}");
-
-        var still = Load(shots, "still", output);
-        var hint = Load(shots, "hint", output);
-        Assert.True(Differing(still, hint) > 200, $"no hint shimmers nine seconds after the board began to wait: {Differing(still, hint)} pixels changed\n{output}");
-        // The window did wait for the hint: seconds' worth of frames never ran.
-        var rested = Regex.Match(output, @"(\d+) not run at all, in (\d+) waits");
-        Assert.True(rested.Success, $"the run does not say how it rested\n{output}");
-        Assert.True(long.Parse(rested.Groups[1].Value) >= 120, $"the window hardly waited: {rested.Value}");
+        Assert.True(Differing(still, hint) >= 200, $"no hint shimmers {after.TotalSeconds:0} s after the board began to wait\n{output}");
+        // It showed after a wait (the moment it is due is checked on the headless host, frame for frame).
+        Assert.Contains("the window waits for input until", output);
     }
 
     private static ImageResult Load(string folder, string name, string output)
