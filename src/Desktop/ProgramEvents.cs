@@ -46,6 +46,12 @@ public sealed class ProgramEvents : IFrameSystem, IDisposable
         return events;
     }
 
+    /// <summary>
+    /// It writes what the frames that run anyway did (keys taken, a move ended, the state changed), so it
+    /// waits for nothing: a window that waits for input still writes every line.
+    /// </summary>
+    public double WakeAt(GameEngine engine) => double.PositiveInfinity;
+
     public void Tick(GameEngine engine)
     {
         if (_closed) return;

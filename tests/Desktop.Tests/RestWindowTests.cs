@@ -110,7 +110,7 @@ public class RestWindowTests
 
         Assert.True(Differing(still, hint) >= 200, $"no hint shimmers {after.TotalSeconds:0} s after the board began to wait\n{output}");
         // It showed after a wait (the moment it is due is checked on the headless host, frame for frame).
-        Assert.Contains("the window waits for input until", output);
+        Assert.True(output.Contains("the window waits for input until"), $"the window never waited:\n{output}");
     }
 
     private static ImageResult Load(string folder, string name, string output)
