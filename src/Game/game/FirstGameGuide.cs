@@ -58,6 +58,12 @@ public sealed class FirstGameGuide : Behaviour
         Say("guide.done");
     }
 
+    /// <summary>
+    /// When its last line is to go; otherwise it follows the board's state, which changes only in frames
+    /// that run anyway.
+    /// </summary>
+    public override double WakeAt(double now) => !WaitsForSwap && _doneAt >= 0 ? _doneAt : double.PositiveInfinity;
+
     public override void Update()
     {
         // Only while the board is the page shown (not while it slides away, or under another page).
