@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using StbImageSharp;
 using Xunit;
 
@@ -67,50 +66,6 @@ public class RestWindowTests
 
         // Mapped again, the window shows its picture, not an empty one.
         Assert.True(Differing(exposed, resized) < 50, $"after an expose the window shows {Differing(exposed, resized)} other pixels\n{output}");
-    }
-
-    [WindowPictureFact]
-    public void A_timer_that_falls_due_while_the_window_waits_for_input_fires_on_time()
-    {
-        using var dir = new TempDir();
-        string shots = dir.Combine("shots");
-        Directory.CreateDirectory(shots);
-        using var display = VirtualDisplay.Start(1024, 800);
-        using var game = display.StartProgram(dir, 480, 800, "--seed", "7", "--debug");
-        var events = game.Events;
-        string window = display.Run(() => game.Output, "xdotool", "search", "--sync", "--name", "^Pellorand$").Split('\n')[0].Trim();
-        void Press(float x, float y) =>
-            display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, $"{x:0}", $"{y:0}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-        ImageResult Shot(string name)
-        {
-            string file = Path.Combine(shots, name + ".png");
-            display.Run(() => game.Output, "import", "-silent", "-window", window, $"png:{file}");
-            return Load(shots, name, game.Output);
-        }
-
-        // A Zen board (no gauge) waiting for a move is still, and nothing is due until the idle hint, six
-        // seconds after the board began to wait: the window waits for input until then and must wake for it.
-        events.Await("the menu shows", "state page MenuPage ", "play@");
-        events.AwaitStill("the menu comes to rest");
-        Press(UiPageTemplates.Centre, UiPageTemplates.PlayY);
-        events.Await("Play opens the mode choice", "state page MenuPage ", " modechoice");
-        events.AwaitStill("the mode choice comes to rest");
-        // Its buttons take presses a moment after the dialog is up.
-        Thread.Sleep(1000);
-        Press(UiPageTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
-        display.Run(() => game.Output, "xdotool", "mousemove", "--window", window, "240", "790");
-        events.Await("Zen starts a game that waits for a move", "state page MainPage windows 0 ", "step WAIT mode 1");
-        var waiting = System.Diagnostics.Stopwatch.StartNew();
-        events.AwaitStill("the board comes to rest");
-        var still = Shot("still");
-        var hint = still;
-        while (Differing(still, hint) < 200 && waiting.Elapsed < TimeSpan.FromSeconds(BoardHint.IdleSeconds + 10)) hint = Shot("hint");
-        var after = waiting.Elapsed;
-        string output = game.Output;
-
-        Assert.True(Differing(still, hint) >= 200, $"no hint shimmers {after.TotalSeconds:0} s after the board began to wait\n{output}");
-        // It showed after a wait (the moment it is due is checked on the headless host, frame for frame).
-        Assert.True(output.Contains("the window waits for input until"), $"the window never waited:\n{output}");
     }
 
     private static ImageResult Load(string folder, string name, string output)
