@@ -130,6 +130,9 @@ public class FlowAds : DisplayObject
     }
 
     /// <summary>The network check answered after a page asked for the icon: the load starts now.</summary>
+    /// <summary>Beyond the enter-frame clock it waits for the network check's answer, which a frame that runs anyway brings.</summary>
+    public override double WakeAt(double now) => base.WakeAt(now);
+
     public override void Update()
     {
         base.Update();
