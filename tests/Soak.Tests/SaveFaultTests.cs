@@ -32,7 +32,13 @@ public class SaveFaultTests
             using var game = GameProgram.Start("--headless-frames", "100000000", "--autoplay", "--seed", $"{round + 1}", "--debug", "--data-dir", data);
             Assert.True(game.WaitForLine(l => l.Contains("data folder", StringComparison.Ordinal), StartLimit), "the program did not start up:\n" + string.Join("\n", game.ErrorLines()));
             Thread.Sleep(random.Next(20, 1500));
-            if (round % 2 == 1)
+            if (round == 9 && !keysWritten.Contains("HIGHSCORES_0"))
+            {
+                // The last run, if no best score was caught yet, dies right after one is stored (a slow machine
+                // may not finish a game in the random waits above).
+                game.WaitForLine(l => l.Contains(SqlitePreferenceStore.SavedPrefix + "HIGHSCORES_0=", StringComparison.Ordinal), StartLimit);
+            }
+            else if (round % 2 == 1)
             {
                 // Every other run dies right as a write goes out: at the next "saving" line.
                 int seen = game.ErrorLines().Count(l => l.Contains(SqlitePreferenceStore.SavingPrefix, StringComparison.Ordinal));

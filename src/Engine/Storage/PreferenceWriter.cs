@@ -205,9 +205,16 @@ internal sealed class PreferenceWriter : IDisposable
         }
     }
 
+    /// <summary>Keys whose name ends so hold a secret: the debug log names the key and never its value.</summary>
+    public const string SecretSuffix = "Secret";
+
+    /// <summary>What the debug log shows of a value that is a secret.</summary>
+    public const string HiddenValue = "(hidden)";
+
     private static string Shown(Change c) => c.kind switch
     {
         ChangeKind.Delete => c.key,
+        _ when c.key.EndsWith(SecretSuffix, StringComparison.Ordinal) => $"{c.key}={HiddenValue}",
         ChangeKind.SetString => $"{c.key}={System.Text.Json.JsonSerializer.Serialize(c.text, LogTextJson.Default.String)}",
         _ => $"{c.key}={c.number.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
     };

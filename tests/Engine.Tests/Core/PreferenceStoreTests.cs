@@ -34,6 +34,22 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(0, log.ErrorCount);
     }
 
+    [Fact]
+    public void The_debug_log_names_a_secret_key_but_never_shows_its_value()
+    {
+        var log = new EngineLog { Sink = null, KeepRecent = true, Enabled = true };
+        using (var s = new SqlitePreferenceStore(PrefsFile, log))
+        {
+            s.SetString("InstallSecret", "5e3c7a0f9d");
+            s.SetString("name", "Ada");
+        }
+        Assert.Contains(log.Recent, l => l.Contains("name=\"Ada\"", StringComparison.Ordinal));
+        Assert.Contains(log.Recent, l => l.Contains("InstallSecret=", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Recent, l => l.Contains("5e3c7a0f9d", StringComparison.Ordinal));
+        using var again = new SqlitePreferenceStore(PrefsFile, new EngineLog { Sink = null });
+        Assert.Equal("5e3c7a0f9d", again.GetString("InstallSecret"));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]
