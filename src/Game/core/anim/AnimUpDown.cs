@@ -54,7 +54,7 @@ public class AnimUpDown : BaseAnim
         AnimDirect = 0;
         if (RanPos == 1)
         {
-            var random = EngineAccess.Random;
+            var random = engineRandom;
             UpDis = S_UpDis + random.Range(-S_UpDis / 2, S_UpDis / 2);
             DownDis = S_DownDis + random.Range(-S_DownDis / 2, S_DownDis / 2);
         }

@@ -106,7 +106,7 @@ public class BaseAnim : DisplayObjectContainer
     protected void BeginRun(EventHandlerFunction update)
     {
         _isRunAnim = true;
-        isTime = EngineAccess.Time;
+        isTime = engineTime;
         frameHandler = update;
         addEventListener(Event.ENTER_FRAME, update);
     }
@@ -142,7 +142,7 @@ public class BaseAnim : DisplayObjectContainer
     protected bool PhaseTime(out float t)
     {
         t = 0;
-        float now = EngineAccess.Time;
+        float now = engineTime;
         if (isTime == 0)
         {
             isTime = now;

@@ -133,7 +133,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
     {
         get
         {
-            var e = Own?.engine ?? EngineAccess.Current;
+            var e = IsAttached ? node.engine : null;
             if (e?.mainCamera is not { } cam) return 0;
             var w = cam.ScreenToWorldPoint(new Vector2(e.pointer.position.X, 0));
             return CoordinateSystem.EngineXToFlashX(w);
@@ -145,7 +145,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
     {
         get
         {
-            var e = Own?.engine ?? EngineAccess.Current;
+            var e = IsAttached ? node.engine : null;
             if (e?.mainCamera is not { } cam) return 0;
             var w = cam.ScreenToWorldPoint(new Vector2(0, e.pointer.position.Y));
             return CoordinateSystem.EngineYToFlashY(w);
@@ -173,10 +173,10 @@ public partial class DisplayObject : EventDispatcher, IAdapte
     }
 
     /// <summary>Whether a source size is set; logs when it is not.</summary>
-    private static bool HasSourceSize(float size, string what)
+    private bool HasSourceSize(float size, string what)
     {
         if (size != 0) return true;
-        EngineAccess.Warn("error========not set mc source " + what);
+        engineLog.Warn("error========not set mc source " + what);
         return false;
     }
 
@@ -210,7 +210,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
         {
             if (Own is not { } n) return display_mc_scalex;
             var s = n.localScale;
-            if (s.X != s.Y) EngineAccess.Warn("error========transform.localScale.x!=transform.localScale.y");
+            if (s.X != s.Y) engineLog.Warn("error========transform.localScale.x!=transform.localScale.y");
             return s.X;
         }
         set
@@ -248,7 +248,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
             display_mc_rotation = value;
             if (float.IsNaN(value))
             {
-                EngineAccess.Warn("is Nan============" + value.ToString(CultureInfo.InvariantCulture));
+                engineLog.Warn("is Nan============" + value.ToString(CultureInfo.InvariantCulture));
                 return;
             }
             if (Own is { } n) n.rotation = CoordinateSystem.RotationFlashToEngine(value);
@@ -453,7 +453,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
             if (value == display_mc_framerate) return;
             if (value <= 0)
             {
-                EngineAccess.Warn($"framerate {value} ignored: it must be positive");
+                engineLog.Warn($"framerate {value} ignored: it must be positive");
                 return;
             }
             display_mc_framerate = value;
@@ -555,7 +555,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
         _disposing = true;
         try
         {
-            if (!IsAttached || (node.IsDestroyed && !_engineDestroying)) EngineAccess.Log(NodeGoneMessage);
+            if (!IsAttached || (node.IsDestroyed && !_engineDestroying)) engineLog.Debug(NodeGoneMessage);
             display_mc_parent?.removeChild(this, false);
             dispatchEvent(Event.REMOVED);
             display_mc_root = null;

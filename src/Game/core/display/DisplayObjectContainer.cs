@@ -26,17 +26,17 @@ public class DisplayObjectContainer : InteractiveObject
         if (child == null) return null;
         if (container_childsList == null)
         {
-            EngineAccess.Warn($"addChild on a disposed container ({GetType().Name})");
+            engineLog.Warn($"addChild on a disposed container ({GetType().Name})");
             return null;
         }
         if (container_childsList.Contains(child))
         {
-            EngineAccess.Warn(AlreadyChildMessage);
+            engineLog.Warn(AlreadyChildMessage);
             return null;
         }
         if (!IsAttached || !child.IsAttached || child.deleted || IsInside(node, child))
         {
-            EngineAccess.Warn($"addChild refused: {child.GetType().Name} cannot go under {GetType().Name} (detached, disposed or its own ancestor)");
+            engineLog.Warn($"addChild refused: {child.GetType().Name} cannot go under {GetType().Name} (detached, disposed or its own ancestor)");
             return null;
         }
 
@@ -80,7 +80,7 @@ public class DisplayObjectContainer : InteractiveObject
         if (child?.IsAttached != true) return child;
         if (child.node.renderer is not { } r)
         {
-            EngineAccess.Warn($"addChildSort: {child.node.name} has no renderer");
+            engineLog.Warn($"addChildSort: {child.node.name} has no renderer");
             return child;
         }
         if (!string.IsNullOrEmpty(sortName)) r.sortingLayerName = sortName;
@@ -144,7 +144,7 @@ public class DisplayObjectContainer : InteractiveObject
     {
         if (container_childsList == null || index < 0 || index >= container_childsList.Count)
         {
-            EngineAccess.Warn($"getChildAt({index}) is out of range ({numChildren} children)");
+            engineLog.Warn($"getChildAt({index}) is out of range ({numChildren} children)");
             return null;
         }
         return container_childsList[index];

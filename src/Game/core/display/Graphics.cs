@@ -135,20 +135,20 @@ public class Graphics : DisplayObjectContainer
     {
         if (PosArr == null || PosArr.Count < 3)
         {
-            EngineAccess.Log(FewPointsMessage);
+            engineLog.Debug(FewPointsMessage);
             return;
         }
         if (!IsAttached || node.IsDestroyed) return;
         if (EmptyQuat_Link == null)
         {
-            EngineAccess.Error("Graphics has no fill template; the fill is not drawn");
+            engineLog.Error("Graphics has no fill template; the fill is not drawn");
             return;
         }
         var face = EmptyQuat_Link.Instantiate(node);
         face.localPosition = Vector3.Zero;
         if (face.renderer is not MeshRenderer mr)
         {
-            EngineAccess.Error($"fill template {EmptyQuat_Link.name} has no mesh renderer; the fill is not drawn");
+            engineLog.Error($"fill template {EmptyQuat_Link.name} has no mesh renderer; the fill is not drawn");
             face.Destroy();
             return;
         }
@@ -216,7 +216,7 @@ public class Graphics : DisplayObjectContainer
         if (GroupLinePool.Count > 0 && GroupLinePool.pop() is GraphicsLine reused && !reused.deleted) return reused;
         if (GraphicsLine_link == null)
         {
-            EngineAccess.Error("Graphics has no segment template; the segment is not drawn");
+            engineLog.Error("Graphics has no segment template; the segment is not drawn");
             return null;
         }
         if (!IsAttached || node.IsDestroyed) return null;

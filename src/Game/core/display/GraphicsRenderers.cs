@@ -32,13 +32,13 @@ internal static class GraphicsRenderers
                 if (n.renderer is LineRenderer fromTemplate) made = fromTemplate;
                 else
                 {
-                    EngineAccess.Error($"line template {link.name} has no line renderer; drawing with a plain line");
+                    owner.engineLog.Error($"line template {link.name} has no line renderer; drawing with a plain line");
                     n.Destroy();
                     n = null;
                 }
             }
             else if (type == DisplayObject.GraphicsLineType.graphicsbitmapLine)
-                EngineAccess.Error($"{owner.GetType().Name} has no line template; drawing with a plain line");
+                owner.engineLog.Error($"{owner.GetType().Name} has no line template; drawing with a plain line");
 
             if (made == null)
             {

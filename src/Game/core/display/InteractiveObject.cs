@@ -95,7 +95,7 @@ public class InteractiveObject : DisplayObject, IPointerHandler
     public virtual void OnPointerDown(Vector3 world)
     {
         dispatchEvent(MouseEvent.MOUSE_DOWN, DesignPoint(world));
-        float t = IsAttached ? node.engine.time.time : EngineAccess.Time;
+        float t = engineTime;
         if (downLastTime == 0) downLastTime = t;
         else if (t - downLastTime < DoubleClickSeconds)
         {

@@ -46,7 +46,7 @@ public class MovieClip : Sprite
         set => _nextTime = value;
     }
 
-    private double Now => IsAttached ? node.engine.time.timeAsDouble : EngineAccess.Time;
+    private double Now => IsAttached ? node.engine.time.timeAsDouble : 0;
 
     // ---- set-up -------------------------------------------------------------------------------------
 
@@ -58,7 +58,7 @@ public class MovieClip : Sprite
     {
         if (trow <= 0 || tcol <= 0)
         {
-            EngineAccess.Warn($"MovieClip.init: a sheet of {trow} x {tcol} frames is empty");
+            engineLog.Warn($"MovieClip.init: a sheet of {trow} x {tcol} frames is empty");
             return;
         }
         _movie_animloop = loop;
@@ -82,7 +82,7 @@ public class MovieClip : Sprite
         _movie_hadmovie = false;
         _movie_destroyself = dSelf;
         _movie_totalframes = totalframe;
-        if (dSelf && loop) EngineAccess.Warn(LoopAndDestroyMessage);
+        if (dSelf && loop) engineLog.Warn(LoopAndDestroyMessage);
         ReadPara(Para, false);
         _movie_currentFrame = _movie_isreverse ? _movie_totalframes : 0;
         if (Para != null && Para.GetBool("start", false)) StartPlaying();
@@ -130,7 +130,7 @@ public class MovieClip : Sprite
     {
         if (frame < 1 || frame > _movie_totalframes)
         {
-            EngineAccess.Warn(FrameRangeMessage);
+            engineLog.Warn(FrameRangeMessage);
             return;
         }
         _movie_end = false;

@@ -42,7 +42,7 @@ public class MovieClips : DisplayObjectContainer
             var sprite = built.GetBehaviour<Sprite>();
             if (sprite == null)
             {
-                EngineAccess.Error($"MovieClips: frame template {movieClips_link[i].name} has no Sprite; one is attached");
+                engineLog.Error($"MovieClips: frame template {movieClips_link[i].name} has no Sprite; one is attached");
                 sprite = built.AddBehaviour(new Sprite());
             }
             addChild(sprite, true);
@@ -62,7 +62,7 @@ public class MovieClips : DisplayObjectContainer
     {
         if (frame < 1 || frame > _movie_totalframes || moviesArr == null || frame > moviesArr.Count)
         {
-            EngineAccess.Warn(FrameRangeMessage);
+            engineLog.Warn(FrameRangeMessage);
             return;
         }
         if (frame == _movie_currentFrame) return;
@@ -72,7 +72,7 @@ public class MovieClips : DisplayObjectContainer
     public void gotoAndStop(string frameName)
     {
         if (_frameNameHas != null && _frameNameHas.TryGetValue(frameName, out var f)) gotoAndStop(f);
-        else EngineAccess.Warn($"MovieClips: no frame labelled {frameName}");
+        else engineLog.Warn($"MovieClips: no frame labelled {frameName}");
     }
 
     private void setCurrentFrame(int frame)

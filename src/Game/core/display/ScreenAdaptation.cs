@@ -43,11 +43,11 @@ public class ScreenAdaptation : AdapteInterface
 
     public override void Adaptation()
     {
-        var engine = IsAttached ? node.engine : EngineAccess.Current;
+        var engine = IsAttached ? node.engine : null;
         var cam = (IsAttached ? node.GetBehaviour<Camera>() : null) ?? engine?.mainCamera;
         if (engine == null || cam == null)
         {
-            EngineAccess.Warn("ScreenAdaptation: no camera to fit");
+            engineLog.Warn("ScreenAdaptation: no camera to fit");
             return;
         }
         var data = GameData.getInstance();
@@ -60,7 +60,7 @@ public class ScreenAdaptation : AdapteInterface
         float b = portrait ? a : H / W;
 
         data.ShowMainAd = d <= MainAdShowRatio;
-        if (GameData.IsDebug) EngineAccess.Log("=======ShowMainAd====" + data.ShowMainAd.ToString(CultureInfo.InvariantCulture));
+        if (GameData.IsDebug) engineLog.Debug("=======ShowMainAd====" + data.ShowMainAd.ToString(CultureInfo.InvariantCulture));
         if (d > AdaptionMainRatio) data.AdaptionMain = true;
 
         if (d <= b)

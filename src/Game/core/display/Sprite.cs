@@ -33,7 +33,7 @@ public class Sprite : DisplayObjectContainer, IEaseTween
             var made = stage?.GetInstantiateObject("Graphics")?.GetBehaviour<Graphics>();
             if (made == null)
             {
-                EngineAccess.Warn($"graphics: no stage with a Graphics template for {GetType().Name}");
+                engineLog.Warn($"graphics: no stage with a Graphics template for {GetType().Name}");
                 return null;
             }
             _spritegraphics = made;

@@ -68,7 +68,7 @@ public partial class uTween : Behaviour
     private bool _delayPending;
     private bool _started;
 
-    private float Now => IsAttached ? engine.time.time : EngineAccess.Time;
+    private float Now => IsAttached ? engine.time.time : 0f;
 
     // ---- launching -------------------------------------------------------------------------------
 
@@ -138,7 +138,7 @@ public partial class uTween : Behaviour
         a["method"] = method;
         if (!target.IsAttached || target.node.IsDestroyed)
         {
-            EngineAccess.Warn($"uTween: {target.GetType().Name} has no node to move");
+            target.engineLog.Warn($"uTween: {target.GetType().Name} has no node to move");
             return;
         }
         tweens.Insert(0, a);

@@ -1,3 +1,5 @@
+using Tessavon.Engine;
+
 namespace Tessavon.Core.Events;
 
 /// <summary>
@@ -7,15 +9,15 @@ namespace Tessavon.Core.Events;
 /// </summary>
 internal static class EventDispatch
 {
-    /// <summary>Appends the handler under the id; with <paramref name="refuseDuplicate"/> a second registration is refused and logged.</summary>
-    public static void Add<T>(Dictionary<int, List<T>> table, int id, T handler, bool refuseDuplicate, string duplicateMessage, string label)
+    /// <summary>Appends the handler under the id; with <paramref name="refuseDuplicate"/> a second registration is refused and logged (to the log given).</summary>
+    public static void Add<T>(Dictionary<int, List<T>> table, int id, T handler, bool refuseDuplicate, EngineLog? log, string duplicateMessage, string label)
         where T : Delegate
     {
         if (table.TryGetValue(id, out var list))
         {
             if (refuseDuplicate && list.Contains(handler))
             {
-                EngineAccess.Log(duplicateMessage + label);
+                log?.Debug(duplicateMessage + label);
                 return;
             }
             list.Add(handler);

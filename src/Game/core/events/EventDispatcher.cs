@@ -12,22 +12,34 @@ public class EventDispatcher : Behaviour, IDispatcher
     internal const string DuplicateListen = "has ===========Listen=";
     internal const string DuplicateDataListen = "has ===========DataListen=";
 
+    /// <summary>
+    /// The log of the engine this object's node belongs to; an object on no node yet writes only its
+    /// warnings and errors, to standard error.
+    /// </summary>
+    protected internal EngineLog engineLog => IsAttached ? node.engine.Log : NoEngine.Log;
+
+    /// <summary>The engine time in seconds, fixed for the frame; 0 while the object is on no node.</summary>
+    protected internal float engineTime => IsAttached ? node.engine.time.time : 0f;
+
+    /// <summary>The random source of the engine this object's node belongs to.</summary>
+    protected internal RandomSource engineRandom => IsAttached ? node.engine.random : NoEngine.Random;
+
     /// <summary>Listeners without arguments, by event id, in registration order.</summary>
     public Dictionary<int, List<EventHandlerFunction>> listners = new();
     /// <summary>Listeners that receive the event, by event id, in registration order.</summary>
     public Dictionary<int, List<DataEventHandlerFunction>> dataListners = new();
 
     public virtual void addEventListener(string name, EventHandlerFunction handler) =>
-        EventDispatch.Add(listners, EventIds.Of(name), handler, true, DuplicateListen, name);
+        EventDispatch.Add(listners, EventIds.Of(name), handler, true, engineLog, DuplicateListen, name);
 
     public virtual void addEventListener(int id, EventHandlerFunction handler) =>
-        EventDispatch.Add(listners, id, handler, true, DuplicateListen, id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        EventDispatch.Add(listners, id, handler, true, engineLog, DuplicateListen, id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public virtual void addEventListener(string name, DataEventHandlerFunction handler) =>
-        EventDispatch.Add(dataListners, EventIds.Of(name), handler, true, DuplicateDataListen, name);
+        EventDispatch.Add(dataListners, EventIds.Of(name), handler, true, engineLog, DuplicateDataListen, name);
 
     public virtual void addEventListener(int id, DataEventHandlerFunction handler) =>
-        EventDispatch.Add(dataListners, id, handler, true, DuplicateDataListen, id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        EventDispatch.Add(dataListners, id, handler, true, engineLog, DuplicateDataListen, id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public virtual void removeEventListener(string name, EventHandlerFunction handler) => EventDispatch.Remove(listners, EventIds.Of(name), handler);
     public virtual void removeEventListener(int id, EventHandlerFunction handler) => EventDispatch.Remove(listners, id, handler);

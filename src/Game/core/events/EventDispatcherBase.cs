@@ -11,10 +11,10 @@ public class EventDispatcherBase : IDispatcher
     public Dictionary<int, List<EventHandlerFunction>> listners = new();
     public Dictionary<int, List<DataEventHandlerFunction>> dataListners = new();
 
-    public virtual void addEventListener(string name, EventHandlerFunction handler) => EventDispatch.Add(listners, EventIds.Of(name), handler, false, "", name);
-    public virtual void addEventListener(int id, EventHandlerFunction handler) => EventDispatch.Add(listners, id, handler, false, "", id.ToString(CultureInfo.InvariantCulture));
-    public virtual void addEventListener(string name, DataEventHandlerFunction handler) => EventDispatch.Add(dataListners, EventIds.Of(name), handler, false, "", name);
-    public virtual void addEventListener(int id, DataEventHandlerFunction handler) => EventDispatch.Add(dataListners, id, handler, false, "", id.ToString(CultureInfo.InvariantCulture));
+    public virtual void addEventListener(string name, EventHandlerFunction handler) => EventDispatch.Add(listners, EventIds.Of(name), handler, false, null, "", name);
+    public virtual void addEventListener(int id, EventHandlerFunction handler) => EventDispatch.Add(listners, id, handler, false, null, "", id.ToString(CultureInfo.InvariantCulture));
+    public virtual void addEventListener(string name, DataEventHandlerFunction handler) => EventDispatch.Add(dataListners, EventIds.Of(name), handler, false, null, "", name);
+    public virtual void addEventListener(int id, DataEventHandlerFunction handler) => EventDispatch.Add(dataListners, id, handler, false, null, "", id.ToString(CultureInfo.InvariantCulture));
 
     public virtual void removeEventListener(string name, EventHandlerFunction handler) => EventDispatch.Remove(listners, EventIds.Of(name), handler);
     public virtual void removeEventListener(int id, EventHandlerFunction handler) => EventDispatch.Remove(listners, id, handler);

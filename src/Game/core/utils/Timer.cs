@@ -46,7 +46,7 @@ public class Timer : Sprite
         set => _pauseTime = value;
     }
 
-    private double Now => IsAttached ? node.engine.time.timeAsDouble : EngineAccess.Time;
+    private double Now => IsAttached ? node.engine.time.timeAsDouble : 0;
 
     /// <summary>
     /// Sets mode, delay and repeat count and leaves the timer stopped and cleared. Para keys: "delay"
