@@ -8,7 +8,7 @@ internal static class BenchModes
         "       Pellorand.Bench headless [--games N] [--seed N]               headless bot games against real time",
         "       Pellorand.Bench startup [--runs N] [--no-publish]             start-up to the first frame: this build, the ReadyToRun copy, the native build",
         "       Pellorand.Bench memory [--frames N] [--seed N] [--no-publish] peak resident memory while playing, the same three",
-        "       Pellorand.Bench idle [--seconds N]                            CPU on each still page (20 s each), with and without a null sound device",
+        "       Pellorand.Bench idle [--seconds N]                            CPU of every still page and window and the level select (20 s each), beside a bare window",
         "       Pellorand.Bench all                                           the six above",
         "       Pellorand.Bench bare-window [--frames N]                      the bare Raylib-cs window the others compare with",
         "       Pellorand.Bench soak [--games N] [--seed N] [--monkey-every N] [--monkey-frames N]",

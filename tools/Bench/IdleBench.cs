@@ -1,31 +1,58 @@
 using System.Diagnostics;
-using System.Globalization;
 
 /// <summary>
-/// CPU of the real program while a page stands still in its window (60 frames a second, nothing moving),
-/// for every still page, each with ALSA's null sound device and without it (a HOME without a sound
-/// configuration: whatever the machine has). Pages are reached with real pointer and key events
-/// (xdotool); the CPU is the process's user and system time over the measured seconds.
+/// CPU of the real program while a page or window stands still (nothing moving, no input): every still
+/// page and window a player meets, the level select with its turning glow, each beside its goal and a
+/// bare Raylib-cs window measured in the same run. Pages are reached with real pointer and key events
+/// (xdotool), waiting on the program's own events (--events), in two walks: the menu, its pages and
+/// dialogs, then a Zen game paused, its End Game question and the results window; the level select is
+/// a start of its own. Each page is measured once its tweens have stopped and the sound device of the
+/// last button press has closed; the CPU is the process's user and system time over the measured
+/// seconds. The menu is measured again with ALSA's null sound device (a HOME without a sound
+/// configuration is what the other figures use: whatever the machine has).
 /// </summary>
 internal static class IdleBench
 {
-    private sealed record Page(string name, string[] args, string[] steps);
+    public const double StillGoal = 0.2, LevelGoal = 5;
 
-    // Window pixels equal design units in the 480 × 800 window.
-    private static string Press(float x, float y) => $"mousemove --window {{w}} {x:0} {y:0} mousedown 1 sleep 0.05 mouseup 1";
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
 
-    private static readonly Page[] Pages =
+    /// <summary>One measured stop of a walk: how to get there from the stop before, and which goal holds.</summary>
+    private sealed record Stop(string name, bool moving, Func<Walker, bool> reach);
+
+    private sealed record Walk(string[] args, Stop[] stops);
+
+    private static Stop Menu(string name = "menu") => new(name, false, w => w.Await("state page MenuPage ", "play@"));
+
+    private static readonly Walk Pages = new([],
     [
-        new("menu", [], []),
-        new("help", [], [Press(UiPageTemplates.Centre, UiPageTemplates.HelpY)]),
-        new("high score", [], [Press(UiPageTemplates.Centre, UiPageTemplates.HighY)]),
-        new("level page", ["--level-select"], []),
-        new("pop-up (mode choice)", [], [Press(UiPageTemplates.Centre, UiPageTemplates.PlayY)]),
-        new("paused board", [], [Press(UiPageTemplates.Centre, UiPageTemplates.PlayY), "sleep 0.8",
-            Press(UiPageTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Classic)), "sleep 3", "keydown p sleep 0.05 keyup p"]),
-    ];
+        Menu(),
+        new("help page", false, w => w.Press(UiPageTemplates.Centre, UiPageTemplates.HelpY) && w.Await("state page HelpPage ")),
+        new("high-score page", false, w => w.Press(UiPageTemplates.Centre, UiPageTemplates.HelpBackY) && w.Await("state page MenuPage ", "play@") && w.Still() &&
+                                           w.Press(UiPageTemplates.Centre, UiPageTemplates.HighY) && w.Await("state page HighPage ")),
+        new("score table (trophy dialog)", false, w => w.Press(UiPageTemplates.Centre, UiPageTemplates.HighBackY) && w.Await("state page MenuPage ", "play@") && w.Still() &&
+                                                      w.Press(UiPageTemplates.RankX, UiPageTemplates.SmallY) && w.AwaitWithout("play@", "state page MenuPage ")),
+        new("mode choice (pop-up)", false, w => w.Key("Escape") && w.Await("state page MenuPage windows 0") && w.Still() &&
+                                               w.Press(UiPageTemplates.Centre, UiPageTemplates.PlayY) && w.Await("state page MenuPage ", " modechoice")),
+    ]);
 
-    public sealed record Row(string page, double quiet, double nullDevice);
+    private static readonly Walk Game = new(["--seed", "7"],
+    [
+        new("paused board", false, w => w.Await("state page MenuPage ", "play@") && w.Still() &&
+                                        w.Press(UiPageTemplates.Centre, UiPageTemplates.PlayY) && w.Await("state page MenuPage ", " modechoice") && w.Still() &&
+                                        w.Press(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Zen)) && w.Await("state page MainPage windows 0 ", "step WAIT mode 1") && w.Still() &&
+                                        w.Key("p") && w.Await("state page MainPage ", "step PAUSE", "resume@")),
+        // End Game is the second of the Zen pause window's six buttons (their compact spacing).
+        new("End Game question (confirm)", false, w => w.Press(DialogTemplates.Centre, DialogTemplates.Middle + PausedWin.FirstButtonY + PausedWin.CompactStep) &&
+                                                      w.Await("state page MainPage windows 2 ")),
+        new("results window", false, w => w.Press(DialogTemplates.Centre, DialogTemplates.Middle + ConfirmTemplates.YesY) && w.Await("step GAMEOVER ") &&
+                                         w.Await("state page MainPage ", " results")),
+    ]);
+
+    private static readonly Walk LevelSelect = new(["--level-select"],
+        [new("level select (glow turning)", true, w => w.Await("state page LevelPage "))]);
+
+    public sealed record Row(string page, double percent, bool moving);
 
     public static int Run(BenchArgs args, string[] rawArgs)
     {
@@ -37,36 +64,48 @@ internal static class IdleBench
         }
         int seconds = args.Int("--seconds", 20);
         var rows = new List<Row>();
-        foreach (var page in Pages)
-        {
-            double? quiet = Measure(page, nullDevice: false, seconds), withNull = Measure(page, nullDevice: true, seconds);
-            if (quiet == null || withNull == null) return 1;
-            rows.Add(new Row(page.name, quiet.Value, withNull.Value));
-        }
-        double? bare = MeasureBare(seconds, still: false), bareStill = MeasureBare(seconds, still: true);
-        Print(rows, bare, bareStill, seconds);
+        foreach (var walk in new[] { Pages, Game, LevelSelect })
+            if (!Measure(walk, nullDevice: false, seconds, rows)) return 1;
+        var withNull = new List<Row>();
+        if (!Measure(new Walk([], [Menu("menu, null sound device")]), nullDevice: true, seconds, withNull)) return 1;
+        double? bareDrawing = MeasureBare(seconds, still: false), barePolling = MeasureBare(seconds, still: true);
+        Print(rows, withNull[0], barePolling, bareDrawing, seconds);
         return 0;
     }
 
-    private static void Print(List<Row> rows, double? bare, double? bareStill, int seconds)
+    private static void Print(List<Row> rows, Row withNull, double? barePolling, double? bareDrawing, int seconds)
     {
-        Console.WriteLine($"(f) CPU on still pages, % of one core over {seconds} s after the page settled (60 frames a second)");
-        if (bare is double b) Console.WriteLine($"  a bare Raylib-cs window drawing every frame: {b:0.00} %");
-        if (bareStill is double bs) Console.WriteLine($"  a bare Raylib-cs window that only reads its input 60 times a second: {bs:0.00} %");
+        Console.WriteLine($"(f) CPU of still pages and windows, % of one core over {seconds} s once each had settled (load {Load()})");
+        string polling = barePolling is double bp ? $"bare window polling at 60 Hz {bp:0.00} %" : "bare window not measured";
+        string drawing = bareDrawing is double bd ? $"bare window clearing and swapping at 60 fps {bd:0.00} %" : "bare window not measured";
         foreach (var r in rows)
         {
-            BenchSetup.Figure($"{r.page}, no null sound device", r.quiet, "%", "<= 1", r.quiet <= 1, bareStill is double b1 ? $"bare still window {b1:0.00} %" : null);
-            double added = r.nullDevice - r.quiet;
-            BenchSetup.Figure($"{r.page}, added by a null sound device", added, "%", "<= 0.2", added <= 0.2, $"without it {r.quiet:0.00} %");
+            if (r.moving) BenchSetup.Figure(r.page, r.percent, "%", $"<= {LevelGoal}", r.percent <= LevelGoal, drawing);
+            else BenchSetup.Figure(r.page, r.percent, "%", $"<= {StillGoal}", r.percent <= StillGoal, polling);
+        }
+        var menu = rows.FirstOrDefault(r => r.page == "menu");
+        if (menu != null)
+        {
+            double added = withNull.percent - menu.percent;
+            BenchSetup.Figure("menu, added by a null sound device", added, "%", "<= 0.2", added <= 0.2, $"without it {menu.percent:0.00} %");
         }
     }
 
-    private static double? Measure(Page page, bool nullDevice, int seconds)
+    /// <summary>The load average of the last minute, five and fifteen minutes.</summary>
+    public static string Load()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>Walks the stops in one run of the program, measuring each; false (with a message) when a stop was not reached.</summary>
+    private static bool Measure(Walk walk, bool nullDevice, int seconds, List<Row> rows)
     {
         string home = Directory.CreateTempSubdirectory("pellorand-bench-idle-home-").FullName;
         string data = BenchSetup.ScratchDataDir("idle");
+        string eventsFile = Path.Combine(data, "..", Path.GetFileName(data) + ".events");
         if (nullDevice) File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
-        var psi = ProgramRunner.StartInfo([.. page.args, "--data-dir", data]);
+        var psi = ProgramRunner.StartInfo([.. walk.args, "--data-dir", data, "--events", eventsFile]);
         psi.Environment["HOME"] = home;
         psi.Environment.Remove("ALSA_CONFIG_PATH");
         using var p = Process.Start(psi)!;
@@ -79,18 +118,21 @@ internal static class IdleBench
             string? window = Xdotool($"search --sync --pid {p.Id}")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             if (window == null)
             {
-                Console.Error.WriteLine($"{page.name}: the game window did not appear");
-                return null;
+                Console.Error.WriteLine("the game window did not appear");
+                return false;
             }
-            Thread.Sleep(2500);
-            foreach (var step in page.steps)
+            var walker = new Walker(window, new ProgramEventFile(eventsFile, p));
+            foreach (var stop in walk.stops)
             {
-                if (step.StartsWith("sleep ", StringComparison.Ordinal)) Thread.Sleep((int)(double.Parse(step[6..], CultureInfo.InvariantCulture) * 1000));
-                else Xdotool(step.Replace("{w}", window, StringComparison.Ordinal));
+                if (!stop.reach(walker) || !walker.Settle(stop.moving))
+                {
+                    Console.Error.WriteLine($"{stop.name}: not reached; the program's last events:\n{walker.Events.Last(20)}");
+                    return false;
+                }
+                if (CpuPercent(p, seconds) is not double cpu) return false;
+                rows.Add(new Row(stop.name, cpu, stop.moving));
             }
-            // Long enough for the page's own animations to end and for a silent sound device to close.
-            Thread.Sleep(7000);
-            return CpuPercent(p, seconds);
+            return true;
         }
         finally
         {
@@ -98,6 +140,45 @@ internal static class IdleBench
             p.WaitForExit();
             BenchSetup.TryDelete(home);
             BenchSetup.TryDelete(data);
+            try { File.Delete(eventsFile); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>Presses and keys into the game's window, and waits on its events.</summary>
+    private sealed class Walker(string window, ProgramEventFile events)
+    {
+        public ProgramEventFile Events => events;
+
+        // Window pixels equal design units in the 480 × 800 window.
+        public bool Press(float x, float y)
+        {
+            events.Skip();
+            return Xdotool($"mousemove --window {window} {x:0} {y:0} mousedown 1 sleep 0.05 mouseup 1") != null;
+        }
+
+        public bool Key(string key)
+        {
+            events.Skip();
+            return Xdotool($"keydown {key} sleep 0.08 keyup {key}") != null;
+        }
+
+        public bool Await(string kind, params string[] parts) => events.Await(StepLimit, kind, parts);
+
+        // The score table covers the menu's Play button: the menu's state line then names no Play button.
+        public bool AwaitWithout(string without, string kind) => events.Await(StepLimit, kind, [], without);
+
+        public bool Still() => events.AwaitStill(StepLimit);
+
+        /// <summary>
+        /// The page has come to rest: its tweens stopped (a page whose glow turns for ever is given a few seconds),
+        /// and the sound of the press that brought it has ended and its device closed.
+        /// </summary>
+        public bool Settle(bool moving)
+        {
+            if (!moving && !Still()) return false;
+            Thread.Sleep(TimeSpan.FromSeconds(Tessavon.Engine.RaylibBackend.SoundDeviceLifetime.SilenceBeforeClose + 2));
+            return true;
         }
     }
 
