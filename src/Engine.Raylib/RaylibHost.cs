@@ -51,6 +51,8 @@ public sealed class RaylibHost : IDisposable
     public long PixelsInPart => _canvas?.PartPixels ?? 0;
     /// <summary>A PNG shown as the window's icon once the first frame is up (none when null or unreadable).</summary>
     public string? IconPath { get; set; }
+    /// <summary>Set to have each frame's time split by phase (for measuring; null: the clock is not read).</summary>
+    public FrameTiming? Timing { get; set; }
     /// <summary>Raised once, right after the first frame reached the screen.</summary>
     public event Action? FirstFrameShown;
 
@@ -164,6 +166,8 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
 
+        var timing = Timing;
+        timing?.Start();
         _input.Feed();
         bool toggled = false;
         if (_input.Pressed(Key.F11))
@@ -174,6 +178,7 @@ public sealed class RaylibHost : IDisposable
         long before = DrawChanges.Count;
         _engine.RunFrame();
         bool quiet = DrawChanges.Count == before;
+        if (timing != null) timing.Update = timing.Lap();
 
         FramesDrawn++;
         bool last = _options.FrameLimit is int limit && FramesDrawn >= limit;
@@ -198,12 +203,19 @@ public sealed class RaylibHost : IDisposable
             }
             draw = _gate.Decide(state, changes);
         }
+        if (timing != null) timing.Compose = timing.Lap();
         // The screenshot's frame is drawn whatever it holds: the picture is read back from the frame drawn.
         if (draw || (last && _options.ScreenshotPath != null))
         {
             Rl.BeginDrawing();
             bool screenshot = last && _options.ScreenshotPath != null;
             var part = Present(reuse, draw, state, inPart: _subBuffer != null && !screenshot);
+            if (timing != null)
+            {
+                timing.Draw = timing.Lap();
+                timing.Drawn = true;
+                timing.InPart = part != null;
+            }
             if (screenshot)
             {
                 // The screenshot is of the copy kept for the next frames, which must equal what was drawn.
@@ -221,8 +233,13 @@ public sealed class RaylibHost : IDisposable
             else Rl.EndDrawing();
             if (reuse) _gate.ShownAgain();
             else _gate.Shown();
+            if (timing != null) timing.Show = timing.Lap();
         }
-        else Rl.PollInputEvents();
+        else
+        {
+            Rl.PollInputEvents();
+            if (timing != null) timing.Update += timing.Lap();
+        }
 
         if (FramesDrawn == 1)
         {

@@ -6,6 +6,8 @@ internal static class AllBench
     private static readonly string[][] Modes =
     [
         ["frames"],
+        ["paced", "--page", "level"],
+        ["paced", "--page", "board"],
         ["alloc"],
         ["headless"],
         ["startup"],

@@ -24,6 +24,10 @@ internal static class BenchSetup
     public static void Figure(string name, double value, string unit, string target, bool met, string? baseline = null) =>
         Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} goal {target,-10} {(met ? "met" : "MISSED"),-7}{(baseline != null ? "  baseline: " + baseline : "")}");
 
+    /// <summary>Prints one figure that has no goal of its own, with the baseline measured beside it.</summary>
+    public static void Reading(string name, double value, string unit, string? baseline = null) =>
+        Console.WriteLine($"  {name,-44} {value,12:0.###} {unit,-10} goal {"none",-10} {"",-7}{(baseline != null ? "  baseline: " + baseline : "")}");
+
     /// <summary>Prints a measurement; the exit code is 1 when it could not be taken (<paramref name="result"/> is null).</summary>
     public static int Report<T>(T? result, Action<T> print) where T : class
     {

@@ -182,7 +182,7 @@ internal static class IdleBench
         }
     }
 
-    private static double? MeasureBare(int seconds, bool still)
+    public static double? MeasureBare(int seconds, bool still)
     {
         using var p = Process.Start(BareWindow.StartInfo(60 * (seconds + 6), still))!;
         p.OutputDataReceived += (_, _) => { };
