@@ -174,7 +174,7 @@ public sealed class DesktopActivityOverlay
             y += title ? 34 : font.lineHeight * scale + 4;
         }
         var hint = _assets.Font("marquee");
-        if (hint != null) DesktopActivityText.Row(hint, Texts.Get("host.tapToClose"), panel, 0, 110, 0.6f, Layer, PanelOrder + 1);
+        if (hint != null) DesktopActivityText.Row(hint, Texts.Get("host.clickToClose"), panel, 0, 110, 0.6f, Layer, PanelOrder + 1);
     }
 
     /// <summary>A node under the camera (in view wherever the camera is), or at the scene's root without one.</summary>

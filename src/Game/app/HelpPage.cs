@@ -7,7 +7,7 @@ using Tessavon.Engine;
 /// <summary>
 /// The help: pages of instructions with the pictures of the game's pieces, flipped with the arrow buttons
 /// beside the page counter, the arrow keys or the mouse wheel; a "Back to Menu" button and the menu's three
-/// small buttons.
+/// small buttons. The modes sheet offers a guided game: Classic with the walkthrough of the first game.
 /// </summary>
 public class HelpPage : PageInterface
 {
@@ -25,6 +25,12 @@ public class HelpPage : PageInterface
     public SimpleButton? NextBtn;
     /// <summary>The page counter's dots: the lit one and the dim one of each page.</summary>
     public List<(Node on, Node off)> Dots = new();
+    /// <summary>The button that starts a guided game (on its sheet, shown with it).</summary>
+    public SimpleButton? GuideButton;
+    /// <summary>The question before a guided game replaces the saved one.</summary>
+    public Template<ConfirmWin>? ConfirmWin_link;
+    /// <summary>That question while it is open.</summary>
+    public ConfirmWin? ReplaceQuestion;
 
     /// <summary>The sheet shown, from 0.</summary>
     public int SheetIndex { get; private set; }
@@ -62,6 +68,7 @@ public class HelpPage : PageInterface
         RankBtn?.addEventListener(MouseEvent.MOUSE_UP, RankHandle);
         PrevBtn?.addEventListener(MouseEvent.MOUSE_UP, PrevHandle);
         NextBtn?.addEventListener(MouseEvent.MOUSE_UP, NextHandle);
+        GuideButton?.addEventListener(MouseEvent.MOUSE_UP, GuideHandle);
 
         ShowFlowAds(70, 50);
     }
@@ -107,6 +114,16 @@ public class HelpPage : PageInterface
     }
 
     public void BackHandle() => BackToMenuButtonPressed();
+
+    /// <summary>A Classic game with the first game's walkthrough (after asking whether a saved game may go).</summary>
+    public void GuideHandle()
+    {
+        if (DialogKeys.Held || ReplaceQuestion != null) return;
+        ReplaceQuestion = SavedGameQuestion.Ask(this, ConfirmWin_link, () => ReplaceQuestion = null, GuideHandle);
+        if (ReplaceQuestion != null) return;
+        PlayButtonSound();
+        NewGameStart.Play(this, GameModes.Classic, guided: true);
+    }
 
     public void SoundBtnHandle() => SoundButtonPressed(SoundX);
 

@@ -5,7 +5,8 @@ using Tessavon.Core.Utils;
 /// <summary>
 /// One help sheet on the page: its title, opening paragraph and rows, each row's pictures at the left of
 /// its text. The pictures are placed by the scene; <see cref="Lay"/> writes the texts (paragraphs wrap
-/// between words) and moves every row under the text above it.
+/// between words) and moves every row under the text above it. A sheet with an action has its button
+/// under the rows, above the page's arrows; its rows then end above the button.
 /// </summary>
 public class HelpSheetView : DisplayObjectContainer
 {
@@ -23,6 +24,12 @@ public class HelpSheetView : DisplayObjectContainer
     public List<(DisplayObjectContainer text, List<DisplayObject> pictures)> Rows = new();
     /// <summary>Per row: the holder of its caption, written where a row without pictures would show them (null: none).</summary>
     public List<DisplayObjectContainer?> Captions = new();
+    /// <summary>The sheet's button (its action), if it has one, and its label holder.</summary>
+    public SimpleButton? Action;
+    public DisplayObjectContainer? ActionTxt;
+
+    /// <summary>Where the action button stands (its centre), its drawn size, and the room kept between it and the text above.</summary>
+    public const float ActionY = 584f, ActionWidth = 270f, ActionHeight = 51f, ActionGap = 12f;
 
     /// <summary>Where the sheet's last text ends, once laid out (design y).</summary>
     public float Bottom { get; private set; }
@@ -32,6 +39,9 @@ public class HelpSheetView : DisplayObjectContainer
 
     /// <summary>The lowest a sheet's text may reach: clear of the arrows and dots under the panel.</summary>
     public static float MaxBottom => UiPageTemplates.HelpArrowY - 25;
+
+    /// <summary>The lowest this sheet's text may reach: above its button when it has one, else <see cref="MaxBottom"/>.</summary>
+    public float Limit => Action != null && sheet is { action.Length: > 0 } ? ActionY - ActionHeight / 2 - ActionGap : MaxBottom;
 
     public static ParamTable TextPara(float width, int align, float scale = TextScale, int sortId = 3) => new()
     {
@@ -47,16 +57,34 @@ public class HelpSheetView : DisplayObjectContainer
         [ImageText.Fonts_Align] = align,
     };
 
-    /// <summary>Writes the sheet at the largest of <see cref="TextScales"/> that keeps it above <see cref="MaxBottom"/>.</summary>
+    /// <summary>Writes the sheet at the largest of <see cref="TextScales"/> that keeps it above <see cref="Limit"/>, and its button's label.</summary>
     public void Lay(DisplayObject owner)
     {
         if (sheet == null) return;
+        LayAction(owner);
         foreach (float scale in TextScales)
         {
             Clear();
             LayAt(owner, scale);
-            if (Bottom <= MaxBottom) return;
+            if (Bottom <= Limit) return;
         }
+    }
+
+    private void LayAction(DisplayObject owner)
+    {
+        if (ActionTxt == null) return;
+        foreach (var old in ActionTxt.node.children.ToList()) old.Destroy();
+        Action?.node.SetActive(sheet!.action.Length > 0);
+        if (sheet!.action.Length == 0) return;
+        PageText.Label(owner, ActionTxt, sheet.action, new ParamTable
+        {
+            [ImageText.Fonts_OffY] = -14.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_Scale] = 0.8f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 4,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        });
     }
 
     private void Clear()

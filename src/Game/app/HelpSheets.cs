@@ -3,8 +3,8 @@
 /// <param name="caption">Written where the pictures would be, for a row without pictures.</param>
 public sealed record HelpRow(string[] pictures, string text, float pictureScale = 0.8f, float pictureScaleY = 0f, string caption = "");
 
-/// <summary>One page of the help: a title, an opening paragraph and the rows below it.</summary>
-public sealed record HelpSheet(string title, string intro, HelpRow[] rows);
+/// <summary>One page of the help: a title, an opening paragraph, the rows below it and, when <paramref name="action"/> is given, a button with that label under the rows.</summary>
+public sealed record HelpSheet(string title, string intro, HelpRow[] rows, string action = "");
 
 /// <summary>What the help pages teach, page by page, with the pictures of the game's own pieces.</summary>
 public static class HelpSheets
@@ -49,7 +49,8 @@ public static class HelpSheets
                 new([], Texts.Get("help.modes.classic"), caption: Texts.Get("mode.classic")),
                 new([], Texts.Get("help.modes.rush"), caption: Texts.Get("mode.rush")),
                 new([], Texts.Get("help.modes.zen"), caption: Texts.Get("mode.zen")),
-            ]),
+            ],
+            Texts.Get("help.modes.guided")),
         new(Texts.Get("help.keys.title"),
             Texts.Get("help.keys.intro"),
             [

@@ -134,6 +134,12 @@ public static class UiPageTemplates
                     ? UiTemplates.Empty<DisplayObjectContainer>("RowCaption", view.node, HelpSheetView.PictureX, 0)
                     : null);
             }
+            if (sheets[s].action.Length > 0)
+            {
+                view.Action = ActionButton(assets, view.node, out view.ActionTxt);
+                // The one action the help offers: a guided game.
+                page.GuideButton = view.Action;
+            }
             page.Sheets.Add(view);
         }
         page.PrevBtn = Button<SimpleButton>(assets, "arrow_left", book, HelpPrevX, HelpArrowY, out _, withLabel: false);
@@ -149,8 +155,25 @@ public static class UiPageTemplates
             page.Dots.Add((on, off));
         }
         page.BackButtom = BigButton(assets, n, Centre, HelpBackY, out page.BackTxt);
+        page.ConfirmWin_link = ConfirmTemplates.ConfirmWin(assets);
         return n;
     });
+
+    /// <summary>A help sheet's button: the dialogs' green button stretched to the sheet's button size, its label holder unstretched.</summary>
+    private static SimpleButton ActionButton(AssetCatalog assets, Node sheet, out DisplayObjectContainer? label)
+    {
+        var b = Button<SimpleButton>(assets, "dialog_btn_green", sheet, Centre, HelpSheetView.ActionY, out label);
+        var size = assets.Picture("dialog_btn_green") is { } p ? new Vector2(p.width, p.height) : new Vector2(180, 60);
+        var stretch = new Vector3(HelpSheetView.ActionWidth / size.X, HelpSheetView.ActionHeight / size.Y, 1);
+        b.node.localScale = stretch;
+        UiTemplates.Sort(b.node, "GroundLayer", 3);
+        if (label != null)
+        {
+            label.node.localScale = new Vector3(1 / stretch.X, 1 / stretch.Y, 1);
+            if (label is TextBox box) box.boxWidth = HelpSheetView.ActionWidth * LabelShare;
+        }
+        return b;
+    }
 
     public const float HighCaptionY = 134f;
     public const float HighTableY = 232f;

@@ -39,7 +39,7 @@ public class LayoutFitTests
             help.ShowSheet(i);
             var sheet = help.Sheets[i];
             Check(w.engine, $"help page {i + 1}", problems);
-            if (sheet.Bottom > HelpSheetView.MaxBottom) problems.Add($"help page {i + 1}: \"{sheet.sheet!.title}\" runs down to {sheet.Bottom:0}, past {HelpSheetView.MaxBottom:0}");
+            if (sheet.Bottom > sheet.Limit) problems.Add($"help page {i + 1}: \"{sheet.sheet!.title}\" runs down to {sheet.Bottom:0}, past {sheet.Limit:0}");
         }
         w.Tap(UiPageTemplates.Centre, UiPageTemplates.HelpBackY);
         w.PageAs<MenuPage>();

@@ -53,7 +53,7 @@ public class HelpPageTests
         foreach (var sheet in help.Sheets)
         {
             Assert.All(sheet.Rows, r => Assert.All(r.pictures, p => Assert.NotNull(p.node.renderer)));
-            Assert.True(sheet.Bottom < P.HelpArrowY - 25, $"{sheet.sheet!.title} runs down to {sheet.Bottom}");
+            Assert.True(sheet.Bottom <= sheet.Limit && sheet.Limit <= HelpSheetView.MaxBottom, $"{sheet.sheet!.title} runs down to {sheet.Bottom}, past {sheet.Limit}");
             Assert.NotEmpty(sheet.node.GetBehavioursInTree<ImageText>());
         }
         // The items sheet shows each of the five items with its own picture.
@@ -74,5 +74,77 @@ public class HelpPageTests
         Assert.Equal(GameModes.Names, modes.rows.Select(r => r.caption));
         // The dealt-again row says what it is.
         Assert.Contains(HelpSheets.All.SelectMany(s => s.rows), r => r.caption == "Shuffle");
+    }
+
+    private static (HelpPage help, int sheet) GuideSheet(GameWorld w)
+    {
+        w.Tap(P.Centre, P.HelpY);
+        var help = w.PageAs<HelpPage>();
+        int sheet = help.Sheets.FindIndex(s => s.Action != null);
+        Assert.True(sheet >= 0, "a sheet has the guided game's button");
+        Assert.Equal("Modes", help.Sheets[sheet].sheet!.title);
+        Assert.Same(help.Sheets[sheet].Action, help.GuideButton);
+        return (help, sheet);
+    }
+
+    [Fact]
+    public void The_modes_sheet_starts_a_guided_classic_game_after_the_first_game_was_guided_too()
+    {
+        using var w = new GameWorld(e => e.Prefs.SetInt(FirstGameGuide.DoneKey, 1));
+        GameData.getInstance().gameMode = GameModes.Zen;
+        var (help, sheet) = GuideSheet(w);
+
+        // The button is there only with its sheet: the same spot on the first sheet presses nothing.
+        Assert.Equal(0, help.SheetIndex);
+        Assert.False(help.GuideButton!.node.activeInHierarchy);
+        w.Tap(P.Centre, HelpSheetView.ActionY);
+        Assert.IsType<HelpPage>(w.Page);
+
+        help.ShowSheet(sheet);
+        Assert.True(help.GuideButton.node.activeInHierarchy);
+        w.Tap(P.Centre, HelpSheetView.ActionY);
+        Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "the guided game starts");
+        var page = (MainPage)w.Page!;
+        Assert.Equal(GameModes.Classic, page.GameMode);
+        var guide = Assert.IsType<FirstGameGuide>(page.Guide);
+        var gauge = page.GameTimerObject!;
+        w.host.RunFor(10);
+        Assert.Equal(100, gauge.xWidth);
+        Assert.Equal("guide.first", guide.Said);
+        Assert.NotNull(page.node.GetBehaviour<BoardHint>()!.Shown);
+    }
+
+    [Fact]
+    public void With_a_saved_game_the_guided_game_asks_first_and_a_no_keeps_it()
+    {
+        using var w = new GameWorld(e => e.Prefs.SetInt(FirstGameGuide.DoneKey, 1));
+        // A Zen game left for the menu is kept.
+        w.Tap(P.Centre, P.PlayY);
+        w.Tap(P.Centre, DialogTemplates.ModeButtonY(GameModes.Zen));
+        Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000));
+        var zen = (MainPage)w.Page!;
+        zen.PausedHandle();
+        w.host.RunFor(1);
+        zen.PausedWin_Object!.MenuHandle();
+        Assert.True(w.host.StepUntil(() => w.Page is MenuPage, 600));
+        w.Settle();
+        w.host.Step(30);
+        Assert.True(SavedGame.Exists);
+
+        var (help, sheet) = GuideSheet(w);
+        help.ShowSheet(sheet);
+        w.Tap(P.Centre, HelpSheetView.ActionY);
+        var question = Assert.IsType<ConfirmWin>(help.ReplaceQuestion);
+        question.NoHandle();
+        Assert.True(w.host.StepUntil(() => help.ReplaceQuestion == null, 120));
+        w.host.Step(30);
+        Assert.IsType<HelpPage>(w.Page);
+        Assert.True(SavedGame.Exists);
+
+        w.Tap(P.Centre, HelpSheetView.ActionY);
+        help.ReplaceQuestion!.YesHandle();
+        Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "a yes starts the guided game");
+        Assert.False(SavedGame.Exists && SavedGame.Load()!.Mode == GameModes.Zen);
+        Assert.NotNull(((MainPage)w.Page!).Guide);
     }
 }
