@@ -18,13 +18,13 @@ public sealed class ProgramEvents : IFrameSystem, IDisposable
     private string _lastState = "";
     private bool _moving;
     private bool _closed;
-    private Stage? _stage;
-    private MainPage? _page;
+    private readonly ShownBoard _board;
 
     private ProgramEvents(GameEngine engine, StreamWriter file)
     {
         _engine = engine;
         _file = file;
+        _board = new ShownBoard(OnStep);
     }
 
     /// <summary>Creates the file; throws <see cref="RecordingException"/> when it cannot.</summary>
@@ -55,7 +55,7 @@ public sealed class ProgramEvents : IFrameSystem, IDisposable
     public void Tick(GameEngine engine)
     {
         if (_closed) return;
-        FollowTheBoard(engine);
+        _board.Follow(engine);
         foreach (var key in engine.keys.PressedThisFrame) Write($"key {key}");
         // The tweens first: a state line that starts a move is read with its "moving" line before it.
         int tweens = TweenSystem.For(engine).Count + uTween.Count();
@@ -70,16 +70,6 @@ public sealed class ProgramEvents : IFrameSystem, IDisposable
             _lastState = state;
             Write("state " + state);
         }
-    }
-
-    private void FollowTheBoard(GameEngine engine)
-    {
-        if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();
-        var shown = _stage?.pageManager?.CurGameView as MainPage;
-        if (shown == _page) return;
-        if (_page != null) _page.turn.StepEntered -= OnStep;
-        _page = shown;
-        if (_page != null) _page.turn.StepEntered += OnStep;
     }
 
     private void OnStep(TurnStep entered) => Write($"step {entered.Label} after {(entered.Previous.Length > 0 ? entered.Previous : "-")}");
@@ -99,7 +89,7 @@ public sealed class ProgramEvents : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        if (_page != null) _page.turn.StepEntered -= OnStep;
+        _board.Release();
         _closed = true;
         _file.Dispose();
     }

@@ -15,13 +15,13 @@ public sealed class TurnWatch : IFrameSystem
 
     private readonly GameEngine _engine;
     private readonly Action<TurnRecord> _report;
-    private Stage? _stage;
-    private MainPage? _page;
+    private readonly ShownBoard _board;
 
     private TurnWatch(GameEngine engine, Action<TurnRecord> report)
     {
         _engine = engine;
         _report = report;
+        _board = new ShownBoard(OnStep);
     }
 
     public static TurnWatch Attach(GameEngine engine, Action<TurnRecord> report)
@@ -34,22 +34,14 @@ public sealed class TurnWatch : IFrameSystem
     /// <summary>It follows the page shown, which changes only in a frame that runs anyway.</summary>
     public double WakeAt(GameEngine engine) => double.PositiveInfinity;
 
-    public void Tick(GameEngine engine)
-    {
-        if (_stage == null || !_stage.IsAttached || _stage.node.IsDestroyed) _stage = engine.FindBehaviour<Stage>();
-        var shown = _stage?.pageManager?.CurGameView as MainPage;
-        if (shown == _page) return;
-        if (_page != null) _page.turn.StepEntered -= OnStep;
-        _page = shown;
-        if (_page != null) _page.turn.StepEntered += OnStep;
-    }
+    public void Tick(GameEngine engine) => _board.Follow(engine);
 
     private void OnStep(TurnStep entered)
     {
-        if (_page == null) return;
+        if (_board.Page is not { } page) return;
         string step = entered.Label;
         bool turnEnd = step == GameOverStep || (step == WaitStep && entered.Previous != PauseStep);
         if (!turnEnd) return;
-        _report(new TurnRecord(_engine.time.frameCount, step, _page.score, _page.level, BoardDigest.Of(_page.board)));
+        _report(new TurnRecord(_engine.time.frameCount, step, page.score, page.level, BoardDigest.Of(page.board)));
     }
 }
