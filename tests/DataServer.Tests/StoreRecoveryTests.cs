@@ -67,9 +67,14 @@ public sealed class PostgresRecoveryTests : INeedPostgres
                 await Task.Delay(700);
                 await using var admin = new NpgsqlConnection(PostgresDatabase.ConnectionString);
                 await admin.OpenAsync();
+                // The writers reconnect after a backoff of their own: wait until they have, then cut again.
+                await using var count = new NpgsqlCommand("SELECT count(*) FROM pg_stat_activity WHERE datname = @name AND pid <> pg_backend_pid()", admin);
+                count.Parameters.AddWithValue("name", name!);
+                Assert.True(await EventuallyAsync(async () => (long)(await count.ExecuteScalarAsync())! >= 4, TimeSpan.FromSeconds(15)),
+                    "the writers' connections were not found");
                 await using var terminate = new NpgsqlCommand("SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE datname = @name AND pid <> pg_backend_pid()", admin);
                 terminate.Parameters.AddWithValue("name", name!);
-                Assert.True((long)(await terminate.ExecuteScalarAsync())! >= 4, "the writers' connections were not found");
+                Assert.True((long)(await terminate.ExecuteScalarAsync())! >= 1, "no connection was cut");
             }
             long lastCut = Stopwatch.GetTimestamp();
             Assert.True(await load.SecondsToFirstAcknowledgementAsync(lastCut, TimeSpan.FromSeconds(10)) <= 5, "writes did not go on after the connections were cut");
