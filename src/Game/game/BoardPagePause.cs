@@ -105,7 +105,7 @@ public sealed class BoardPagePause
         if (p.RestartQuestion != null) return;
         if (p.ConfirmWin_link == null)
         {
-            EngineAccess.Warn($"board page: no question window; \"{title}\" is not asked");
+            _page.engineLog.Warn($"board page: no question window; \"{title}\" is not asked");
             then();
             return;
         }

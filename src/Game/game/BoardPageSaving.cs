@@ -53,12 +53,12 @@ public sealed class BoardPageSaving
         prepareGame();
         if (!_page.turn.Restore(saved.Turn))
         {
-            EngineAccess.Error("the saved game could not be put back on the board; a new game starts");
+            _page.engineLog.Error("the saved game could not be put back on the board; a new game starts");
             SavedGame.Clear();
             _page.gotoAndStop("NEWBOARD");
             return true;
         }
-        EngineAccess.Log($"continuing a saved game: score {_page.score}, level {_page.level}");
+        _page.engineLog.Debug($"continuing a saved game: score {_page.score}, level {_page.level}");
         restored = true;
         return true;
     }

@@ -32,7 +32,7 @@ public static class BoardPageSetup
                 box.init(i);
                 p.itemBoxArr.Add(box);
             }
-        else EngineAccess.Error("board page: no item box template; items cannot be held");
+        else p.engineLog.Error("board page: no item box template; items cannot be held");
 
         if (p.MineTagretObject != null)
         {
@@ -74,7 +74,7 @@ public static class BoardPageSetup
         p.CandyArr = new Array();
         if (p.Candy_link == null || p.container_mc == null)
         {
-            EngineAccess.Error("board page: no piece template or board container; no game is started");
+            p.engineLog.Error("board page: no piece template or board container; no game is started");
             return false;
         }
         for (int r = 0; r < GameConfig.ROW; r++)

@@ -68,7 +68,7 @@ public sealed class BoardPageShows
         if (_page.container_mc?.display_mc_mask is { } clip) clip.enabled = false;
         if (_page.GameOverWin_link == null)
         {
-            EngineAccess.Error("board page: no game-over window; going on to the high scores at once");
+            _page.engineLog.Error("board page: no game-over window; going on to the high scores at once");
             _page.HandleCloseGameOver();
             return;
         }
@@ -95,7 +95,7 @@ public sealed class BoardPageShows
         _page.FingerObject?.StopfollowMouse();
         if (_page.PausedWin_link == null)
         {
-            EngineAccess.Error("board page: no pause window; the pause button resumes");
+            _page.engineLog.Error("board page: no pause window; the pause button resumes");
             return false;
         }
         var w = _page.PausedWin_Object = _page.PausedWin_link.Clone();
@@ -110,7 +110,7 @@ public sealed class BoardPageShows
         _page.PlaySound(GameConfig.GetitemClip);
         if (!FlyMine(x, y))
         {
-            EngineAccess.Error("board page: no mine template; the mine is counted at once");
+            _page.engineLog.Error("board page: no mine template; the mine is counted at once");
             _page.turn.MineWon();
         }
         Burst(x, y);
@@ -123,7 +123,7 @@ public sealed class BoardPageShows
         int box = _page.turn.AddItem(kind);
         if (!FlyItem(kind, x, y, box))
         {
-            EngineAccess.Error("board page: no flying item template; the boxes show the item at once");
+            _page.engineLog.Error("board page: no flying item template; the boxes show the item at once");
             _page.setItemBox();
         }
         Burst(x, y);

@@ -24,7 +24,7 @@ public sealed partial class BoardTurn
     public void shuffleCell()
     {
         if (!BoardRules.ShuffleRows(board, board2, Random))
-            EngineAccess.Warn("board shuffle: no order of the rows makes a run; the board is checked for moves instead");
+            Log.Warn("board shuffle: no order of the rows makes a run; the board is checked for moves instead");
         schedule("RESETCELL_next", 4);
     }
 

@@ -36,7 +36,7 @@ public sealed partial class BoardTurn
     {
         if (s.Problem() is { } problem)
         {
-            EngineAccess.Warn("board snapshot not restored: " + problem);
+            Log.Warn("board snapshot not restored: " + problem);
             return false;
         }
         var grid = BoardRules.NewGrid();

@@ -19,13 +19,13 @@ public sealed partial class BoardTurn
     public const string StepLogPrefix = "board step ";
 
     private readonly IBoardView _view;
-    private readonly RandomSource? _random;
+    private readonly ITurnHost _host;
     private readonly Dictionary<string, Action> _steps;
 
-    public BoardTurn(IBoardView view, RandomSource? random = null)
+    public BoardTurn(IBoardView view, ITurnHost host)
     {
         _view = view;
-        _random = random;
+        _host = host;
         _steps = StepTable();
         BuildCellNames();
     }
@@ -36,8 +36,10 @@ public sealed partial class BoardTurn
     /// <summary>The step timer; the board page gives it when a game starts.</summary>
     public IStepTimer? StepTimer { get; set; }
 
-    /// <summary>The random source of the board's draws: the running engine's unless one was given.</summary>
-    public RandomSource Random => _random ?? EngineAccess.Random;
+    /// <summary>The random source of the board's draws (the host's).</summary>
+    public RandomSource Random => _host.engineRandom;
+
+    private EngineLog Log => _host.engineLog;
 
     /// <summary>The labels of the sequence.</summary>
     public IReadOnlyCollection<string> Labels => _steps.Keys;
@@ -135,7 +137,7 @@ public sealed partial class BoardTurn
         nextFrameName = label;
         if (StepTimer == null)
         {
-            EngineAccess.Error($"board step {label} scheduled before the step timer exists");
+            Log.Error($"board step {label} scheduled before the step timer exists");
             return;
         }
         StepTimer.Start(ticks * TICK);
@@ -147,15 +149,15 @@ public sealed partial class BoardTurn
         if (_view.deleted) return;
         if (gameOverEntered && frameName != "GAMEOVER_next_8")
         {
-            EngineAccess.Log($"board step {frameName} ignored: the game is over");
+            Log.Debug($"board step {frameName} ignored: the game is over");
             return;
         }
         string previous = currFrameName;
         currFrameName = frameName;
-        if (EngineAccess.LogWanted) EngineAccess.Log(StepLogPrefix + frameName);
-        StepEntered?.Invoke(new TurnStep(frameName, previous, StepTimer?.Now ?? EngineAccess.Time));
+        if (Log.Wants(LogLevel.Debug)) Log.Debug(StepLogPrefix + frameName);
+        StepEntered?.Invoke(new TurnStep(frameName, previous, StepTimer?.Now ?? _host.engineTime));
         if (_steps.TryGetValue(frameName, out var step)) step();
-        else EngineAccess.Log(UndefinedLabel + frameName);
+        else Log.Debug(UndefinedLabel + frameName);
     }
 
     /// <summary>The names of the cells by row ("30" … "37") and by column ("05" … "75").</summary>

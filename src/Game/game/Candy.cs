@@ -65,7 +65,7 @@ public class Candy : DisplayObjectContainer
     {
         if (code < 1 || code > Candys_link.Length)
         {
-            if (code != 0) EngineAccess.Warn($"candy {myPosY}{myPosX}: no face for code {code}");
+            if (code != 0) engineLog.Warn($"candy {myPosY}{myPosX}: no face for code {code}");
             return null;
         }
         if (_faces.Length != Candys_link.Length) System.Array.Resize(ref _faces, Candys_link.Length);
@@ -175,14 +175,14 @@ public class Candy : DisplayObjectContainer
 
     public void shake()
     {
-        dir = EngineAccess.Random.Range(0, 2) == 0 ? 1 : -1;
+        dir = engineRandom.Range(0, 2) == 0 ? 1 : -1;
         gotoAndStop("C_shake");
     }
 
     public void bom()
     {
-        moveX = EngineAccess.Random.Range(0, 80) - 40;
-        moveY = EngineAccess.Random.Range(0, 80) - 40;
+        moveX = engineRandom.Range(0, 80) - 40;
+        moveY = engineRandom.Range(0, 80) - 40;
         gotoAndStop("C_bom");
     }
 
@@ -205,7 +205,7 @@ public class Candy : DisplayObjectContainer
     {
         currFrameName = frameName;
         if (Steps.TryGetValue(frameName, out var step)) step(this);
-        else EngineAccess.Log(UndefinedLabel + frameName);
+        else engineLog.Debug(UndefinedLabel + frameName);
     }
 
     // The piece's labels and what each does; one table for all pieces.

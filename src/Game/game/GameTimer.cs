@@ -73,12 +73,12 @@ public class GameTimer : DisplayObject
 
     private MainPage? Page => root as MainPage;
 
-    private float NowMs => (IsAttached ? node.engine.time.time : EngineAccess.Time) * 1000f;
+    private float NowMs => engineTime * 1000f;
 
     /// <summary>Clips the bar (left-anchored, 457 × 48) and starts the per-frame update.</summary>
     public void Init()
     {
-        if (timebar == null) EngineAccess.Warn("time gauge: the scene gives no bar");
+        if (timebar == null) engineLog.Warn("time gauge: the scene gives no bar");
         ClipBar();
         addEventListener(Event.ENTER_FRAME, update);
     }
@@ -160,7 +160,7 @@ public class GameTimer : DisplayObject
             [ImageText.Fonts_SortId] = 6,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         }, "font2");
-        _costUntil = (IsAttached ? node.engine.time.time : EngineAccess.Time) + CostShowSeconds;
+        _costUntil = engineTime + CostShowSeconds;
     }
 
     /// <summary>Whether the cost of the last costly swap still shows.</summary>

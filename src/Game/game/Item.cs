@@ -51,7 +51,7 @@ public class Item : DisplayObjectContainer
                 itemsMC.play();
             }
         }
-        else EngineAccess.Warn($"flying item: no picture for item kind {type}");
+        else engineLog.Warn($"flying item: no picture for item kind {type}");
         addEventListener(Event.ENTER_FRAME, Framehandle);
     }
 

@@ -237,7 +237,7 @@ public partial class MainPage
     /// <summary>Whether a missed mission may be told now: always the first time in a game; again only in the first games, a while after the last.</summary>
     private bool MayTellMissionMissed()
     {
-        float now = EngineAccess.Time;
+        float now = engineTime;
         int games = publicMethods.ReadIntPrefs(MissedTipGamesKey, 0);
         if (_missedTold > 0 && (games > MissedTipLearningGames || now - _missedToldAt < MissedTipGapSeconds)) return false;
         if (_missedTold == 0) publicMethods.SaveIntPrefs(MissedTipGamesKey, games + 1);

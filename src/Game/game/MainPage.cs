@@ -9,7 +9,7 @@ using Tessavon.Engine;
 /// over) are in MainPage.Page.cs, the pieces in MainPage.Board.cs. The board and its turn sequence
 /// are <see cref="BoardTurn"/>, which the page draws.
 /// </summary>
-public partial class MainPage : PageInterface, IBoardView
+public partial class MainPage : PageInterface, IBoardView, ITurnHost
 {
     // ---- templates and display objects of the scene ----
     /// <summary>The fireworks effect; no board step starts it.</summary>
@@ -90,7 +90,12 @@ public partial class MainPage : PageInterface, IBoardView
     /// <summary>A mission is open.</summary>
     public bool missionSt { get; set; }
 
-    public MainPage() => turn = new BoardTurn(this);
+    public MainPage() => turn = new BoardTurn(this, this);
+
+    // The turn runs on this page's engine.
+    EngineLog ITurnHost.engineLog => engineLog;
+    RandomSource ITurnHost.engineRandom => engineRandom;
+    float ITurnHost.engineTime => engineTime;
 
     public Array board { get => turn.board; set => turn.board = value; }
     public Array board2 { get => turn.board2; set => turn.board2 = value; }

@@ -11,7 +11,7 @@ public class MineTarget : InteractiveObject
 
     public void MosueDownHandle()
     {
-        EngineAccess.Log("MosueDownHandle");
+        engineLog.Debug("MosueDownHandle");
         if (Page is not { mode: 1 or 2 } page || page.mingCnt < 1 || !page.isStone()) return;
         page.FingerObject?.FollowMouse(1);
         page.turn.ArmMine();

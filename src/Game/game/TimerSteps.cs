@@ -21,7 +21,7 @@ public sealed class TimerSteps : IStepTimer
         return new TimerSteps(timer);
     }
 
-    public float Now => _timer.IsAttached ? _timer.node.engine.time.time : EngineAccess.Time;
+    public float Now => _timer.engineTime;
 
     public void Start(float seconds)
     {

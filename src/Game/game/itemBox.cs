@@ -44,7 +44,7 @@ public class itemBox : DisplayObjectContainer
         int kind = type - 2;
         if (kind >= Items_link.Length || Items_link[kind] is not { } picture)
         {
-            EngineAccess.Warn($"item box {Num}: no picture for item kind {kind}");
+            engineLog.Warn($"item box {Num}: no picture for item kind {kind}");
             return;
         }
         itemsMC = picture.Clone();
@@ -88,6 +88,6 @@ public class itemBox : DisplayObjectContainer
                     break;
             }
         }
-        EngineAccess.Log("itemBox__type===" + _type);
+        engineLog.Debug("itemBox__type===" + _type);
     }
 }

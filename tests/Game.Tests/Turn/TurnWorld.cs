@@ -7,7 +7,7 @@ namespace Game.Tests.Turn;
 /// (so the counters the steps wait on drop back as soon as they rise), a gauge and progress values
 /// kept as plain numbers, and a step timer that only moves when the test runs it.
 /// </summary>
-internal sealed class TurnWorld : IBoardView
+internal sealed class TurnWorld : IBoardView, ITurnHost
 {
     public readonly BoardTurn turn;
     public readonly ManualSteps timer = new();
@@ -18,7 +18,8 @@ internal sealed class TurnWorld : IBoardView
 
     public TurnWorld(int seed = 1)
     {
-        turn = new BoardTurn(this, new RandomSource(seed)) { StepTimer = timer };
+        engineRandom = new RandomSource(seed);
+        turn = new BoardTurn(this, this) { StepTimer = timer };
         timer.due = turn.doTimerEnd;
         turn.StepEntered += steps.Add;
     }
@@ -51,6 +52,11 @@ internal sealed class TurnWorld : IBoardView
         }
         return false;
     }
+
+    // ---- the turn's host: a log that keeps its lines, a seeded random source, no clock ----
+    public EngineLog engineLog { get; } = new() { Enabled = false, KeepRecent = true };
+    public RandomSource engineRandom { get; }
+    public float engineTime => 0f;
 
     // ---- the view ----
     public bool deleted { get; set; }

@@ -36,7 +36,7 @@ public class FireCracker : DisplayObjectContainer
     {
         if (Time == null) return;
         Time.clearEvents();
-        var random = EngineAccess.Random;
+        var random = engineRandom;
         if (Bombs.Length > 0)
         {
             var picture = Bombs[random.Range(0, Bombs.Length)].Instantiate();

@@ -41,7 +41,7 @@ public class URowBomb : DisplayObjectContainer
             if (Bomb_direct == 2) RowBomb_BG_Obj.rotation = 90;
             RowBomb_BG_Obj.scale = InitScaleX;
         }
-        else EngineAccess.Warn("line bomb: the scene gives no band picture");
+        else engineLog.Warn("line bomb: the scene gives no band picture");
 
         moving2.addEventListener(TimerEvent.TIMER, OnMoveFonting);
         moving2.addEventListener(TimerEvent.TIMER_COMPLETE, OnMoveFontComplete);
@@ -65,7 +65,7 @@ public class URowBomb : DisplayObjectContainer
         if (p > 0.6f && RowBomb_BG_Obj != null) RowBomb_BG_Obj.alpha = (1 - p) / 0.6f;
         float ease = easeOutBack(0, 1, p);
 
-        var random = EngineAccess.Random;
+        var random = engineRandom;
         float ox, oy, along;
         if (Bomb_direct == 1)
         {

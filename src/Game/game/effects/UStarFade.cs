@@ -32,7 +32,7 @@ public class UStarFade : DisplayObject
     /// </summary>
     public void init(ParamTable Para)
     {
-        var random = EngineAccess.Random;
+        var random = engineRandom;
         int index = Para.GetInt("Type", 0);
         int show = Para.ContainsKey("ShowPer") ? Para.GetInt("ShowPer", 5) : 5;
         if (Para.TryGet<int>("power_direct", out int direct))
@@ -50,7 +50,7 @@ public class UStarFade : DisplayObject
             BG.SetParent(node, false);
             BG.localPosition = Vector3.Zero;
         }
-        else EngineAccess.Warn($"spark picture {index} is not in the scene ({Bg.Length} pictures)");
+        else engineLog.Warn($"spark picture {index} is not in the scene ({Bg.Length} pictures)");
 
         Scale_add = random.Range(0f, sc) + 0.02f;
         pos_add += random.Range(0f, pos_add / 2);
