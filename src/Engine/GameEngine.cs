@@ -35,6 +35,8 @@ public sealed class GameEngine
     private readonly List<HookedBehaviour> _updateList = new();
     private readonly List<HookedBehaviour> _lateList = new();
     private bool _treeChanged = true;
+    // A behaviour left out of the lists as idle has work again: the lists are rebuilt, though the tree is as it was.
+    private bool _hooksWoke;
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<(Node node, int index, int layer, int order)> _hitCandidates = new();
     private readonly DrawList _drawList = new();
@@ -99,25 +101,45 @@ public sealed class GameEngine
 
     public static void ClearCurrent() => _current = null;
 
+    // A new root has no behaviours or children yet, and a root that goes is moved or destroyed, which tell
+    // the lists themselves.
     internal void AddRoot(Node n)
     {
         _roots.Add(n);
-        _treeChanged = true;
         DrawChanges.Mark();
     }
 
     internal void RemoveRoot(Node n)
     {
         _roots.Remove(n);
-        _treeChanged = true;
         DrawChanges.Mark();
     }
 
-    /// <summary>
-    /// A node was activated or deactivated, moved, destroyed, or gained or lost a behaviour: the per-frame
-    /// lists are rebuilt before they are next used.
-    /// </summary>
+    /// <summary>A node gained a behaviour with frame hooks or lost a behaviour: the per-frame lists are rebuilt before they are next used.</summary>
     internal void TreeChanged() => _treeChanged = true;
+
+    /// <summary>
+    /// The node was activated or deactivated, moved or destroyed: the per-frame lists are rebuilt before
+    /// they are next used, unless nothing in its subtree is in them or would be.
+    /// </summary>
+    internal void TreeChanged(Node changed)
+    {
+        if (!_treeChanged && HasListedHooks(changed)) _treeChanged = true;
+    }
+
+    // Whether a behaviour of the subtree has frame hooks and is not idle (inactive nodes included).
+    private static bool HasListedHooks(Node n)
+    {
+        var bs = n.behaviourList;
+        for (int i = 0; i < bs.Count; i++)
+            if (bs[i].hooks != FrameHooks.None && !bs[i].FrameHooksIdle) return true;
+        var cs = n.childList;
+        for (int i = 0; i < cs.Count; i++)
+            if (HasListedHooks(cs[i])) return true;
+        return false;
+    }
+
+    internal void FrameHooksWoke() => _hooksWoke = true;
     internal int RootIndexOf(Node n) => _roots.IndexOf(n);
     internal void ScheduleDestroy(Node n) => _pendingDestroy.Add(n);
 
@@ -233,8 +255,8 @@ public sealed class GameEngine
 
     private void RefreshLists()
     {
-        if (!_treeChanged) return;
-        _treeChanged = false;
+        if (!_treeChanged && !_hooksWoke) return;
+        _treeChanged = _hooksWoke = false;
         _updateList.Clear();
         _lateList.Clear();
         for (int i = 0; i < _roots.Count; i++) CollectHooked(_roots[i]);
@@ -243,16 +265,22 @@ public sealed class GameEngine
     private void CollectHooked(Node n)
     {
         if (!n.activeSelf || n.IsDestroyed) return;
-        var bs = n.behaviours;
+        var bs = n.behaviourList;
         for (int i = 0; i < bs.Count; i++)
         {
             var b = bs[i];
             var hooks = b.hooks;
             if (hooks == FrameHooks.None) continue;
+            if (b.FrameHooksIdle && (b.started || (hooks & FrameHooks.Start) == 0))
+            {
+                // Left out until it wakes; a Start it does not have counts as run, as its first pass would.
+                if ((hooks & FrameHooks.LateUpdate) == 0) b.started = true;
+                continue;
+            }
             _updateList.Add(new HookedBehaviour(b));
             if ((hooks & FrameHooks.LateUpdate) != 0) _lateList.Add(new HookedBehaviour(b));
         }
-        var cs = n.children;
+        var cs = n.childList;
         for (int i = 0; i < cs.Count; i++) CollectHooked(cs[i]);
     }
 
@@ -307,7 +335,7 @@ public sealed class GameEngine
     public double NextWake()
     {
         double now = time.timeAsDouble;
-        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || pointer.isDown ||
+        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || _hooksWoke || pointer.isDown ||
             pointer.Pending.Count > 0 || keys.Pending.Count > 0)
             return now;
         double due = double.PositiveInfinity;
@@ -328,7 +356,7 @@ public sealed class GameEngine
     public string WhatIsDue(double until)
     {
         double now = time.timeAsDouble;
-        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || pointer.isDown ||
+        if (_quitAsked || QuitRequested || journal != null || _pendingDestroy.Count > 0 || _treeChanged || _hooksWoke || pointer.isDown ||
             pointer.Pending.Count > 0 || keys.Pending.Count > 0)
             return "the frame's own state (quit, journal, destructions, tree change, pointer or keys)";
         foreach (var h in _updateList)

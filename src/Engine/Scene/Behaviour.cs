@@ -38,6 +38,19 @@ public abstract class Behaviour
     /// </summary>
     public virtual double WakeAt(double now) => now;
 
+    /// <summary>
+    /// Whether this behaviour's frame hooks have nothing to do (and its Start, if it has one, has run) until
+    /// it calls <see cref="FrameHooksWoke"/>: the engine may then leave it out of its per-frame lists when it
+    /// builds them, though it may still call hooks of a list built before, which must then do nothing.
+    /// Once woken it is called from the next pass that begins after the wake, in its place in tree order
+    /// (one woken during a frame's update pass misses the rest of that pass). Asked whenever the lists are
+    /// built and when the tree around the behaviour changes.
+    /// </summary>
+    protected internal virtual bool FrameHooksIdle => false;
+
+    /// <summary>Tells the engine that <see cref="FrameHooksIdle"/> no longer holds: its per-frame lists are built again before they are next used.</summary>
+    protected void FrameHooksWoke() => _node?.engine.FrameHooksWoke();
+
     public virtual void OnDestroy() { }
     /// <summary>The application lost (false) or regained (true) the focus.</summary>
     public virtual void OnApplicationFocus(bool focus) { }

@@ -30,6 +30,21 @@ public static class BehaviourHooks
         Resolved.Clear();
     }
 
+    /// <summary>
+    /// The hooks overridden by the class and its bases below <paramref name="ancestor"/> (that class itself
+    /// not counted); all of them when the class does not derive from it or the build did not see one of them.
+    /// </summary>
+    public static FrameHooks DeclaredBelow(Type type, Type ancestor)
+    {
+        var hooks = FrameHooks.None;
+        for (Type? s = type; s != ancestor; s = s.BaseType)
+        {
+            if (s == null || !ByNameCalls.Registered(s)) return FrameHooks.All;
+            if (Declared.TryGetValue(s, out var own)) hooks |= own;
+        }
+        return hooks;
+    }
+
     public static FrameHooks Of(Type type) => Resolved.GetOrAdd(type, static t =>
     {
         var hooks = FrameHooks.None;

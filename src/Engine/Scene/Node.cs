@@ -37,6 +37,9 @@ public sealed class Node
     public IReadOnlyList<Node> children => _children;
     public int childCount => _children.Count;
     public IReadOnlyList<Behaviour> behaviours => _behaviours;
+    // The lists themselves, for the engine's walks of the tree (no interface calls there).
+    internal List<Node> childList => _children;
+    internal List<Behaviour> behaviourList => _behaviours;
 
     public bool activeInHierarchy
     {
@@ -52,7 +55,7 @@ public sealed class Node
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        engine.TreeChanged();
+        engine.TreeChanged(this);
         DrawChanges.Mark();
     }
 
@@ -134,7 +137,7 @@ public sealed class Node
         Vector2 ws = lossyScale;
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);
-        engine.TreeChanged();
+        engine.TreeChanged(this);
         DrawChanges.Mark();
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
@@ -189,7 +192,7 @@ public sealed class Node
         if (behaviour.IsAttached) throw new InvalidOperationException($"{behaviour.GetType().Name} is already attached");
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
-        engine.TreeChanged();
+        if (behaviour.hooks != FrameHooks.None && !behaviour.FrameHooksIdle) engine.TreeChanged();
         return behaviour;
     }
 
@@ -241,7 +244,7 @@ public sealed class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        engine.TreeChanged();
+        engine.TreeChanged(this);
         DrawChanges.Mark();
         if (_parent != null) _parent._children.Remove(this);
         else engine.RemoveRoot(this);

@@ -442,6 +442,7 @@ public partial class DisplayObject : EventDispatcher, IAdapte
         display_mc_runing = true;
         _lastTime = 0;
         if (Own is { } n) FrameCatchUp.For(n.engine).Add(this);
+        FrameHooksWoke();
     }
 
     /// <summary>Enter-frame events per second; setting a new value sets <see cref="framespeed"/> to its inverse.</summary>
@@ -472,6 +473,24 @@ public partial class DisplayObject : EventDispatcher, IAdapte
     public bool deleted => display_mc_deleted;
 
     internal bool WantsFrames => display_mc_runing && !display_mc_deleted && IsAttached && !node.IsDestroyed;
+
+    // 1 when this object's only frame hook is the enter-frame clock below (no class from its own up to
+    // this one overrides a hook), 0 when not, -1 before it is known.
+    private sbyte _clockOnly = -1;
+
+    private bool ClockOnly
+    {
+        get
+        {
+            if (_clockOnly < 0) _clockOnly = ClockOnlyTypes.GetOrAdd(GetType(), static t => BehaviourHooks.Of(t) == FrameHooks.Update && BehaviourHooks.DeclaredBelow(t, typeof(DisplayObject)) == FrameHooks.None) ? (sbyte)1 : (sbyte)0;
+            return _clockOnly == 1;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ClockOnlyTypes = new();
+
+    /// <summary>An object whose only hook is the enter-frame clock has nothing to do while its frames are stopped.</summary>
+    protected override bool FrameHooksIdle => !WantsFrames && ClockOnly;
 
     /// <summary>Runs the enter-frame clock; classes that replace this hook must call it.</summary>
     public override void Update()
