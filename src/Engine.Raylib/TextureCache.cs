@@ -146,7 +146,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
         Raylib.UpdateTexture(gpu, rgba);
-        if (_log.Enabled) _log.Debug($"texture {texture.Name} uploaded at {w}x{h}{(e.halved ? " (halved)" : "")}");
+        if (_log.Enabled) _log.Debug($"texture {texture.Name} uploaded at {w}x{h}{(e.halved ? " (halved)" : "")}{(texture.FilePath is { } file ? " from " + file : "")}");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         e.gpu = gpu;

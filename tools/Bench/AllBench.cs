@@ -21,6 +21,7 @@ internal static class AllBench
         int failed = 0;
         // The copies a player runs are published once, for the modes that measure them.
         PublishedBuilds.Players(publish: true);
+        PublishedBuilds.BareNative(publish: true);
         foreach (var mode in Modes)
         {
             var psi = new ProcessStartInfo(VirtualDisplay.DotnetHost()) { UseShellExecute = false };

@@ -23,7 +23,8 @@ internal static class ProgramRunner
         return psi;
     }
 
-    public sealed record Outcome(int exitCode, string stdout, string stderr, long peakResidentKb);
+    /// <summary>How a run ended, what it printed, and its peak resident memory: all of it (VmHWM), and the largest private anonymous part seen (RssAnon).</summary>
+    public sealed record Outcome(int exitCode, string stdout, string stderr, long peakResidentKb, long peakAnonKb = 0);
 
     /// <summary>Runs the program to its end, reading its peak resident memory (VmHWM) while it runs.</summary>
     public static Outcome Run(IEnumerable<string> args, TimeSpan limit) => Run(StartInfo(args), limit);
@@ -38,11 +39,12 @@ internal static class ProgramRunner
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        long peak = 0;
+        long peak = 0, anon = 0;
         var clock = Stopwatch.StartNew();
         while (!p.WaitForExit(50))
         {
             peak = Math.Max(peak, PeakResidentKb(p.Id));
+            anon = Math.Max(anon, StatusKb(p.Id, "RssAnon:"));
             if (clock.Elapsed > limit)
             {
                 p.Kill(entireProcessTree: true);
@@ -50,17 +52,20 @@ internal static class ProgramRunner
             }
         }
         p.WaitForExit();
-        lock (stdout) lock (stderr) return new Outcome(p.ExitCode, stdout.ToString(), stderr.ToString(), peak);
+        lock (stdout) lock (stderr) return new Outcome(p.ExitCode, stdout.ToString(), stderr.ToString(), peak, anon);
     }
 
     /// <summary>VmHWM of a live process in kB (0 when it cannot be read).</summary>
-    public static long PeakResidentKb(int pid)
+    public static long PeakResidentKb(int pid) => StatusKb(pid, "VmHWM:");
+
+    /// <summary>A kB figure of a live process's /proc status (0 when it cannot be read).</summary>
+    private static long StatusKb(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().ToString().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
         return 0;

@@ -11,15 +11,20 @@ internal static class PublishedBuilds
     /// <summary>A program to start: its executable, or why there is none.</summary>
     public sealed record Build(string name, string? exe, string? why);
 
-    private static readonly string[] PublishCommand = ["publish", "src/Desktop", "-c", "Release", "-r", "linux-x64"];
+    public const string ReadyToRunName = "ReadyToRun copy", NativeName = "native build", BareNativeName = "native bare window";
 
-    public const string ReadyToRunName = "ReadyToRun copy", NativeName = "native build";
+    /// <summary>
+    /// The yardstick of the native build: the bare Raylib-cs window of tools/BareWindow, built native the same
+    /// way (publish/bare-window-native), published first unless <paramref name="publish"/> is false.
+    /// </summary>
+    public static Build BareNative(bool publish) =>
+        Get(BareNativeName, "bare-window-native", "tools/BareWindow", "Pellorand.BareWindow", ["-p:PublishAot=true"], publish);
 
     /// <summary>The builds a player runs, published first unless <paramref name="publish"/> is false.</summary>
     public static IReadOnlyList<Build> Players(bool publish) =>
     [
-        Get(ReadyToRunName, "linux-x64", ["--self-contained", "-p:PublishReadyToRun=true"], publish),
-        Get(NativeName, "linux-x64-native", ["-p:PublishAot=true"], publish),
+        Get(ReadyToRunName, "linux-x64", "src/Desktop", "Pellorand", ["--self-contained", "-p:PublishReadyToRun=true"], publish),
+        Get(NativeName, "linux-x64-native", "src/Desktop", "Pellorand", ["-p:PublishAot=true"], publish),
     ];
 
     /// <summary>The repository the bench was built from (the folder holding Pellorand.slnx), if it is there.</summary>
@@ -30,16 +35,16 @@ internal static class PublishedBuilds
         return null;
     }
 
-    private static Build Get(string name, string folder, string[] recipe, bool publish)
+    private static Build Get(string name, string folder, string project, string exeName, string[] recipe, bool publish)
     {
         if (!OperatingSystem.IsLinux()) return new Build(name, null, "the recipes here are for linux-x64");
         if (Repository() is not { } repo) return new Build(name, null, "the repository is not beside the bench");
         string output = Path.Combine(repo, "publish", folder);
-        string exe = Path.Combine(output, "Pellorand");
+        string exe = Path.Combine(output, exeName);
         if (publish)
         {
             var psi = new ProcessStartInfo(VirtualDisplay.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = repo };
-            foreach (var a in PublishCommand.Concat(recipe).Concat(["-o", output])) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64" }.Concat(recipe).Concat(["-o", output])) psi.ArgumentList.Add(a);
             Console.Error.WriteLine($"publishing the {name}: dotnet {string.Join(' ', psi.ArgumentList)}");
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();

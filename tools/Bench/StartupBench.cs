@@ -12,7 +12,10 @@ internal static partial class StartupBench
 {
     public sealed record Measured(string name, SampleStats firstFrame, SampleStats opened);
 
-    public sealed record Result(IReadOnlyList<Measured> programs, IReadOnlyList<string> notMeasured, SampleStats bareFirstFrame, SampleStats bareOpened);
+    public sealed record Result(IReadOnlyList<Measured> programs, IReadOnlyList<string> notMeasured, SampleStats bareFirstFrame, SampleStats bareOpened, Measured? bareNative);
+
+    /// <summary>The native build's first frame may take this many times the native bare window's.</summary>
+    public const double NativeGoal = 1.10;
 
     public static int Run(BenchArgs args, string[] rawArgs)
     {
@@ -24,6 +27,7 @@ internal static partial class StartupBench
     {
         Console.WriteLine($"(d) start-up, {r.bareFirstFrame.Count} starts of each, taking turns (median; min-max)");
         Console.WriteLine($"  {"bare window",-16} window opened {Span(r.bareOpened)}, first frame {Span(r.bareFirstFrame)}");
+        if (r.bareNative is { } bn) Console.WriteLine($"  {bn.name,-16} window opened {Span(bn.opened)}, first frame {Span(bn.firstFrame)}");
         foreach (var p in r.programs)
             Console.WriteLine($"  {p.name,-16} window opened {Span(p.opened)}, first frame {Span(p.firstFrame)}");
         foreach (var why in r.notMeasured) Console.WriteLine($"  {why}");
@@ -32,6 +36,13 @@ internal static partial class StartupBench
             double first = p.firstFrame.Median - r.bareFirstFrame.Median;
             BenchSetup.Figure($"first frame minus bare, {p.name}", first, "ms", "<= 80", first <= 80, $"bare {r.bareFirstFrame.Median:0} ms");
         }
+        if (r.bareNative is { } bare && r.programs.FirstOrDefault(p => p.name == PublishedBuilds.NativeName) is { } native)
+        {
+            double ratio = native.firstFrame.Median / bare.firstFrame.Median;
+            BenchSetup.Figure("first frame, native build / native bare", ratio, "x", $"<= {NativeGoal:0.00}", ratio <= NativeGoal,
+                $"native bare window {bare.firstFrame.Median:0} ms, native build {native.firstFrame.Median:0} ms");
+        }
+        else Console.WriteLine("  first frame of the native build against the native bare window: not measured");
         foreach (var p in r.programs)
         {
             double opened = p.opened.Median - r.bareOpened.Median;
@@ -53,6 +64,10 @@ internal static partial class StartupBench
             if (build.exe is { } exe) starts.Add((build.name, a => PublishedBuilds.StartInfo(exe, a)));
             else notMeasured.Add($"{build.name}: {build.why}");
         }
+        // The native bare window takes its turn among the starts (its figures are its own, not the game's).
+        var bareNative = PublishedBuilds.BareNative(publish);
+        if (bareNative.exe is { } bareExe) starts.Add((PublishedBuilds.BareNativeName, _ => PublishedBuilds.StartInfo(bareExe, [])));
+        else notMeasured.Add($"{bareNative.name}: {bareNative.why}");
         var first = starts.Select(_ => new List<double>()).ToArray();
         var opened = starts.Select(_ => new List<double>()).ToArray();
         List<double> bareFirst = new(), bareOpened = new();
@@ -68,8 +83,9 @@ internal static partial class StartupBench
                 if (!Read(game, starts[k].name, i, first[k], opened[k])) return null;
             }
         }
-        var programs = starts.Select((s, k) => new Measured(s.name, new SampleStats(first[k]), new SampleStats(opened[k]))).ToList();
-        return new Result(programs, notMeasured, new SampleStats(bareFirst), new SampleStats(bareOpened));
+        var measured = starts.Select((s, k) => new Measured(s.name, new SampleStats(first[k]), new SampleStats(opened[k]))).ToList();
+        var bareMeasured = measured.FirstOrDefault(m => m.name == PublishedBuilds.BareNativeName);
+        return new Result(measured.Where(m => m != bareMeasured).ToList(), notMeasured, new SampleStats(bareFirst), new SampleStats(bareOpened), bareMeasured);
     }
 
     private static bool Read(ProgramRunner.Outcome o, string what, int i, List<double> first, List<double> opened)
