@@ -26,10 +26,10 @@ internal static partial class StartupBench
     public static void Print(Result r)
     {
         Console.WriteLine($"(d) start-up, {r.bareFirstFrame.Count} starts of each, taking turns (median; min-max)");
-        Console.WriteLine($"  {"bare window",-16} window opened {Span(r.bareOpened)}, first frame {Span(r.bareFirstFrame)}");
-        if (r.bareNative is { } bn) Console.WriteLine($"  {bn.name,-16} window opened {Span(bn.opened)}, first frame {Span(bn.firstFrame)}");
+        Console.WriteLine($"  {"bare window",-20} window opened {Span(r.bareOpened)}, first frame {Span(r.bareFirstFrame)}");
+        if (r.bareNative is { } bn) Console.WriteLine($"  {bn.name,-20} window opened {Span(bn.opened)}, first frame {Span(bn.firstFrame)}");
         foreach (var p in r.programs)
-            Console.WriteLine($"  {p.name,-16} window opened {Span(p.opened)}, first frame {Span(p.firstFrame)}");
+            Console.WriteLine($"  {p.name,-20} window opened {Span(p.opened)}, first frame {Span(p.firstFrame)}");
         foreach (var why in r.notMeasured) Console.WriteLine($"  {why}");
         foreach (var p in r.programs)
         {
