@@ -176,7 +176,7 @@ public class LevelPage : PageInterface
         if (!_readPackaged)
         {
             _readPackaged = true;
-            EngineAccess.Log("levels.txt: no usable local copy; reading the packaged one");
+            engineLog.Debug("levels.txt: no usable local copy; reading the packaged one");
             StartRead(isResources: true);
             return;
         }
@@ -310,7 +310,7 @@ public class LevelPage : PageInterface
                 if (!float.TryParse(values[k], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
                     !float.TryParse(values[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
                 {
-                    EngineAccess.Warn($"level map entry \"{page[j]}\" is not a list of x|y pairs");
+                    engineLog.Warn($"level map entry \"{page[j]}\" is not a list of x|y pairs");
                     break;
                 }
                 if (portrait)

@@ -100,11 +100,11 @@ public partial class MenuPage : PageInterface
 
     public void MoreHandle() => MoreGamesButtonPressed();
 
-    public void CandyAnim_6_handle() => EngineAccess.Log("CandyAnim_6_handle");
-    public void CandyAnim_7_handle() => EngineAccess.Log("CandyAnim_7_handle");
-    public void CandyAnim_8_handle() => EngineAccess.Log("CandyAnim_8_handle");
-    public void CandyAnim_9_handle() => EngineAccess.Log("CandyAnim_9_handle");
-    public void CandyAnim_10_handle() => EngineAccess.Log("CandyAnim_10_handle");
+    public void CandyAnim_6_handle() => engineLog.Debug("CandyAnim_6_handle");
+    public void CandyAnim_7_handle() => engineLog.Debug("CandyAnim_7_handle");
+    public void CandyAnim_8_handle() => engineLog.Debug("CandyAnim_8_handle");
+    public void CandyAnim_9_handle() => engineLog.Debug("CandyAnim_9_handle");
+    public void CandyAnim_10_handle() => engineLog.Debug("CandyAnim_10_handle");
 
     public override void Dispose()
     {

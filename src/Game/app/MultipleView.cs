@@ -12,7 +12,7 @@ public class MultipleView : Sprite
     {
         if (Id < 0 || Id >= Objects.Length)
         {
-            EngineAccess.Warn($"MultipleView.SetView({Id}): there are {Objects.Length} views");
+            engineLog.Warn($"MultipleView.SetView({Id}): there are {Objects.Length} views");
             return;
         }
         Index = Id;

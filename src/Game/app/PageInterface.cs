@@ -91,7 +91,7 @@ public class PageInterface : AdapteInterface
     /// <summary>Offers one of the occasional pop-ups: the rate pop-up 4 times in 10, the recommendation otherwise.</summary>
     protected void OfferOccasionalPopup()
     {
-        if (EngineAccess.Random.Range(0, 10) < 4) ShowPopUpRate(false);
+        if (engineRandom.Range(0, 10) < 4) ShowPopUpRate(false);
         else showTuijianApp(false);
     }
 
@@ -189,7 +189,7 @@ public class PageInterface : AdapteInterface
     }
 
     /// <summary>The chance roll: r in 0..9 below the online chance in ten.</summary>
-    private static bool ChancePasses() => EngineAccess.Random.Range(0, 10) < GameData.getInstance().tuijian_Rate;
+    private bool ChancePasses() => engineRandom.Range(0, 10) < GameData.getInstance().tuijian_Rate;
 
     public void ShowPopUpRate(bool Show)
     {
@@ -290,7 +290,7 @@ public class PageInterface : AdapteInterface
         LastPopupRequest = rows;
         if (stage?.GetInstantiateObject("PopAd")?.GetBehaviour<Popup>() is not { } popup)
         {
-            EngineAccess.Warn($"pop-up dialog ({kind}) not shown: the stage has no dialog template");
+            engineLog.Warn($"pop-up dialog ({kind}) not shown: the stage has no dialog template");
             return;
         }
         PopupObj = popup;
@@ -315,12 +315,12 @@ public class PageInterface : AdapteInterface
         if (DownLoadHttp != null) return;
         if (!LocalDataFolder.IsPlainFileName(IconName + ".png"))
         {
-            EngineAccess.Warn($"icon name refused: {LocalDataFolder.Printable(IconName)}");
+            engineLog.Warn($"icon name refused: {LocalDataFolder.Printable(IconName)}");
             return;
         }
         if (stage?.GetObject() is not { } holder)
         {
-            EngineAccess.Warn("icon download: no stage to build the loader");
+            engineLog.Warn("icon download: no stage to build the loader");
             return;
         }
         holder.name = "IconLoader";
@@ -328,7 +328,7 @@ public class PageInterface : AdapteInterface
         DownLoadHttp = holder.AddBehaviour(new UHttp());
         DownLoadHttp.addEventListener(UHttp.EVENT_HTTP_LOCDCOMPLTE, DownLoadCompletedHandle);
         DownLoadHttp.addEventListener(UHttp.EVENT_HTTP_ERROR, DownloadErrorHandle);
-        EngineAccess.Log($"icon download requested: {IconName}.png");
+        engineLog.Debug($"icon download requested: {IconName}.png");
         DownLoadHttp.Read(IconName + ".png", UHttp.image, true, false, Constant.ImageServiceHost + Constant.image_Path);
     }
 
@@ -358,7 +358,7 @@ public class PageInterface : AdapteInterface
             var holder = stage?.GetObject();
             if (holder == null)
             {
-                EngineAccess.Warn("ShowTip: no stage to build the tip holder");
+                engineLog.Warn("ShowTip: no stage to build the tip holder");
                 return;
             }
             holder.name = "TipContainer";
@@ -367,7 +367,7 @@ public class PageInterface : AdapteInterface
         }
         if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id))
         {
-            EngineAccess.Log("tip not shown: a tip window is open");
+            engineLog.Debug("tip not shown: a tip window is open");
             return;
         }
         fontPara ??= new ParamTable
@@ -382,7 +382,7 @@ public class PageInterface : AdapteInterface
         };
         if (stage?.GetInstantiateObject("Tip")?.GetBehaviour<Tip>() is not { } tip)
         {
-            EngineAccess.Warn("ShowTip: no tip template");
+            engineLog.Warn("ShowTip: no tip template");
             return;
         }
         TipContainer.addChild(tip, false);

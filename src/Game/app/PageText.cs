@@ -13,7 +13,7 @@ public static class PageText
         if (holder == null) return null;
         if (owner.stage?.GetInstantiateObject("Font")?.GetBehaviour<ImageText>() is not { } label)
         {
-            EngineAccess.Warn($"no text template for \"{text}\"");
+            owner.engineLog.Warn($"no text template for \"{text}\"");
             return null;
         }
         holder.addChild(label, true);

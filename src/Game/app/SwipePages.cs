@@ -77,7 +77,7 @@ public class SwipePages : AdapteInterface
             page.Init();
             CurrentPage = page;
         }
-        else EngineAccess.Warn($"SwipePages has no template for page {curPageNum}");
+        else engineLog.Warn($"SwipePages has no template for page {curPageNum}");
         if (flipPrev != null) flipPrev.visible = prevEnable;
         if (flipNext != null) flipNext.visible = nextEnable;
 

@@ -63,7 +63,7 @@ public class UpdateView : DisplayObjectContainer
         string? text = C_Data?.data is EventData { data: string s } ? s : null;
         if (LevelConfig.ParseLevels(text, out var fault) == null)
         {
-            EngineAccess.Error($"the downloaded levels.txt is not a level file ({fault}); the update counts as failed");
+            engineLog.Error($"the downloaded levels.txt is not a level file ({fault}); the update counts as failed");
             loadErrorHandle();
             return;
         }

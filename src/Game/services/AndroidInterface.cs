@@ -41,7 +41,7 @@ public class AndroidInterface : PhoneInterface, IHostBridge
         activity ??= AndroidPlayer.currentActivity;
         if (activity == null)
         {
-            EngineAccess.Log($"no host activity; request not sent: {eventName.TrimEnd('\0')}");
+            engineLog.Debug($"no host activity; request not sent: {eventName.TrimEnd('\0')}");
             return;
         }
         activity.onEvent(eventName, argument);
@@ -51,14 +51,14 @@ public class AndroidInterface : PhoneInterface, IHostBridge
     private void SendUnlessDebug(string eventName, string argument, string? debugMessage)
     {
         if (!Debug) Send(eventName, argument);
-        else if (debugMessage != null) EngineAccess.Log(debugMessage);
+        else if (debugMessage != null) engineLog.Debug(debugMessage);
     }
 
     /// <summary>Sent when leaderboards are enabled and not in debug mode; otherwise the message (if any) is logged.</summary>
     private void SendLeaderboard(string eventName, string argument, string? message)
     {
         if (!Debug && D.enableLeaderBoard()) Send(eventName, argument);
-        else if (message != null) EngineAccess.Log(message);
+        else if (message != null) engineLog.Debug(message);
     }
 
     // ---- requests ------------------------------------------------------------------------------
@@ -142,7 +142,7 @@ public class AndroidInterface : PhoneInterface, IHostBridge
         if (Value == null || !Value.Contains("http://", StringComparison.Ordinal) || Value == d.ServerHost) return;
         if (!Uri.TryCreate(Value, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp || !Value.StartsWith("http://", StringComparison.Ordinal))
         {
-            EngineAccess.Warn($"host gave a server address that is not an http address; ignored: {LocalDataFolder.Printable(Value)}");
+            engineLog.Warn($"host gave a server address that is not an http address; ignored: {LocalDataFolder.Printable(Value)}");
             return;
         }
         d.ServerHost = Value;

@@ -28,26 +28,26 @@ public class IphoneInterface : PhoneInterface, IHostBridge
         if (d.SubmitHighScore is not { } submitted || index < 0 || index >= submitted.Count || submitted[index] >= high) return;
         submitted[index] = high;
         if (d.CanSubmitToServer is { } due && index < due.Count) due[index] = true;
-        EngineAccess.Log($"SubmitScoreAuto==={high}");
+        engineLog.Debug($"SubmitScoreAuto==={high}");
     }
 
     public new void OpenRatePage()
     {
         string id = D.RateAppId;
         if (string.IsNullOrEmpty(id) || id.Length <= 5) return;
-        EngineAccess.Log("OpenRatePage===" + id);
+        engineLog.Debug("OpenRatePage===" + id);
     }
 
     public new void OpenStoreApp(string url)
     {
         if (string.IsNullOrEmpty(url) || url.Length <= 5) return;
-        if (GameData.IsDebug) EngineAccess.Log("OpenStoreApp===" + url);
+        if (GameData.IsDebug) engineLog.Debug("OpenStoreApp===" + url);
     }
 
     public new void ShowLeaderBoard()
     {
         if (GameCenterObj == null) return;
-        EngineAccess.Log("ShowLeaderBoard");
+        engineLog.Debug("ShowLeaderBoard");
     }
 
     public new void ShowAd() => stage?.ShowAd();
@@ -56,20 +56,20 @@ public class IphoneInterface : PhoneInterface, IHostBridge
 
     public new void ShowMoreGame()
     {
-        if (GameData.IsDebug) EngineAccess.Log("ShowMoreGame");
+        if (GameData.IsDebug) engineLog.Debug("ShowMoreGame");
     }
 
-    public new void SaveScoreData(string data) => EngineAccess.Log("SaveScoreData " + data);
-    public new void SaveStarData(string data) => EngineAccess.Log("SaveStarData " + data);
+    public new void SaveScoreData(string data) => engineLog.Debug("SaveScoreData " + data);
+    public new void SaveStarData(string data) => engineLog.Debug("SaveStarData " + data);
 
     public new void ShowFeedBack()
     {
-        if (GameData.IsDebug) EngineAccess.Log("openWebUrl==FeedBackUrl");
+        if (GameData.IsDebug) engineLog.Debug("openWebUrl==FeedBackUrl");
     }
 
     public new void ShowFaceBook()
     {
-        if (GameData.IsDebug) EngineAccess.Log("openWebUrl==FaceBookUrl");
+        if (GameData.IsDebug) engineLog.Debug("openWebUrl==FaceBookUrl");
     }
 
     public new void ShowWindows(string title, string content) { }

@@ -28,7 +28,7 @@ public partial class PhoneInterface
                     if (!data.TryInt("Gems", out int gems)) return false;
                     if (gems < 0)
                     {
-                        EngineAccess.Warn($"activation reply grants {gems} gems; a negative grant is ignored");
+                        engineLog.Warn($"activation reply grants {gems} gems; a negative grant is ignored");
                         gems = 0;
                     }
                     GameConfig.GEMNUM = (int)Math.Min(int.MaxValue, (long)GameConfig.GEMNUM + gems);

@@ -63,7 +63,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     /// <summary>Whether a request may go now; a request that may goes on record as the last one.</summary>
     public bool enableConnectService()
     {
-        float now = EngineAccess.Time;
+        float now = engineTime;
         if (lastConnectTime != -1 && now - lastConnectTime < Constant.CONNECTSPACETIME) return false;
         lastConnectTime = (int)Math.Ceiling(now);
         return true;
@@ -81,7 +81,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     {
         if (!IsAttached || deleted)
         {
-            EngineAccess.Warn("server request dropped: the bridge has no node");
+            engineLog.Warn("server request dropped: the bridge has no node");
             return;
         }
         engine.Routines.Start(routine, this);
@@ -222,7 +222,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     // ---- reply handling ------------------------------------------------------------------------
 
     /// <summary>A transport error (an HTTP error status included) or an empty body.</summary>
-    private static bool Failed(WebRequest request, string exchange)
+    private bool Failed(WebRequest request, string exchange)
     {
         if (!request.succeeded)
         {
@@ -237,7 +237,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
         return false;
     }
 
-    private static ServerReply? Read(WebRequest request, string exchange)
+    private ServerReply? Read(WebRequest request, string exchange)
     {
         if (request.bytes is { Length: > MaxReplyLength } big)
         {
@@ -250,14 +250,14 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
     }
 
     /// <summary>A whole-number field of the reply; a missing or malformed one is logged.</summary>
-    private static bool Int(ServerReply reply, string exchange, string key, out int value)
+    private bool Int(ServerReply reply, string exchange, string key, out int value)
     {
         if (reply.TryInt(key, out value)) return true;
         Malformed(exchange, reply.Fault);
         return false;
     }
 
-    private static bool State(ServerReply reply, string exchange, out string state)
+    private bool State(ServerReply reply, string exchange, out string state)
     {
         if (reply.TryString("state", out state)) return true;
         Malformed(exchange, reply.Fault);
@@ -276,11 +276,11 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
         return true;
     }
 
-    private static void Malformed(string exchange, string? why) =>
-        EngineAccess.Warn($"{exchange} reply malformed, the rest of it is ignored: {why}");
+    private void Malformed(string exchange, string? why) =>
+        engineLog.Warn($"{exchange} reply malformed, the rest of it is ignored: {why}");
 
-    private static void DebugLog(string message)
+    private void DebugLog(string message)
     {
-        if (GameData.IsDebug) EngineAccess.Log(message);
+        if (GameData.IsDebug) engineLog.Debug(message);
     }
 }

@@ -131,7 +131,7 @@ public class UHttp : EventDispatcher
     public void ReadResourcesImage(string Url)
     {
         texture = PackagedResources.Picture(Url);
-        if (texture == null) EngineAccess.Warn($"packaged picture \"{LocalDataFolder.Printable(Url)}\" is not among the resources");
+        if (texture == null) engineLog.Warn($"packaged picture \"{LocalDataFolder.Printable(Url)}\" is not among the resources");
         Raise(EVENT_HTTP_LOCDCOMPLTE, null);
     }
 
@@ -177,7 +177,7 @@ public class UHttp : EventDispatcher
         string text = request.text ?? "";
         if (TextCheck?.Invoke(text) is { } refused)
         {
-            EngineAccess.Warn($"the text downloaded from {address} is refused ({refused}); the copy on the device is kept");
+            engineLog.Warn($"the text downloaded from {address} is refused ({refused}); the copy on the device is kept");
             Raise(EVENT_HTTP_ERROR, null);
             yield break;
         }
@@ -240,10 +240,10 @@ public class UHttp : EventDispatcher
         return fileName;
     }
 
-    private static Texture? Decode(byte[]? bytes, string name)
+    private Texture? Decode(byte[]? bytes, string name)
     {
         var result = ImageDecoder.Decode(bytes, name);
-        if (!result.ok) EngineAccess.Warn($"loaded picture refused: {result.error}");
+        if (!result.ok) engineLog.Warn($"loaded picture refused: {result.error}");
         return result.texture;
     }
 

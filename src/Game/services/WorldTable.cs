@@ -23,11 +23,11 @@ public static class WorldTable
         {
             if (!request.succeeded || request.statusCode != 200 || request.text is not { } text)
             {
-                EngineAccess.Warn($"world table: no answer from {Address} ({request.error ?? "status " + request.statusCode.ToString(CultureInfo.InvariantCulture)})");
+                engine.Log.Warn($"world table: no answer from {Address} ({request.error ?? "status " + request.statusCode.ToString(CultureInfo.InvariantCulture)})");
                 done(null);
                 return;
             }
-            done(Parse(text, EngineAccess.Warn));
+            done(Parse(text, engine.Log.Warn));
         });
 
     /// <summary>The rows of a reply, best first, or null when the reply is not a world table.</summary>

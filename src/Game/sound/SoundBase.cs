@@ -17,7 +17,7 @@ public class SoundBase : DisplayObject
     /// <summary>The node's audio source; null when the scene gave the player none.</summary>
     public AudioSource? audioSource => IsAttached ? node.GetBehaviour<AudioSource>() : null;
 
-    private float Now => IsAttached ? engine.time.time : EngineAccess.Time;
+    private float Now => engineTime;
 
     public override void Start()
     {

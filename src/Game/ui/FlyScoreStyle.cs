@@ -26,7 +26,7 @@ public class FlyScoreStyle : DisplayObjectContainer
         }
         float maxTime = Para2?.GetFloat("maxTime", 1f) ?? 1f;
         float delay = Para2?.GetFloat("delay", 0f) ?? 0f;
-        var rnd = EngineAccess.Random;
+        var rnd = engineRandom;
         float angle = rnd.Range(0f, 2f);
         float d = Point.distance(b_pos, e_pos);
         float r1 = rnd.Range(-0.2f, 0.2f), r2 = rnd.Range(-0.2f, 0.2f);

@@ -34,7 +34,7 @@ public class GameScoreScript : DisplayObjectContainer
     {
         if (_built)
         {
-            EngineAccess.Warn("GameScoreScript.init called twice");
+            engineLog.Warn("GameScoreScript.init called twice");
             return;
         }
         _built = true;
@@ -42,7 +42,7 @@ public class GameScoreScript : DisplayObjectContainer
         numWidth *= 100f;
         if (num == null)
         {
-            EngineAccess.Warn($"number display {Name} has no digit slot template");
+            engineLog.Warn($"number display {Name} has no digit slot template");
             return;
         }
         for (int i = 0; i < wei; i++)
@@ -136,7 +136,7 @@ public class GameScoreScript : DisplayObjectContainer
         {
             if (Effect_Link == null)
             {
-                EngineAccess.Warn($"number display {Name} has no effect template");
+                engineLog.Warn($"number display {Name} has no effect template");
                 setNumber(score);
                 return;
             }
@@ -158,7 +158,7 @@ public class GameScoreScript : DisplayObjectContainer
                     NumTween.init(this, currentScore, null);
                     break;
                 default:
-                    EngineAccess.Log("eroor=====init=========================");
+                    engineLog.Debug("eroor=====init=========================");
                     break;
             }
         }
@@ -175,7 +175,7 @@ public class GameScoreScript : DisplayObjectContainer
                 NumTween.Change(new ParamTable { ["Score"] = score });
                 break;
             default:
-                EngineAccess.Log("eroor=====cahnge=========================");
+                engineLog.Debug("eroor=====cahnge=========================");
                 break;
         }
     }

@@ -26,7 +26,7 @@ public class Num : DisplayObjectContainer
             "LevelNum" => LevelNum,
             _ => [],
         };
-        if (set.Length < 10) EngineAccess.Warn($"digit set {type} has {set.Length} of 10 pictures");
+        if (set.Length < 10) engineLog.Warn($"digit set {type} has {set.Length} of 10 pictures");
         for (int d = 0; d < 10; d++)
         {
             if (d >= set.Length) break;

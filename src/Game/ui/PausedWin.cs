@@ -119,7 +119,7 @@ public class PausedWin : WindowsBase
 
     public override void WindowsIn(string para)
     {
-        if (EngineAccess.Random.Range(0, 10) >= 3) GameData.getInstance().ShowInterstitial();
+        if (engineRandom.Range(0, 10) >= 3) GameData.getInstance().ShowInterstitial();
         PromotionIcon.Show(this, 60, 220);
         foreach (var c in Shown)
         {

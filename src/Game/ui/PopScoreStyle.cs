@@ -69,7 +69,7 @@ public class PopScoreStyle : DisplayObject
         frame++;
         if (frame >= 9 && frame <= 11)
         {
-            var rnd = EngineAccess.Random;
+            var rnd = engineRandom;
             alpha = 0.95f + rnd.Range(-0.05f, 0.05f);
             scale = 0.95f + rnd.Range(-0.05f, 0.1f);
         }

@@ -57,7 +57,7 @@ public class Popup : WindowsBase
             };
             if (obj == null)
             {
-                if (row.type is >= 0 and <= 4) EngineAccess.Warn($"pop-up dialog: no template for row kind {row.type}");
+                if (row.type is >= 0 and <= 4) engineLog.Warn($"pop-up dialog: no template for row kind {row.type}");
                 continue;
             }
             addChild(obj, true);
@@ -118,7 +118,7 @@ public class Popup : WindowsBase
     public override void WindowsOut(string Type)
     {
         if (root is { } page) page.PopUpCloseHandle(Type);
-        else EngineAccess.Warn("pop-up dialog closed outside a page; nobody to tell");
+        else engineLog.Warn("pop-up dialog closed outside a page; nobody to tell");
     }
 
     public override void Dispose()

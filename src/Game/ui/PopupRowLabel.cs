@@ -16,7 +16,7 @@ internal static class PopupRowLabel
         int id = para?.GetInt("title_id", 0) ?? 0;
         if (labels == null || id < 0 || id >= labels.Length)
         {
-            EngineAccess.Warn($"pop-up row {row.GetType().Name}: no label picture {id}");
+            row.engineLog.Warn($"pop-up row {row.GetType().Name}: no label picture {id}");
             return null;
         }
         var label = labels[id].Instantiate();

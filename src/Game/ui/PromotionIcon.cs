@@ -6,7 +6,7 @@ public static class PromotionIcon
     public static void Show(DisplayObject caller, float x, float y)
     {
         if (caller.stage?.FlowAdsObject is { } icon) icon.ShowFlowAds(x, y);
-        else EngineAccess.Log($"cross-promotion icon requested at ({x}, {y}) by {caller.GetType().Name}; the stage has none");
+        else caller.engineLog.Debug($"cross-promotion icon requested at ({x}, {y}) by {caller.GetType().Name}; the stage has none");
     }
 
     public static void Hide(DisplayObject caller) => caller.stage?.FlowAdsObject?.HideFlowAds();

@@ -33,7 +33,7 @@ public class SaleTweenNum : NumEffect
     /// <summary>One step of the pulse.</summary>
     public void TickHandle()
     {
-        float now = EngineAccess.Time;
+        float now = engineTime;
         if (SaleCurTime == 0) SaleCurTime = now;
         float t = now - SaleCurTime;
         if (t < SaledoTime)

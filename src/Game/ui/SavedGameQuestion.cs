@@ -17,7 +17,7 @@ public static class SavedGameQuestion
         if (!SavedGame.Exists) return null;
         if (link == null)
         {
-            EngineAccess.Warn("no question window; the saved game is replaced without asking");
+            page.engineLog.Warn("no question window; the saved game is replaced without asking");
             SavedGame.Clear();
             return null;
         }

@@ -45,7 +45,7 @@ public class SmallTip : DisplayObjectContainer
         }
         else
         {
-            EngineAccess.Warn($"small tip: no picture {Index}");
+            engineLog.Warn($"small tip: no picture {Index}");
         }
         var holder = stage?.GetObject() ?? new Node("SmallTipTimer", engine);
         timer = holder.AddBehaviour(new Timer());

@@ -79,7 +79,7 @@ public class Tip : WindowsBase
         }
         else
         {
-            EngineAccess.Warn("tip: no text template");
+            engineLog.Warn("tip: no text template");
         }
 
         if (centerObj != null) centerObj.scaleX = w / center_width;

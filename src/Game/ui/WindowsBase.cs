@@ -88,12 +88,12 @@ public class WindowsBase : AdapteInterface
             var ids = _register.ids;
             if (ids.Count == 0)
             {
-                EngineAccess.Warn("window id pool is empty: too many windows open");
+                engineLog.Warn("window id pool is empty: too many windows open");
                 _win_id = -1;
             }
             else
             {
-                int k = EngineAccess.Random.Range(0, ids.Count);
+                int k = engineRandom.Range(0, ids.Count);
                 _win_id = ids[k];
                 ids.RemoveAt(k);
             }
@@ -127,7 +127,7 @@ public class WindowsBase : AdapteInterface
                 uTween.MoveFrom(this, DesignMove("y", -CoordinateSystem.Flash_Clip_height, ease, _win_intimes, _win_indelays, nameof(WindowsIn), Para));
                 break;
             default:
-                EngineAccess.Log("animation in type not defined");
+                engineLog.Debug("animation in type not defined");
                 break;
         }
     }
@@ -155,7 +155,7 @@ public class WindowsBase : AdapteInterface
                 Tween.ScaleTo(node, Completion(TweenArgs.Hash("scale", new Vector3(2, 2, 2)), ease, _win_outtimes, _win_outdelays, nameof(WindowsOut), Type));
                 break;
             default:
-                EngineAccess.Log("animation in type not defined");
+                engineLog.Debug("animation in type not defined");
                 break;
         }
     }
