@@ -38,32 +38,39 @@ public abstract partial class DataStore
         return Writes.Enqueue(RowKey(appId, phoneId), session => Gate(session, appId, phoneId, secret, now));
     }
 
-    /// <summary>The secret check inside a write's own transaction (so a claim on another server cannot come between the check and the write).</summary>
+    /// <summary>
+    /// The secret check inside a write's own transaction (so a claim on another server cannot come
+    /// between the check and the write). The claim and the reading of the id's secret go to the
+    /// database together: a claim that was first reads back its own hash.
+    /// </summary>
     private static SecretCheck Gate(WriterSession session, int appId, string phoneId, string? secret, string now)
     {
         if (secret is null)
         {
-            using var held = session.Command("SELECT 1 FROM device_secrets WHERE app_id = @app AND phone_id = @phone", ("@app", appId), ("@phone", phoneId)).ExecuteReader();
+            using var held = session.Read(SecretHeldSql, ("@app", appId), ("@phone", phoneId));
             return held.Read() ? SecretCheck.Refused : SecretCheck.NoneHeld;
         }
         string hash = HashSecret(secret);
-        int added = session.Execute(
+        var claim = session.ExecuteLater(
             "INSERT INTO device_secrets (app_id, phone_id, secret_hash, claimed_at) VALUES (@app, @phone, @hash, @now) ON CONFLICT (app_id, phone_id) DO NOTHING",
             ("@app", appId), ("@phone", phoneId), ("@hash", hash), ("@now", now));
-        if (added == 1)
-        {
-            return SecretCheck.Claimed;
-        }
         string stored;
-        using (var reader = session.Command("SELECT secret_hash FROM device_secrets WHERE app_id = @app AND phone_id = @phone",
-            ("@app", appId), ("@phone", phoneId)).ExecuteReader())
+        using (var reader = session.Read("SELECT secret_hash FROM device_secrets WHERE app_id = @app AND phone_id = @phone",
+            ("@app", appId), ("@phone", phoneId)))
         {
             reader.Read();
             stored = reader.GetString(0);
         }
+        if (claim.RowsChanged == 1)
+        {
+            return SecretCheck.Claimed;
+        }
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(hash))
             ? SecretCheck.Matches : SecretCheck.Refused;
     }
+
+    /// <summary>A row when the id has a secret.</summary>
+    private const string SecretHeldSql = "SELECT 1 FROM device_secrets WHERE app_id = @app AND phone_id = @phone";
 
     /// <summary>Whether a recording with this hash has been proven already.</summary>
     public bool IsProvenRecording(int appId, string recordingHash) =>
@@ -95,7 +102,7 @@ public abstract partial class DataStore
             // As always, a game of no score enters no board.
             foreach (var board in game.Score > 0 ? game.Boards : [])
             {
-                session.Execute(
+                session.ExecuteLater(
                     """
                     INSERT INTO world_boards (app_id, board, phone_id, name, score, achieved_at)
                     VALUES (@app, @board, @phone, @name, @score, @now)

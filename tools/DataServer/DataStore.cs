@@ -21,6 +21,7 @@ public abstract partial class DataStore : IAsyncDisposable
 
     private readonly TimeProvider clock;
     private readonly string activateSql;
+    private readonly string activateUnclaimedSql;
     private readonly string lockDeviceSql;
     private readonly string updateDeviceSql;
     private readonly string highScoreDeviceSql;
@@ -34,13 +35,27 @@ public abstract partial class DataStore : IAsyncDisposable
     {
         this.clock = clock;
         Logger = logger;
+        const string activateUpdate =
+            """
+            ON CONFLICT (app_id, phone_id) DO UPDATE SET
+                phone_type = excluded.phone_type, ratio = excluded.ratio, phone_name = excluded.phone_name,
+                emails = excluded.emails, activations = devices.activations + 1, updated_at = excluded.updated_at
+            """;
         activateSql =
             $"""
             INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
             VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 1, @now, @now)
-            ON CONFLICT (app_id, phone_id) DO UPDATE SET
-                phone_type = excluded.phone_type, ratio = excluded.ratio, phone_name = excluded.phone_name,
-                emails = excluded.emails, activations = devices.activations + 1, updated_at = excluded.updated_at
+            {activateUpdate}
+            RETURNING {DeviceColumns}
+            """;
+        // The activation of a request without a secret, with the check that the id has none in the
+        // same statement: no row comes back (and nothing changes) when it has one.
+        activateUnclaimedSql =
+            $"""
+            INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
+            SELECT @app, @phone, @type, @gems, @ratio, @name, @emails, 1, @now, @now
+            WHERE NOT EXISTS ({SecretHeldSql})
+            {activateUpdate}
             RETURNING {DeviceColumns}
             """;
         lockDeviceSql = $"SELECT level_stars, level_scores FROM devices WHERE app_id = @app AND phone_id = @phone{forUpdate}";
@@ -91,16 +106,20 @@ public abstract partial class DataStore : IAsyncDisposable
         var now = Now();
         return Writes.Enqueue<DeviceRecord?>(RowKey(request.AppId, request.PhoneId), session =>
         {
-            if (Gate(session, request.AppId, request.PhoneId, secret, now) == SecretCheck.Refused)
+            if (secret is not null && Gate(session, request.AppId, request.PhoneId, secret, now) == SecretCheck.Refused)
             {
                 return null;
             }
             DeviceRecord device;
-            using (var reader = session.Command(activateSql,
+            using (var reader = session.Read(secret is null ? activateUnclaimedSql : activateSql,
                 ("@app", request.AppId), ("@phone", request.PhoneId), ("@type", request.PhoneType), ("@gems", startingGems),
-                ("@ratio", request.Ratio), ("@name", request.PhoneName), ("@emails", request.Emails), ("@now", now)).ExecuteReader())
+                ("@ratio", request.Ratio), ("@name", request.PhoneName), ("@emails", request.Emails), ("@now", now)))
             {
-                reader.Read();
+                if (!reader.Read())
+                {
+                    // The id has a secret and the request carries none.
+                    return null;
+                }
                 device = ReadDevice(reader);
             }
             LogExchange(session, Exchanges.Activation, request.AppId, request.PhoneId, fields, Exchanges.Success, now);
@@ -124,7 +143,7 @@ public abstract partial class DataStore : IAsyncDisposable
             {
                 return false;
             }
-            session.Execute(
+            session.ExecuteLater(
                 """
                 INSERT INTO results (app_id, phone_id, phone_type, mode, gems, score, level_stars, level_scores, ratio, phone_name, emails, received_at)
                 VALUES (@app, @phone, @type, @mode, @gems, @score, @stars, @scores, @ratio, @name, @emails, @now)
@@ -139,7 +158,7 @@ public abstract partial class DataStore : IAsyncDisposable
             else
             {
                 // The level lists stay as they are, so the device needs no reading first.
-                session.Execute(highScoreDeviceSql,
+                session.ExecuteLater(highScoreDeviceSql,
                     ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
                     ("@score", upload.Score), ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
             }
@@ -151,7 +170,7 @@ public abstract partial class DataStore : IAsyncDisposable
     /// <summary>Merges a level-mode upload into its device, which is locked while its lists are read and written.</summary>
     private void UpdateLevelDevice(WriterSession session, ResultUpload upload, string now)
     {
-        session.Execute(
+        session.ExecuteLater(
             """
             INSERT INTO devices (app_id, phone_id, phone_type, gems, ratio, phone_name, emails, activations, created_at, updated_at)
             VALUES (@app, @phone, @type, @gems, @ratio, @name, @emails, 0, @now, @now)
@@ -160,12 +179,12 @@ public abstract partial class DataStore : IAsyncDisposable
             ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
             ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
         string stars, scores;
-        using (var reader = session.Command(lockDeviceSql, ("@app", upload.AppId), ("@phone", upload.PhoneId)).ExecuteReader())
+        using (var reader = session.Read(lockDeviceSql, ("@app", upload.AppId), ("@phone", upload.PhoneId)))
         {
             reader.Read();
             (stars, scores) = (reader.GetString(0), reader.GetString(1));
         }
-        session.Execute(updateDeviceSql,
+        session.ExecuteLater(updateDeviceSql,
             ("@app", upload.AppId), ("@phone", upload.PhoneId), ("@type", upload.PhoneType), ("@gems", upload.Gems),
             ("@score", upload.Score), ("@stars", LevelLists.Merge(stars, upload.LevelStars)), ("@scores", LevelLists.Merge(scores, upload.LevelScores)),
             ("@ratio", upload.Ratio), ("@name", upload.PhoneName), ("@emails", upload.Emails), ("@now", now));
@@ -177,7 +196,7 @@ public abstract partial class DataStore : IAsyncDisposable
         var now = Now();
         return Writes.Enqueue("", session =>
         {
-            session.Execute(
+            session.ExecuteLater(
                 """
                 INSERT INTO clicks (app_id, phone_id, phone_type, package, ad_type, is_valid, received_at)
                 VALUES (@app, @phone, @type, @package, @adType, @valid, @now)
@@ -325,7 +344,7 @@ public abstract partial class DataStore : IAsyncDisposable
     private WriteBatcher Writes => batcher ?? throw new InvalidOperationException("The store has not started.");
 
     private static void LogExchange(WriterSession session, string exchange, int appId, string? phoneId, IReadOnlyList<string> fields, string outcome, string now) =>
-        session.Execute(
+        session.ExecuteLater(
             "INSERT INTO exchanges (exchange, app_id, phone_id, fields, outcome, received_at) VALUES (@exchange, @app, @phone, @fields, @outcome, @now)",
             ("@exchange", exchange), ("@app", appId), ("@phone", phoneId), ("@fields", string.Join(',', fields)), ("@outcome", outcome), ("@now", now));
 

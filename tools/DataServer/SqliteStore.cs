@@ -146,7 +146,7 @@ internal sealed class SqliteStore : DataStore
         {
             return;
         }
-        using var reader = session.Command("PRAGMA wal_checkpoint(TRUNCATE)").ExecuteReader();
+        using var reader = session.Read("PRAGMA wal_checkpoint(TRUNCATE)");
         if (reader.Read() && reader.GetInt32(0) == 0)
         {
             Interlocked.Increment(ref truncations);

@@ -312,7 +312,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
             {
                 job.Run(session);
             }
-            session.Execute(ReceiptSql, ("@writer", writer), ("@receipt", receipt),
+            session.ExecuteLater(ReceiptSql, ("@writer", writer), ("@receipt", receipt),
                 ("@at", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
         }
         catch (Exception e)
@@ -341,7 +341,11 @@ internal sealed class WriteBatcher : IAsyncDisposable
         try
         {
             session.Begin();
-            var kept = session.Command(CheckReceiptSql, ("@writer", writer)).ExecuteScalar() as string;
+            string? kept;
+            using (var reader = session.Read(CheckReceiptSql, ("@writer", writer)))
+            {
+                kept = reader.Read() ? reader.GetString(0) : null;
+            }
             session.Commit();
             return kept == receipt;
         }

@@ -6,6 +6,14 @@ namespace Pellorand.DataServer;
 /// The connection of one writer, with its open transaction and its commands, which are kept (and so
 /// stay prepared) for the life of the connection. A connection that broke is dropped and opened
 /// again on the next use.
+/// <para>
+/// Statements whose outcome the write does not read (<see cref="ExecuteLater"/>) are held and sent
+/// together with the next statement that is read, or with the commit, in one batch where the
+/// connection can send several statements at once (PostgreSQL): a transaction of many writes then
+/// takes a round trip to the database for each statement whose rows it reads, not for each
+/// statement. Every statement still runs in the order it was given, and a failure of a held
+/// statement fails the statement or commit it went with, so the transaction fails as a whole.
+/// </para>
 /// </summary>
 internal sealed class WriterSession : IDisposable
 {
@@ -13,7 +21,9 @@ internal sealed class WriterSession : IDisposable
     private readonly Func<Exception, bool> isTransient;
     private readonly Func<Exception, bool> isOutage;
     private readonly Dictionary<string, DbCommand> commands = [];
+    private readonly List<DbBatchCommand> held = [];
     private DbConnection? connection;
+    private DbBatch? batch;
     private DbTransaction? transaction;
 
     /// <param name="open">Opens a new connection; throws when the database cannot be reached.</param>
@@ -51,13 +61,23 @@ internal sealed class WriterSession : IDisposable
 
     public void Commit()
     {
+        Flush();
+        BeforeCommit?.Invoke();
         transaction!.Commit();
         transaction.Dispose();
         transaction = null;
+        AfterCommit?.Invoke();
     }
+
+    /// <summary>Runs just before a commit is sent (a test makes the connection fail there: nothing was kept).</summary>
+    internal Action? BeforeCommit { get; set; }
+
+    /// <summary>Runs once a commit has returned (a test makes the connection fail there: the reply of a kept commit is lost).</summary>
+    internal Action? AfterCommit { get; set; }
 
     public void Rollback()
     {
+        held.Clear();
         try
         {
             transaction?.Rollback();
@@ -105,6 +125,15 @@ internal sealed class WriterSession : IDisposable
         commands.Clear();
         try
         {
+            batch?.Dispose();
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or ObjectDisposedException or IOException)
+        {
+            // As with the commands.
+        }
+        batch = null;
+        try
+        {
             connection?.Dispose();
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or ObjectDisposedException or IOException)
@@ -115,7 +144,7 @@ internal sealed class WriterSession : IDisposable
     }
 
     /// <summary>The command for <paramref name="sql"/> in the open transaction, with these parameters.</summary>
-    public DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    private DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         var open = connection ?? throw new InvalidOperationException("No transaction is open.");
         if (!commands.TryGetValue(sql, out var command))
@@ -129,8 +158,91 @@ internal sealed class WriterSession : IDisposable
         return command;
     }
 
-    public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
-        Command(sql, parameters).ExecuteNonQuery();
+    /// <summary>Runs a statement now (with the statements held before it) and answers how many rows it changed.</summary>
+    public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        if (held.Count == 0)
+        {
+            return Command(sql, parameters).ExecuteNonQuery();
+        }
+        var sent = HeldWith(sql, parameters);
+        sent.ExecuteNonQuery();
+        return sent.BatchCommands[^1].RecordsAffected;
+    }
+
+    /// <summary>Runs a query now (with the statements held before it); the reader gives its rows.</summary>
+    public DbDataReader Read(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        if (held.Count == 0)
+        {
+            return Command(sql, parameters).ExecuteReader();
+        }
+        // Statements that give no rows yield no result of their own: the reader starts on the query's.
+        return HeldWith(sql, parameters).ExecuteReader();
+    }
+
+    /// <summary>
+    /// A statement whose outcome is not needed at once: it runs before any statement given after it,
+    /// at the latest with the commit, and its failure fails the transaction. The rows it changed are
+    /// known once a later statement has run.
+    /// </summary>
+    public HeldStatement ExecuteLater(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        var open = connection ?? throw new InvalidOperationException("No transaction is open.");
+        if (!open.CanCreateBatch)
+        {
+            return new HeldStatement(Command(sql, parameters).ExecuteNonQuery());
+        }
+        var command = BatchCommand(sql, parameters);
+        held.Add(command);
+        return new HeldStatement(command);
+    }
+
+    /// <summary>Statements held and not yet sent.</summary>
+    public int Held => held.Count;
+
+    /// <summary>Sends the statements held, if any.</summary>
+    public void Flush()
+    {
+        if (held.Count > 0)
+        {
+            HeldWith(null, []).ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The batch of the held statements followed by <paramref name="sql"/> (when given); the held ones count as sent.</summary>
+    private DbBatch HeldWith(string? sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        var open = connection ?? throw new InvalidOperationException("No transaction is open.");
+        batch ??= open.CreateBatch();
+        batch.Transaction = transaction;
+        batch.BatchCommands.Clear();
+        foreach (var command in held)
+        {
+            batch.BatchCommands.Add(command);
+        }
+        held.Clear();
+        if (sql is not null)
+        {
+            batch.BatchCommands.Add(BatchCommand(sql, parameters));
+        }
+        return batch;
+    }
+
+    private DbBatchCommand BatchCommand(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        batch ??= connection!.CreateBatch();
+        var command = batch.CreateBatchCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
 
     public void Dispose() => Drop();
 }
