@@ -35,7 +35,8 @@ public sealed class GameEngine
     private readonly List<HookedBehaviour> _updateList = new();
     private readonly List<HookedBehaviour> _lateList = new();
     private bool _treeChanged = true;
-    // A behaviour left out of the lists as idle has work again: the lists are rebuilt, though the tree is as it was.
+    // Behaviours left out of the lists as idle that have work again, to be put in their places.
+    private readonly List<Behaviour> _woken = new();
     private bool _hooksWoke;
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<(Node node, int index, int layer, int order)> _hitCandidates = new();
@@ -139,7 +140,13 @@ public sealed class GameEngine
         return false;
     }
 
-    internal void FrameHooksWoke() => _hooksWoke = true;
+    internal void FrameHooksWoke(Behaviour b)
+    {
+        _hooksWoke = true;
+        if (b.woken) return;
+        b.woken = true;
+        _woken.Add(b);
+    }
     internal int RootIndexOf(Node n) => _roots.IndexOf(n);
     internal void ScheduleDestroy(Node n) => _pendingDestroy.Add(n);
 
@@ -256,7 +263,10 @@ public sealed class GameEngine
     private void RefreshLists()
     {
         if (!_treeChanged && !_hooksWoke) return;
+        if (!_treeChanged && PlaceWoken()) return;
         _treeChanged = _hooksWoke = false;
+        foreach (var b in _woken) b.woken = false;
+        _woken.Clear();
         _updateList.Clear();
         _lateList.Clear();
         for (int i = 0; i < _roots.Count; i++) CollectHooked(_roots[i]);
@@ -285,6 +295,66 @@ public sealed class GameEngine
     }
 
     private readonly record struct HookedBehaviour(Behaviour behaviour);
+
+    /// <summary>
+    /// Puts the behaviours that woke into the update list where a walk of the tree would put them, the tree
+    /// being as it was when the lists were built (a change since would have asked for a walk): the list
+    /// keeps what a walk would keep of it (not the idle, the gone, nor the woken in their old places) and
+    /// takes each woken one that a walk would take. Answers false, having changed nothing, when one of them
+    /// has a late hook or a Start still to run, which only a walk places.
+    /// </summary>
+    private bool PlaceWoken()
+    {
+        foreach (var w in _woken)
+            if ((w.hooks & FrameHooks.LateUpdate) != 0 || (!w.started && (w.hooks & FrameHooks.Start) != 0)) return false;
+        _updateList.RemoveAll(static h =>
+        {
+            var b = h.behaviour;
+            return b.woken || b.destroyed || !b.IsAttached || b.node.IsDestroyed || b.FrameHooksIdle;
+        });
+        foreach (var w in _woken)
+        {
+            w.woken = false;
+            if (w.destroyed || !w.IsAttached || w.node.IsDestroyed || w.FrameHooksIdle || w.hooks == FrameHooks.None || !w.node.activeInHierarchy) continue;
+            if (!w.node.behaviourList.Contains(w)) continue;
+            int lo = 0, hi = _updateList.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (TreeOrder(_updateList[mid].behaviour, w) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            _updateList.Insert(lo, new HookedBehaviour(w));
+        }
+        _woken.Clear();
+        _hooksWoke = false;
+        return true;
+    }
+
+    /// <summary>Where two behaviours of the live tree come in a walk of it: negative when x comes first.</summary>
+    private int TreeOrder(Behaviour x, Behaviour y)
+    {
+        Node a = x.node, b = y.node;
+        if (a == b) return a.behaviourList.IndexOf(x).CompareTo(a.behaviourList.IndexOf(y));
+        int da = Depth(a), db = Depth(b);
+        // A node comes before everything below it.
+        while (da > db) { a = a.parent!; da--; if (a == b) return 1; }
+        while (db > da) { b = b.parent!; db--; if (b == a) return -1; }
+        while (a.parent != b.parent)
+        {
+            a = a.parent!;
+            b = b.parent!;
+        }
+        var siblings = a.parent?.childList ?? _roots;
+        return siblings.IndexOf(a).CompareTo(siblings.IndexOf(b));
+    }
+
+    private static int Depth(Node n)
+    {
+        int d = 0;
+        for (var p = n.parent; p != null; p = p.parent) d++;
+        return d;
+    }
 
     /// <summary>Every behaviour of the active tree, in tree order (for the rare notifications).</summary>
     private List<Behaviour> AllBehaviours()

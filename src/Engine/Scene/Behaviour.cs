@@ -15,6 +15,7 @@ public abstract class Behaviour
     public bool enabled { get; set; } = true;
     internal bool started;
     internal bool destroyed;
+    internal bool woken;
     private FrameHooks _hooks = (FrameHooks)(-1);
 
     /// <summary>The frame hooks this behaviour's class overrides.</summary>
@@ -49,7 +50,7 @@ public abstract class Behaviour
     protected internal virtual bool FrameHooksIdle => false;
 
     /// <summary>Tells the engine that <see cref="FrameHooksIdle"/> no longer holds: its per-frame lists are built again before they are next used.</summary>
-    protected void FrameHooksWoke() => _node?.engine.FrameHooksWoke();
+    protected void FrameHooksWoke() => _node?.engine.FrameHooksWoke(this);
 
     public virtual void OnDestroy() { }
     /// <summary>The application lost (false) or regained (true) the focus.</summary>

@@ -166,4 +166,18 @@ public class IdleHookTests
         w.Hooks["a1"].Wake();
         Assert.Equal("a a1 b b1 a2", w.Frame());
     }
+
+    [Fact]
+    public void Behaviours_of_one_node_woken_in_any_order_run_in_the_order_they_were_added()
+    {
+        using var w = new World();
+        var second = w.Nodes["a1"].AddBehaviour(new Idler { Log = w.Log, Name = "a1'" });
+        var third = w.Nodes["a1"].AddBehaviour(new Idler { Log = w.Log, Name = "a1''" });
+        w.Hooks["a1"].Rest();
+        Assert.Equal("a a2 b b1", w.Frame());
+        third.Wake();
+        w.Hooks["a1"].Wake();
+        second.Wake();
+        Assert.Equal("a a1 a1' a1'' a2 b b1", w.Frame());
+    }
 }
