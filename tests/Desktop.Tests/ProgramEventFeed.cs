@@ -48,6 +48,13 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
         _cursor = from;
     }
 
+    /// <summary>Whether any line written so far (seen by a wait or not) starts with <paramref name="kind"/> and holds every one of <paramref name="parts"/>.</summary>
+    public bool Seen(string kind, params string[] parts)
+    {
+        Read();
+        return _lines.Any(l => Text(l) is var text && text.StartsWith(kind, StringComparison.Ordinal) && parts.All(p => text.Contains(p, StringComparison.Ordinal)));
+    }
+
     /// <summary>As <see cref="Await(string, string, string[])"/> with a longer guard (a gauge that runs out).</summary>
     public string AwaitLong(string why, TimeSpan guard, string kind, params string[] parts) =>
         Await(why, text => text.StartsWith(kind, StringComparison.Ordinal) && parts.All(p => text.Contains(p, StringComparison.Ordinal)), guard);

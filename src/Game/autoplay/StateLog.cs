@@ -8,7 +8,9 @@ using Tessavon.Engine;
 /// <summary>
 /// Writes what a player outside the process needs in order to play, to the debug log: each time the page
 /// shown changes or the board's waiting state changes, one "state" line with the page, the board's step,
-/// mode, armed tool, open windows (the mode choice on the menu, the results on the board), cell codes and the design points of the buttons that can be pressed now.
+/// mode, armed tool, open windows (the mode choice on the menu, the results on the board), what the board
+/// tells the player (the walkthrough's line, an open mission, a tip, the cells of a shimmering hint), cell
+/// codes and the design points of the buttons that can be pressed now.
 /// A script driving the window with real pointer events reads these lines (together with the board's step
 /// lines) to choose its presses and to check that the game answers them.
 /// </summary>
@@ -65,6 +67,11 @@ public sealed class StateLog : IFrameSystem
                 s.Append(" mines ").Append(board.mingCnt);
                 s.Append(" held ").Append(board.itemQ.Count);
                 if (board.Results is { deleted: false }) s.Append(" results");
+                if (board.Guide is { Said.Length: > 0 } guide) s.Append(" guide ").Append(guide.Said);
+                if (board.missionSt && board.mission_mc is { } mission) s.Append(" mission ").Append(mission.num);
+                if (WindowsBase.ContainWindow(WindowsBase.TipWindow_Id)) s.Append(" tip");
+                if (board.node.GetBehaviour<BoardHint>()?.Shown is { } hint)
+                    s.Append(CultureInfo.InvariantCulture, $" hint {hint.row1},{hint.col1}-{hint.row2},{hint.col2}");
                 Point(engine, s, "pause", board.PausedBtn);
                 Point(engine, s, "minebox", board.MineTagretObject);
                 for (int i = 0; i < board.itemBoxArr.Count; i++) Point(engine, s, "box" + i, board.itemBoxArr[i]);

@@ -7,9 +7,10 @@ namespace Game.Tests.Catalogues;
 
 /// <summary>
 /// Every text of every language in its box, measured by the game's own bitmap text as it lays the text
-/// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board, pause
-/// window with every choice, the restart question, results with a name being typed, the high-score page,
-/// the score table's pages, the level select) and every text shown must have a box and fit it.
+/// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board
+/// with each line of the first game's walkthrough and every tip, pause window with every choice, the restart
+/// question, results with a name being typed, the high-score page, the score table's pages, the level select)
+/// and every text shown must have a box and fit it.
 /// </summary>
 public class LayoutFitTests
 {
@@ -27,7 +28,8 @@ public class LayoutFitTests
             // The widest rows a table shows: a full-length name, a big score, a two-digit level.
             for (int mode = 0; mode < GameModes.Count; mode++)
                 table.Add(mode, new HighScoreEntry("WWWWWWWWWWWW", 987654, 88, new DateOnly(2026, 12, 28)));
-            e.Prefs.SetInt(GameBaseData.HighScoreKey(0), 987654);
+            // A best score in every mode: the board greets the player with it.
+            for (int mode = 0; mode < GameModes.Count; mode++) e.Prefs.SetInt(GameBaseData.HighScoreKey(mode), 987654);
         });
         Assert.Equal(code, Texts.Language);
         Check(w.engine, "menu", problems);
@@ -53,6 +55,43 @@ public class LayoutFitTests
         Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "the board waits for a move");
         var board = (MainPage)w.Page!;
         Check(w.engine, "board", problems);
+
+        // The walkthrough of the first game: each of its lines, through the move it shows.
+        var guide = Assert.IsType<FirstGameGuide>(board.Guide);
+        var hint = board.node.GetBehaviour<BoardHint>()!;
+        Assert.True(w.host.StepUntil(() => hint.Shown != null && guide.Said == "guide.first", 600), "the walkthrough shows a move");
+        Check(w.engine, "walkthrough, first line", problems);
+        var move = hint.Shown!.Value;
+        var piece = board.PieceAt(move.row1, move.col1);
+        w.host.Tap(piece.worldX, piece.worldY);
+        Assert.True(w.host.StepUntil(() => guide.Said == "guide.second", 60), "a pick brings the second line");
+        Check(w.engine, "walkthrough, second line", problems);
+        piece = board.PieceAt(move.row2, move.col2);
+        w.host.Tap(piece.worldX, piece.worldY);
+        Assert.True(w.host.StepUntil(() => guide.Said == "guide.done", 60), "the swap brings the last line");
+        Check(w.engine, "walkthrough, last line", problems);
+        Assert.True(w.host.StepUntil(() => board.currFrameName == "WAIT", 3000), "the board waits again");
+
+        // Every tip the board shows, one at a time as the game shows them.
+        void Tip(string where, string text, Action show)
+        {
+            Assert.True(w.host.StepUntil(() => !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id), 600), $"{where}: the tip before it has gone");
+            show();
+            w.host.Step(5);
+            var shown = ShownTips(w.engine).Select(t => t.TextObject?.Content).ToList();
+            Assert.True(shown.Contains(text), $"{where}: \"{text}\" is not shown (tips: {string.Join(", ", shown)})");
+            Check(w.engine, where, problems);
+        }
+        Tip("best-score tip", Texts.Format("board.yourBest", ("best", 987654)), () => board.Shows.Greeting(987654));
+        Tip("new-best tip", Texts.Get("board.newBest"), board.Shows.NewRecordTip);
+        w.engine.Prefs.SetInt(MissionMC.TipShownKey, 0);
+        Tip("mission tip", Texts.Get(MissionMC.FirstTip), () =>
+        {
+            board.CloseMission();
+            board.missionSt = true;
+            ((IBoardView)board).MissionColour = 2;
+        });
+        Tip("mission-missed tip", Texts.Get(MainPage.MissionMissedTip), () => board.DecideMission(-1));
 
         board.PausedHandle();
         w.host.Step(60);
@@ -112,6 +151,9 @@ public class LayoutFitTests
         return null;
     }
 
+    private static IEnumerable<Tip> ShownTips(GameEngine engine) =>
+        engine.roots.SelectMany(r => r.GetBehavioursInTree<Tip>()).Where(t => t.node.activeInHierarchy);
+
     /// <summary>Every text shown now: it has a box and keeps within it.</summary>
     private static void Check(GameEngine engine, string where, List<string> problems)
     {
@@ -132,11 +174,11 @@ public class LayoutFitTests
         }
     }
 
-    /// <summary>Texts whose frame grows with them: the tip bubble and the promotion's running line.</summary>
+    /// <summary>The one text whose frame is made to scroll it: the promotion's running line.</summary>
     private static bool Exempt(Node n)
     {
         for (var p = n; p != null; p = p.parent)
-            if (p.GetBehaviour<Tip>() != null || p.GetBehaviour<MoveImageTxt>() != null) return true;
+            if (p.GetBehaviour<MoveImageTxt>() != null) return true;
         return false;
     }
 }

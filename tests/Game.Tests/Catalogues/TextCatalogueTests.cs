@@ -60,26 +60,49 @@ public partial class TextCatalogueTests
     /// <summary>The characters of the packaged text sheet (font1), or the game's own set when the resources are not at hand.</summary>
     private static string AssetsSheetChars() => TestHost.Assets.Font("font1")?.chars ?? ImageText.DefaultFontMode;
 
+    /// <summary>The AppStream description's paragraphs and list items, in order, with the catalogue key each one holds.</summary>
+    private static readonly (string element, string key)[] AppStreamDescription =
+    [
+        ("p", "appstream.about.play"), ("p", "appstream.about.gauge"),
+        ("li", "appstream.feature.modes"), ("li", "appstream.feature.tables"), ("li", "appstream.feature.saved"), ("li", "appstream.feature.controls"),
+    ];
+
     [Fact]
-    public void The_desktop_entry_and_the_AppStream_summary_carry_the_catalogues_texts()
+    public void The_desktop_entry_and_the_AppStream_entry_carry_the_catalogues_texts_in_every_language()
     {
         var root = Path.GetDirectoryName(TestHost.AssetsFolder())!;
         var entry = File.ReadAllLines(Path.Combine(root, "packaging", "linux", "org.pellorand.pellorand.desktop"));
-        string metainfo = File.ReadAllText(Path.Combine(root, "packaging", "linux", "org.pellorand.pellorand.metainfo.xml.in"));
+        var metainfo = System.Xml.Linq.XDocument.Load(Path.Combine(root, "packaging", "linux", "org.pellorand.pellorand.metainfo.xml.in"));
+        var xmlLang = System.Xml.Linq.XNamespace.Xml + "lang";
+        var component = metainfo.Root!;
+        // The texts of one element kind in one language (no xml:lang: English), spaces as one.
+        List<string> In(System.Xml.Linq.XContainer parent, string element, string code) => parent.Descendants(element)
+            .Where(e => (string?)e.Attribute(xmlLang) == (code == Languages.English ? null : code))
+            .Select(e => WhiteSpace().Replace(e.Value.Trim(), " ")).ToList();
+        var description = component.Element("description")!;
+        var keywords = component.Element("keywords")!;
         var missing = new List<string>();
         foreach (var (code, _) in Languages.All)
         {
             var texts = Texts.Catalogue(code)!;
             // Desktop entries name a locale the POSIX way (pt_BR), AppStream the BCP 47 way (pt-BR).
             string suffix = code == Languages.English ? "" : $"[{code.Replace('-', '_')}]";
-            foreach (var (field, key) in new[] { ("GenericName", "desktop.genericName"), ("Comment", "desktop.comment") })
+            foreach (var (field, key) in new[] { ("GenericName", "desktop.genericName"), ("Comment", "desktop.comment"), ("Keywords", "desktop.keywords") })
                 if (!entry.Contains($"{field}{suffix}={texts[key]}")) missing.Add($"{field}{suffix}");
-            string lang = code == Languages.English ? "" : $" xml:lang=\"{code}\"";
-            if (!metainfo.Contains($"<summary{lang}>{System.Security.SecurityElement.Escape(texts["appstream.summary"])}</summary>", StringComparison.Ordinal))
-                missing.Add($"summary {code}");
+            if (!In(component, "summary", code).SequenceEqual([texts["appstream.summary"]])) missing.Add($"summary {code}");
+            foreach (var kind in new[] { "p", "li" })
+            {
+                var want = AppStreamDescription.Where(d => d.element == kind).Select(d => texts[d.key]);
+                if (!In(description, kind, code).SequenceEqual(want)) missing.Add($"description <{kind}> {code}");
+            }
+            var words = texts["desktop.keywords"].Split(';', StringSplitOptions.RemoveEmptyEntries);
+            if (!In(keywords, "keyword", code).SequenceEqual(words)) missing.Add($"keywords {code}");
         }
         Assert.Empty(missing);
     }
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex WhiteSpace();
 
     [Theory]
     [InlineData("en", 1234567, "1,234,567")]
