@@ -7,6 +7,7 @@ using static Game.Tests.Board.BoardSetups;
 namespace Game.Tests.BoardPage;
 
 /// <summary>What the board page tells the player: missions with their caption and tips, the cost of a swap that makes no line, the hurry-up, the mine count.</summary>
+[Collection(ProcessWide.Name)]
 public class BoardFeedbackTests
 {
     private static string Text(DisplayObjectContainer holder)

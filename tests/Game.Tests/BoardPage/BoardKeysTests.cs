@@ -3,6 +3,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class BoardKeysTests
 {
     private static BoardKeys Keys(BoardPageRun f) => f.page.node.GetBehaviour<BoardKeys>()!;

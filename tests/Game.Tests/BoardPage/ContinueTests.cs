@@ -4,6 +4,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class ContinueTests
 {
     private static BoardTurnSnapshot Saved(MemoryPreferenceStore prefs)
@@ -216,6 +217,7 @@ public class ContinueTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class RestartTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tessavon.Core.Utils;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class EffectTests
 {
     [Theory]

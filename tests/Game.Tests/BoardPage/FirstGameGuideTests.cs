@@ -4,6 +4,7 @@ using P = UiPageTemplates;
 namespace Game.Tests.BoardPage;
 
 /// <summary>The first game walks the player through one move: the clock waits, a move shimmers, a line says what to do.</summary>
+[Collection(ProcessWide.Name)]
 public class FirstGameGuideTests
 {
     private static MainPage StartFromMenu(GameWorld w, int mode)

@@ -4,6 +4,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class GameProgressTests
 {
     [Fact]

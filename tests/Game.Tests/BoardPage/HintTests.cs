@@ -3,6 +3,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class HintTests
 {
     private static BoardHint Hint(BoardPageRun f) => f.page.node.GetBehaviour<BoardHint>()!;
@@ -132,6 +133,7 @@ public class HintTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class HintSwitchTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class ItemTests
 {
     /// <summary>Wins items one after another (from the board's middle), letting each fly to its box.</summary>

@@ -9,6 +9,7 @@ namespace Game.Tests.BoardPage;
 /// person would: one picks a random valid swap a second after the board settles, the other the best-looking
 /// swap after 0.4 s, spending the items it wins (neither uses mines).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ModeTests(ITestOutputHelper output)
 {
     /// <summary>How a game of a player went: seconds played until the game ended (or the limit), the level and score reached.</summary>
@@ -109,6 +110,7 @@ public class ModeTests(ITestOutputHelper output)
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ZenAndModeChoiceTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using static Game.Tests.Board.BoardSetups;
 
 namespace Game.Tests.BoardPage;
 
+[Collection(ProcessWide.Name)]
 public class PauseTests
 {
     private static void TapPause(BoardPageRun f)

@@ -4,6 +4,7 @@ using Tessavon.Core.Fonts;
 
 namespace Game.Tests.Catalogues;
 
+[Collection(ProcessWide.Name)]
 public class LanguageSwitchTests
 {
     private static string? Shown(DisplayObjectContainer? holder) => holder?.node.GetBehaviourInChildren<ImageText>()?.Content;

@@ -12,6 +12,7 @@ namespace Game.Tests.Catalogues;
 /// question, results with a name being typed, the high-score page, the score table's pages, the level select)
 /// and every text shown must have a box and fit it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class LayoutFitTests
 {
     public static TheoryData<string> Codes() => new(Languages.All.Select(l => l.code));

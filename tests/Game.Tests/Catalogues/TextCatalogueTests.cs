@@ -4,6 +4,7 @@ using Tessavon.Core.Fonts;
 namespace Game.Tests.Catalogues;
 
 /// <summary>The catalogues themselves: complete, with the same placeholders as English, and drawable with the glyph sheets.</summary>
+[Collection(ProcessWide.Name)]
 public partial class TextCatalogueTests
 {
     public static TheoryData<string> Codes() => new(Languages.All.Select(l => l.code));

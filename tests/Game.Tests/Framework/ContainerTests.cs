@@ -6,6 +6,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class ContainerTests
 {
     /// <summary>A sprite whose own disposal is counted (it should run only when it is disposed directly).</summary>

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class CoordinateTests
 {
     [Fact]

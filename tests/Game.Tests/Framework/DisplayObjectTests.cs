@@ -6,6 +6,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class DisplayObjectTests
 {
     /// <summary>Runs frames and writes "x" for a frame with an enter-frame event, "." for one without.</summary>

@@ -10,6 +10,7 @@ namespace Game.Tests.Framework;
 /// part of a frame starts them: an object's events come at the same frames and in the same order as those
 /// of one whose clock was started between frames.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class EnterFrameOrderTests
 {
     private sealed class Scene : IDisposable

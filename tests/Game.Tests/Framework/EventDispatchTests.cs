@@ -3,6 +3,7 @@ using Tessavon.Core.Events;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class EventDispatchTests
 {
     /// <summary>Listeners belonging to one object, recording their calls into a shared list.</summary>

@@ -6,6 +6,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class MovieClipTests
 {
     /// <summary>The receiver of frame scripts: a behaviour on the clip's parent node.</summary>

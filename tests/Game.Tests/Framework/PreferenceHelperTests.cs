@@ -2,6 +2,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class PreferenceHelperTests
 {
     [Theory]

@@ -12,6 +12,7 @@ namespace Game.Tests.Framework;
 /// six seconds after the board starts waiting, its pulse, the pause window's own timers); and on a
 /// still page it runs only a small part of the frames.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class RestingTests
 {
     public static TheoryData<string> Pages => ["menu", "help", "high score", "board waiting for a move", "paused board", "mode choice", "level page"];

@@ -4,6 +4,7 @@ using Tessavon.Core.Utils;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class TimerTests
 {
     private sealed class Probe

@@ -3,6 +3,7 @@ using Tessavon.Core.Utils;
 
 namespace Game.Tests.Framework;
 
+[Collection(ProcessWide.Name)]
 public class UtilsTests
 {
     private static List<object?> L(params object?[] items) => new(items);

@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
 public class LevelPageTests
 {
     [Fact]

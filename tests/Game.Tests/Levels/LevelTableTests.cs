@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
 public class LevelTableTests
 {
     private static void FreshTable(int levels)

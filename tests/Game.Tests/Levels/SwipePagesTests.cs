@@ -4,6 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
 public class SwipePagesTests
 {
     internal sealed class NumberedPage : SwipeOne

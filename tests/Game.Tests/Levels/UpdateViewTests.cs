@@ -3,6 +3,7 @@ using Tessavon.Core.Display;
 
 namespace Game.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
 public class UpdateViewTests
 {
     private const string LevelFile = "# two levels\n300|5\n450|6\n";

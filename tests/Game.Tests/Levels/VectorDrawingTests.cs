@@ -6,6 +6,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Levels;
 
+[Collection(ProcessWide.Name)]
 public class VectorDrawingTests
 {
     [Theory]

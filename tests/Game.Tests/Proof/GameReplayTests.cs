@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 namespace Game.Tests.Proof;
 
 /// <summary>A played game, recorded in memory, plays again to the same end with the game's own code; an altered one does not.</summary>
+[Collection(ProcessWide.Name)]
 public class GameReplayTests(ITestOutputHelper output)
 {
     [Fact]

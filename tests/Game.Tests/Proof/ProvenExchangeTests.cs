@@ -12,6 +12,7 @@ namespace Game.Tests.Proof;
 /// claim or recording altered in any way, a recording of another build or day, or a post without the
 /// installation's secret, is refused with its reason and enters no table.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ProvenExchangeTests
 {
     private const string Address = "127.0.0.43";

@@ -6,6 +6,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Proof;
 
 /// <summary>Finished games reach the world tables through the proven-results exchange: once each, oldest first, also after a start offline.</summary>
+[Collection(ProcessWide.Name)]
 public class ProvenUploadTests
 {
     private const string Address = "127.0.0.42";

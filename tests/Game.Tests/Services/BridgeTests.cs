@@ -3,6 +3,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The host bridges: the events the Android bridge sends to its activity, the host's callbacks, and the iPhone bridge's decisions.</summary>
+[Collection(ProcessWide.Name)]
 public class BridgeTests
 {
     public static TheoryData<string, Action<AndroidInterface>, string, string, bool> Requests => new()

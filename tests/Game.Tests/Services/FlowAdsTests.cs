@@ -4,6 +4,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The cross-promotion icon's states in a whole game against the reference server.</summary>
+[Collection(ProcessWide.Name)]
 public class FlowAdsTests
 {
     private const string Address = "127.0.0.23";

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The loader's sources, its cache in the local data folder and the names it refuses.</summary>
+[Collection(ProcessWide.Name)]
 public class LoaderTests
 {
     private const string Address = "127.0.0.22";

@@ -6,6 +6,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The pulse, spin and bob over the headless host's exact frame clock (1/60 s per frame).</summary>
+[Collection(ProcessWide.Name)]
 public class LoopingAnimationTests
 {
     private static (World w, T anim) Make<T>(ParamTable? para) where T : BaseAnim, new()

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>Launches of the whole game against the reference server, and without one.</summary>
+[Collection(ProcessWide.Name)]
 public class OnlinePlayTests
 {
     private const string Address = "127.0.0.24";

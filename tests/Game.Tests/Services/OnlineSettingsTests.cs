@@ -3,6 +3,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The online settings file: its defaults, the checks of each value, and where the values go.</summary>
+[Collection(ProcessWide.Name)]
 public class OnlineSettingsTests
 {
     private static (OnlineSettings settings, EngineLog log) Load(string? text)

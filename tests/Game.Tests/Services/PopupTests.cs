@@ -6,6 +6,7 @@ using Tessavon.Core.Display;
 namespace Game.Tests.Services;
 
 /// <summary>The pop-up dialog on the menu of a whole game: its stacked rows, its presses and its closing.</summary>
+[Collection(ProcessWide.Name)]
 public class PopupTests
 {
     /// <summary>The menu of a game on an iPhone with the network up and every pop-up gate open.</summary>

@@ -4,6 +4,7 @@ using Tessavon.Core.Events;
 namespace Game.Tests.Services;
 
 /// <summary>The four exchanges against the reference data server on a loopback address of their own.</summary>
+[Collection(ProcessWide.Name)]
 public class ProtocolTests
 {
     private const string Address = "127.0.0.21";

@@ -7,6 +7,7 @@ namespace Game.Tests.Services;
 /// What each reply does to the data store: the settings exchange against a server that answers with canned
 /// replies (good, error, empty, malformed), and the rule of every reply key.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ReplyTests
 {
     private const string Address = "127.0.0.25";

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Services;
 
 /// <summary>The world table of scores: reading the file host's reply, the name sent, and the trophy's world page against the server.</summary>
+[Collection(ProcessWide.Name)]
 public class WorldTableTests
 {
     private const string Address = "127.0.0.41";

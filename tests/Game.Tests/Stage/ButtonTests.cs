@@ -5,6 +5,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class ButtonTests : ProcessScope
 {
     private sealed class Owner

@@ -9,6 +9,7 @@ namespace Game.Tests.Shell;
 /// compiler checks that each target exists), and the table must hold every public operation that such a
 /// target can be.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ByNameCallTests
 {
     private static readonly Assembly[] Assemblies = [typeof(Behaviour).Assembly, typeof(MainPage).Assembly];

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class DesignTweenTests : ProcessScope
 {
     /// <summary>Receives the named calls of a tween and notes the target's design position at each.</summary>

@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class GameDataTests : ProcessScope
 {
     /// <summary>A fresh process with a store that already holds the given values, started up as the stage does.</summary>

@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class HighScoreTableTests
 {
     private static readonly DateOnly Day = new(2026, 12, 24);
@@ -98,6 +99,7 @@ public class HighScoreTableTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ScoreTableDialogTests
 {
     [Fact]
@@ -128,6 +130,7 @@ public class ScoreTableDialogTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class HighPageTableTests
 {
     [Fact]
@@ -164,6 +167,7 @@ public class HighPageTableTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class NameBoundsTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class PageSwitchTests : ProcessScope
 {
     private static GameRun RecordingRun()

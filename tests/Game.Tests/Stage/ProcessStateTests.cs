@@ -7,6 +7,7 @@ namespace Game.Tests.Shell;
 /// Process-wide values of the game must come back with <see cref="ProcessState.Reset"/>, or several games
 /// in one process (tests, soak runs) see each other's leftovers.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ProcessStateTests : ProcessScope
 {
     // Settable process-wide values the reset leaves alone, and why.

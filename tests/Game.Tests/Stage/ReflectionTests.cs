@@ -2,6 +2,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class ReflectionTests : ProcessScope
 {
     [CalledByName]

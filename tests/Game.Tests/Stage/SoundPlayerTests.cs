@@ -2,6 +2,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class SoundPlayerTests : ProcessScope
 {
     /// <summary>An effects player with made-up clips "s1" .. "s12" (id 5 left without a clip).</summary>

@@ -4,6 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Shell;
 
+[Collection(ProcessWide.Name)]
 public class StageStartupTests : ProcessScope
 {
     [Fact]

@@ -5,6 +5,7 @@ using static Game.Tests.Ui.UiFixture;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class BitmapTextTests
 {
     private static ImageText Text(string content, ParamTable p, string font = "font1", float[]? widths = null)

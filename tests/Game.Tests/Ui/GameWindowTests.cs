@@ -4,6 +4,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class GameWindowTests
 {
     /// <summary>Stands in for the board page: receives the windows' hand-overs.</summary>

@@ -4,6 +4,7 @@ using P = UiPageTemplates;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class HelpPageTests
 {
     [Fact]

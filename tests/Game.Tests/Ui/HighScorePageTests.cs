@@ -5,6 +5,7 @@ using Tessavon.Engine;
 namespace Game.Tests.Ui;
 
 /// <summary>The Best Score page: its table keeps within the panel.</summary>
+[Collection(ProcessWide.Name)]
 public class HighScorePageTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class KeyboardFocusTests
 {
     private sealed class Fixture : IDisposable

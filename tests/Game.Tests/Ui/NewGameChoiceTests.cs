@@ -4,6 +4,7 @@ using P = UiPageTemplates;
 namespace Game.Tests.Ui;
 
 /// <summary>Every "Play Game" asks for the mode: the Best Score page's as the menu's.</summary>
+[Collection(ProcessWide.Name)]
 public class NewGameChoiceTests
 {
     [Fact]

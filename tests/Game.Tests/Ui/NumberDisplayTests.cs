@@ -4,6 +4,7 @@ using static Game.Tests.Ui.UiFixture;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class NumberDisplayTests
 {
     internal static GameScoreScript Display(int wei, string align = "center", bool showAll = false, string effect = "")

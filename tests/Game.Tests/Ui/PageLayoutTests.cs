@@ -9,6 +9,7 @@ namespace Game.Tests.Ui;
 /// the view is cut to 720 design units and the bottom buttons (and the help sheets) move up by 40:
 /// the panel holds its texts, no button overlaps the panel, and everything stays in the view.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class PageLayoutTests
 {
     /// <summary>Rectangles in design units from the page's top-left corner (y down).</summary>

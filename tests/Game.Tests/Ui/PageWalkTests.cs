@@ -7,6 +7,7 @@ using static Game.Tests.Ui.UiFixture;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class PageWalkTests
 {
     [Fact]
@@ -148,6 +149,7 @@ public class PageWalkTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class MenuSetupTests
 {
     private static MenuPage FreshMenu(GameWorld w)

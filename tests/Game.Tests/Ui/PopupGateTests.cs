@@ -2,6 +2,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class PopupGateTests
 {
     private const string Icon = "candyfun";

@@ -5,6 +5,7 @@ using P = UiPageTemplates;
 namespace Game.Tests.Ui;
 
 /// <summary>The big page buttons show their pressed picture while held; the small ones keep theirs.</summary>
+[Collection(ProcessWide.Name)]
 public class PressedPictureTests
 {
     private static Texture? Shown(SimpleButton b) => b.node.renderer!.material!.mainTexture;

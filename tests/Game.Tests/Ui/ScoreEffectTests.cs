@@ -5,6 +5,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class ScoreEffectTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Tessavon.Engine;
 
 namespace Game.Tests.Ui;
 
+[Collection(ProcessWide.Name)]
 public class WindowTests
 {
     /// <summary>A window that writes down when it opened and closed.</summary>
@@ -185,6 +186,7 @@ public class WindowTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class SmallTipTests
 {
     [Fact]
