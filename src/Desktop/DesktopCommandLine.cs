@@ -75,6 +75,10 @@ public static class DesktopCommandLine
         {
             Description = "Let the built-in player play: through the menu, whole games and the high-score page, again and again (repeatable with --seed).",
         };
+        var autoplaySwaps = IntOption("--autoplay-swaps", "N",
+            "With --autoplay: the built-in player makes N swaps in each game and then lets the gauge run out (for tests that need whole games quickly).",
+            0, 1000);
+        autoplaySwaps.Hidden = true;
         var levelSelect = new Option<bool>("--level-select") { Description = "Open the level select once the menu is shown." };
         var downloadLevels = new Option<bool>("--download-levels")
         {
@@ -109,7 +113,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("Pellorand: a match-three puzzle game played against the clock for a high score.")
         {
             seed, dataDir, assets, debug, screenshot, frames, width, height, headless, measure, serverHost, textHost, imageHost,
-            levelSelect, downloadLevels, uncapped, fullRedraw, poll, autoplay, record, replay, language, events,
+            levelSelect, downloadLevels, uncapped, fullRedraw, poll, autoplay, autoplaySwaps, record, replay, language, events,
         };
 
         root.Validators.Add(r =>
@@ -130,6 +134,7 @@ public static class DesktopCommandLine
             if (given(assets) is { } ad && !string.IsNullOrWhiteSpace(ad) && !Directory.Exists(ad))
                 r.AddError($"--assets: the folder {ad} does not exist.");
             if (has(record) && has(replay)) r.AddError("--record and --replay cannot be combined.");
+            if (has(autoplaySwaps) && !has(autoplay)) r.AddError("--autoplay-swaps needs --autoplay.");
             if (has(replay))
                 foreach (var fromRecording in new Option[] { seed, autoplay, levelSelect, downloadLevels, width, height, dataDir })
                     if (has(fromRecording)) r.AddError($"{fromRecording.Name} cannot be combined with --replay (the recording holds it).");
@@ -173,6 +178,7 @@ public static class DesktopCommandLine
             FullRedraw = p.GetValue(fullRedraw),
             Poll = p.GetValue(poll),
             Autoplay = p.GetValue(autoplay),
+            AutoplaySwaps = p.GetValue(autoplaySwaps),
             ServerHost = p.GetValue(serverHost),
             TextHost = p.GetValue(textHost),
             ImageHost = p.GetValue(imageHost),

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public bool Poll { get; init; }
     /// <summary>Let the built-in player play the game.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Swaps the built-in player makes in each game before it lets the gauge run out (null: its usual range).</summary>
+    public int? AutoplaySwaps { get; init; }
     /// <summary>The data server, from --server-host (null: the settings file or the built-in address).</summary>
     public string? ServerHost { get; init; }
     /// <summary>The text file host, from --text-host.</summary>

@@ -140,7 +140,12 @@ public static class GameLauncher
     {
         if (!options.Autoplay) return null;
         engine.Log.Info("the built-in player is playing");
-        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? Environment.TickCount });
+        var usual = new AutoPlayOptions();
+        var player = AutoPlayer.Attach(engine, new AutoPlayOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            SwapsPerGame = options.AutoplaySwaps is { } swaps ? (swaps, swaps) : usual.SwapsPerGame,
+        });
         // The host's message box and leaderboard cover the game and close on a press anywhere.
         player.HostMessagePress = () => overlay.PanelKind != null ? new System.Numerics.Vector2(DesignPointer.DesignWidth / 2, DesignPointer.DesignHeight / 2) : null;
         return player;

@@ -9,7 +9,8 @@ namespace Pellorand.Desktop.Tests;
 /// 1 to 120 ms and 0 to 300 ms between the release on the first cell and the press on the second, in
 /// Zen (no gauge, so failed swaps cost nothing), also right after the window was resized. Every such
 /// pair of clicks must start a swap: the run's recording gets a turn line each time the board is back
-/// waiting, and the script waits for it before the next pair.
+/// waiting, and the script waits for it before the next pair. The run between resizes is a class of its
+/// own (<see cref="ClickSwapResizeWindowTests"/>) so that the two runs go side by side.
 /// </summary>
 public class ClickSwapWindowTests
 {
@@ -20,9 +21,6 @@ public class ClickSwapWindowTests
     [BoardWindowFact]
     public void Fifty_click_click_swaps_in_the_window_all_start() => RunSwaps(resizes: false);
 
-    [BoardWindowFact]
-    public void Fifty_click_click_swaps_between_resizes_all_start() => RunSwaps(resizes: true);
-
     // Where a design point is in a window of the given size: the 480 × 800 frame fitted with bars.
     private static (int x, int y) InWindow(int w, int h, float dx, float dy)
     {
@@ -31,7 +29,7 @@ public class ClickSwapWindowTests
         return ((int)MathF.Round(ox + dx * scale), (int)MathF.Round(oy + dy * scale));
     }
 
-    private static void RunSwaps(bool resizes)
+    internal static void RunSwaps(bool resizes)
     {
         Assert.True(Xvfb.RunPath != null && Xvfb.FindOnPath("xdotool") != null, "this test needs xvfb-run and xdotool (apt-get install -y xvfb xauth xdotool)");
         using var dir = new TempDir();

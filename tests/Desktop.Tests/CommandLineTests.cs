@@ -60,6 +60,7 @@ public class CommandLineTests
     [InlineData("--replay /no/such/recording.txt", "--replay: the file /no/such/recording.txt does not exist")]
     [InlineData("--replay /dev/null --seed 3", "--seed cannot be combined with --replay")]
     [InlineData("--replay /dev/null --autoplay", "--autoplay cannot be combined with --replay")]
+    [InlineData("--autoplay-swaps 3", "--autoplay-swaps needs --autoplay")]
     [InlineData("--record", "--record")]
     // Given last without a value: the parser's own message, not a crash in the checks after it.
     [InlineData("--data-dir", "'--data-dir'")]

@@ -18,8 +18,11 @@ public class PartialRedrawWindowTests
     public void Drawing_only_the_changed_part_gives_the_pixels_of_whole_frames(string page, int frames, string option)
     {
         using var dir = new TempDir();
-        var (inPart, partLog) = Screenshot(dir, "part", frames, option);
-        var (whole, wholeLog) = Screenshot(dir, "whole", frames, option, "--full-redraw");
+        // The two runs are independent (each on a virtual screen of its own) and go side by side.
+        var partRun = Task.Run(() => Screenshot(dir, "part", frames, option));
+        var wholeRun = Task.Run(() => Screenshot(dir, "whole", frames, option, "--full-redraw"));
+        var (inPart, partLog) = partRun.GetAwaiter().GetResult();
+        var (whole, wholeLog) = wholeRun.GetAwaiter().GetResult();
 
         var drawnInPart = Regex.Match(partLog, @"(\d+) frames drawn only where they changed, (\d+) pixels each");
         Assert.True(drawnInPart.Success, $"{page}: the run does not say how many frames it drew in part\n{partLog}");

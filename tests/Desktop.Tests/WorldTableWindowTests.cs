@@ -25,8 +25,8 @@ public class WorldTableWindowTests
         string home = ProgramUnderTest.QuietHome(dir.Combine("home"));
         string done = dir.Combine("row-seen");
         string script = dir.Combine("play.sh");
-        // The built-in player plays in the window at real time (a game lasts one to three minutes); the
-        // window is closed once the server's table has the game.
+        // The built-in player plays in the window at real time: two swaps, then the gauge runs out (about a
+        // minute); the window is closed once the server's table has the game.
         File.WriteAllText(script, ProgramUnderTest.ScriptOnGameWindow($$"""
             for i in $(seq 1 400); do
               if [ -e '{{done}}' ]; then break; fi
@@ -52,7 +52,7 @@ public class WorldTableWindowTests
             return null;
         });
         var (code, output) = ProgramUnderTest.RunOnVirtualScreen(home, ["bash", script, ProgramUnderTest.DotnetHost(), ProgramUnderTest.ProgramDll(),
-            "--autoplay", "--seed", "5", "--data-dir", dir.Combine("data"),
+            "--autoplay", "--autoplay-swaps", "2", "--seed", "5", "--data-dir", dir.Combine("data"),
             "--server-host", server.ServerHost, "--text-host", server.FileHostAddress, "--image-host", server.FileHostAddress], HangGuard);
         watch.Cancel();
         string? row = await seen;
