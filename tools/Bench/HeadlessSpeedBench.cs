@@ -19,7 +19,7 @@ internal static class HeadlessSpeedBench
         Console.WriteLine($"(c) headless speed: {r.games} bot games after {r.warmupGames} warm-up games, {r.frames} frames, {r.engineSeconds:0.0} s of game time in {r.wallSeconds:0.000} s " +
                           $"({r.wallSeconds * 1e6 / r.frames:0.0} µs per frame)");
         Console.WriteLine($"  the warm-up games themselves (code still being compiled): {r.ColdSpeed:0} x real time");
-        BenchSetup.Figure("headless game time / real time", r.Speed, "x", ">= 1000", r.Speed >= 1000, $"warm-up games {r.ColdSpeed:0} x");
+        BenchSetup.Figure("headless game time / real time", r.Speed, "x", ">= 6000", r.Speed >= 6000, $"warm-up games {r.ColdSpeed:0} x");
     }
 
     public static Result? Measure(int games, int seed, int warmupGames)

@@ -79,6 +79,9 @@ internal static class VerifiedUploadBench
             DatabasePath = Path.Combine(folder, "bench.db"),
             Settings = new ServerSettings(),
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Error,
+            // Every client sends from one address: the per-address limits of a public server would answer
+            // most of the load with 429.
+            ClientLimits = ClientLimits.Unlimited,
             AssetsDirectory = BenchSetup.AssetsDir,
             ReplayWorkers = workers,
             ReplayQueue = 4 * clients,
@@ -104,6 +107,9 @@ internal static class VerifiedUploadBench
         await Phase(actualWorkers, 3, (client, n) => Verified(http, root, recordings, client + 10_000, n));
         var verified = await Phase(clients, seconds, (client, n) => Verified(http, root, recordings, client, n));
         Console.WriteLine($"verified uploads: {verified} ({actualWorkers} replay processes)");
+        BenchSetup.Figure("verified uploads/s at " + clients + " clients", verified.Rate, "/s", ">= 300", verified.Rate >= 300, $"plain uploads {plain.Rate:0}/s");
+        BenchSetup.Figure("p99 of a verified upload's reply", verified.P99, "ms", "<= 250", verified.P99 <= 250, $"plain uploads {plain.P99:0.0} ms");
+        BenchSetup.Figure("wrong verdicts", verified.Wrong, "", "0", verified.Wrong == 0);
         Console.WriteLine($"load after: {Load()}");
         return verified.Wrong == 0 ? 0 : 1;
     }
@@ -138,10 +144,18 @@ internal static class VerifiedUploadBench
     {
         public long Wrong { get; } = Wrong;
 
-        public override string ToString()
+        public double Rate => (Right + Wrong) / Seconds;
+
+        public double P99 => At(0.99);
+
+        private double At(double q)
         {
             Milliseconds.Sort();
-            double At(double q) => Milliseconds.Count == 0 ? 0 : Milliseconds[Math.Min(Milliseconds.Count - 1, (int)(q * Milliseconds.Count))];
+            return Milliseconds.Count == 0 ? 0 : Milliseconds[Math.Min(Milliseconds.Count - 1, (int)(q * Milliseconds.Count))];
+        }
+
+        public override string ToString()
+        {
             return $"{(Right + Wrong) / Seconds:0.0}/s answered ({Right + Wrong} in {Seconds:0.0} s), p50 {At(0.5):0.0} ms, p99 {At(0.99):0.0} ms, max {(Milliseconds.Count == 0 ? 0 : Milliseconds[^1]):0.0} ms; " +
                    $"{Wrong} wrong verdicts, {Busy} answered 503, {Errors} errors";
         }
