@@ -102,9 +102,12 @@ internal static class VerifiedUploadBench
         });
         Console.WriteLine($"plain uploads:    {plain}");
 
-        // A warm-up: every replay process starts and plays a game first.
+        // A warm-up: every replay process starts and plays games until the compiler has settled on its
+        // hot paths (its first dozen replays take two to three times as long as the later ones), as a
+        // server's processes have long done.
         int actualWorkers = workers > 0 ? workers : Math.Max(1, Environment.ProcessorCount - 1);
-        await Phase(actualWorkers, 3, (client, n) => Verified(http, root, recordings, client + 10_000, n));
+        var warm = await Phase(actualWorkers, 30, (client, n) => Verified(http, root, recordings, client + 10_000, n), answers: 15 * actualWorkers);
+        Console.WriteLine($"warm-up:          {warm}");
         var verified = await Phase(clients, seconds, (client, n) => Verified(http, root, recordings, client, n));
         Console.WriteLine($"verified uploads: {verified} ({actualWorkers} replay processes)");
         BenchSetup.Figure("verified uploads/s at " + clients + " clients", verified.Rate, "/s", ">= 300", verified.Rate >= 300, $"plain uploads {plain.Rate:0}/s");
@@ -161,7 +164,8 @@ internal static class VerifiedUploadBench
         }
     }
 
-    private static async Task<PhaseReport> Phase(int clients, int seconds, Func<int, long, Task<Outcome>> send)
+    /// <summary>Sends from every client for the time given, or until <paramref name="answers"/> replies have come (0: no such bound).</summary>
+    private static async Task<PhaseReport> Phase(int clients, int seconds, Func<int, long, Task<Outcome>> send, long answers = 0)
     {
         var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         long right = 0, wrong = 0, busy = 0, errors = 0;
@@ -170,7 +174,7 @@ internal static class VerifiedUploadBench
         await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
         {
             var mine = new List<double>();
-            for (long n = 0; Stopwatch.GetTimestamp() < end; n++)
+            for (long n = 0; Stopwatch.GetTimestamp() < end && (answers == 0 || Interlocked.Read(ref right) + Interlocked.Read(ref wrong) < answers); n++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 Outcome outcome;

@@ -20,4 +20,22 @@ public class GameReplayTests(ITestOutputHelper output)
                 $"mode {game.mode}: recorded {game.score}/{game.level}/{game.digest:x8} in {game.recording.Frames.Count} frames ({bytes.Length} bytes); replayed {outcome}");
         }
     }
+
+    [Fact]
+    public void Replays_one_after_another_in_one_process_give_the_same_outcomes_in_either_order()
+    {
+        var games = PlayedGames.Play(seed: 5, count: 2);
+        var recordings = games.Select(g => g.recording!.ToBytes()).ToList();
+        // A copy of the first on another board: the game goes another way and ends elsewhere.
+        var altered = GameRecording.Read(recordings[0]);
+        altered.Seed++;
+        recordings.Add(altered.ToBytes());
+
+        var forward = recordings.Select(r => PlayedGames.Replay(GameRecording.Read(r))).ToList();
+        var backward = Enumerable.Reverse(recordings).Select(r => PlayedGames.Replay(GameRecording.Read(r))).Reverse().ToList();
+        Assert.Equal(forward, backward);
+        Assert.True(forward[0].Matches(games[0].score, games[0].level, games[0].digest), $"replayed {forward[0]}");
+        Assert.True(forward[1].Matches(games[1].score, games[1].level, games[1].digest), $"replayed {forward[1]}");
+        Assert.False(forward[2].Matches(games[0].score, games[0].level, games[0].digest), $"the altered copy replayed {forward[2]}");
+    }
 }
