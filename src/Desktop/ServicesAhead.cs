@@ -17,23 +17,23 @@ public sealed class ServicesAhead
 
     private ServicesAhead(DesktopOptions options, EngineLog log)
     {
-        bool halve = HalvedAt(options.Width, options.Height);
+        bool small = SmallAt(options.Width, options.Height);
         string assetsDir = AssetLocator.Find(options.AssetsDir, AppContext.BaseDirectory);
         _prepared = Task.Run(() =>
         {
             var catalog = new AssetCatalog(assetsDir, log);
             if (catalog.Problem == null)
                 foreach (var texture in FirstPagePictures.Textures(catalog))
-                    if (texture.FilePath is { } file) Pictures.DecodeAhead(file, halve);
+                    if ((small ? texture.SmallFilePath ?? texture.FilePath : texture.FilePath) is { } file) Pictures.DecodeAhead(file);
             return GameServices.Prepare(options, log, catalog);
         });
     }
 
-    /// <summary>Starts the work; the pictures are decoded halved when the window of the options shows them so (<see cref="HalvedAt"/>).</summary>
+    /// <summary>Starts the work; the pictures' small files are decoded when the window of the options draws those (<see cref="SmallAt"/>).</summary>
     public static ServicesAhead Start(DesktopOptions options, EngineLog log) => new(options, log);
 
-    /// <summary>Whether a window of this size draws the packaged pictures (made at twice the design size) halved, as the texture cache decides.</summary>
-    public static bool HalvedAt(int width, int height) =>
+    /// <summary>Whether a window of this size draws the packaged pictures' small files (at the design size, half the full files), as the texture cache decides.</summary>
+    public static bool SmallAt(int width, int height) =>
         Math.Min(width / DesignSpace.Width, height / DesignSpace.Height) / 2 <= TextureCache.HalfSizeLimit;
 
     /// <summary>The prepared services (waiting for them); throws what <see cref="GameServices.Prepare"/> threw.</summary>

@@ -9,10 +9,11 @@ namespace Tessavon.Engine.RaylibBackend;
 /// RGBA with bilinear filtering. A picture that cannot be read is logged once and then drawn as nothing.
 /// Run-time pictures (pixel textures) that have not been drawn for a while are released; packaged
 /// pictures stay loaded.
-/// Packaged pictures are made at twice the design size. While a picture is only ever drawn at half its
-/// pixel size or smaller (the window at the design size or below), the copy uploaded is halved with an
-/// alpha-weighted box filter: a quarter of the memory, and no shimmer from minifying without mipmaps.
-/// The first time it is drawn larger, the full picture replaces it.
+/// Packaged pictures come at twice the design size and, beside it, at the design size (the texture's
+/// <see cref="EngineTexture.SmallFilePath"/>, written by the asset generator with an alpha-weighted box
+/// filter). While a picture is only ever drawn at half its full pixel size or smaller (the window at the
+/// design size or below), the small file is uploaded: a quarter of the memory, and no shimmer from
+/// minifying without mipmaps. The first time it is drawn larger, the full picture replaces it.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -25,11 +26,11 @@ public sealed class TextureCache : IDisposable
         public int version;
         public int width, height;
         public long lastUsed;
-        /// <summary>The copy holds every second pixel in each direction (halved).</summary>
-        public bool halved;
+        /// <summary>The copy is of the small file (half the size in each direction).</summary>
+        public bool small;
     }
 
-    /// <summary>Drawn at up to this share of its pixel size, a halved copy serves: up to a quarter larger than its own pixels (the overshoot of pop-up animations), a blur no one sees in motion.</summary>
+    /// <summary>Drawn at up to this share of its full pixel size, the small file serves: up to a quarter larger than its own pixels (the overshoot of pop-up animations), a blur no one sees in motion.</summary>
     public const float HalfSizeLimit = 0.62f;
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -56,8 +57,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>Decodes the picture files (and holds those decoded ahead).</summary>
     public PictureDecoder Pictures { get; set; } = new();
 
-    /// <summary>Whether pictures may be uploaded halved (on by default).</summary>
-    public bool AllowHalving { get; set; } = true;
+    /// <summary>Whether the small files of pictures may be uploaded (on by default).</summary>
+    public bool AllowSmall { get; set; } = true;
 
     /// <summary>The GPU texture for an engine texture, uploading it when needed; false when it cannot be drawn.</summary>
     public bool TryGet(EngineTexture texture, out Texture2D gpu) => TryGet(texture, float.PositiveInfinity, out gpu);
@@ -70,13 +71,13 @@ public sealed class TextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { version = int.MinValue, halved = AllowHalving && texture.Pixels == null && drawnScale <= HalfSizeLimit };
+            e = new Entry { version = int.MinValue, small = AllowSmall && texture.SmallFilePath != null && drawnScale <= HalfSizeLimit };
             _entries[texture] = e;
         }
         e.lastUsed = _frame;
-        if (e.halved && drawnScale > HalfSizeLimit)
+        if (e.small && drawnScale > HalfSizeLimit)
         {
-            e.halved = false;
+            e.small = false;
             e.version = int.MinValue;
         }
         if (e.version != texture.Version) Upload(texture, e);
@@ -90,7 +91,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public long Uploads { get; private set; }
 
-    public int HalvedCount => _entries.Values.Count(e => e.valid && e.halved);
+    public int SmallCount => _entries.Values.Count(e => e.valid && e.small);
 
     private void Upload(EngineTexture texture, Entry e)
     {
@@ -103,30 +104,20 @@ public sealed class TextureCache : IDisposable
             rgba = px;
             w = texture.Width;
             h = texture.Height;
-            e.halved = false;
+            e.small = false;
         }
-        else if (Decode(texture, e.halved) is { Ok: true } picture)
+        else if (Decode(texture, e.small) is { Ok: true } picture)
         {
             rgba = picture.Rgba!;
             w = picture.Width;
             h = picture.Height;
-            e.halved = picture.Halved;
         }
         else
         {
             Release(e);
             return;
         }
-
-        try
-        {
-            Send(texture, e, rgba, w, h);
-        }
-        finally
-        {
-            // Pixels decoded into the decoder's reused buffers are used; large pictures' buffers go.
-            Pictures.LetGoOfLarge();
-        }
+        Send(texture, e, rgba, w, h);
     }
 
     private void Send(EngineTexture texture, Entry e, byte[] rgba, int w, int h)
@@ -146,7 +137,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
         Raylib.UpdateTexture(gpu, rgba);
-        if (_log.Enabled) _log.Debug($"texture {texture.Name} uploaded at {w}x{h}{(e.halved ? " (halved)" : "")}{(texture.FilePath is { } file ? " from " + file : "")}");
+        if (_log.Enabled) _log.Debug($"texture {texture.Name} uploaded at {w}x{h}{(e.small ? " (small)" : "")}{((e.small ? texture.SmallFilePath : texture.FilePath) is { } file ? " from " + file : "")}");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         e.gpu = gpu;
@@ -155,86 +146,19 @@ public sealed class TextureCache : IDisposable
         e.height = h;
     }
 
-    private DecodedPicture? Decode(EngineTexture texture, bool halve)
+    private DecodedPicture? Decode(EngineTexture texture, bool small)
     {
-        if (string.IsNullOrEmpty(texture.FilePath))
+        string? file = small ? texture.SmallFilePath : texture.FilePath;
+        if (string.IsNullOrEmpty(file))
         {
             _log.Error($"texture {texture.Name} has neither pixels nor a file; it is not drawn");
             return null;
         }
-        string path = Path.IsPathRooted(texture.FilePath) ? texture.FilePath : Path.Combine(_assetsPath(), texture.FilePath);
-        var picture = Pictures.Take(path, halve);
+        string path = Path.IsPathRooted(file) ? file : Path.Combine(_assetsPath(), file);
+        var picture = Pictures.Take(path);
         if (picture.Problem is { } problem) _log.Error($"{problem}; it is not drawn");
         else _decodedBytes += picture.DecodedBytes;
         return picture;
-    }
-
-    /// <summary>
-    /// Half the size in each direction (odd sizes round up; the last row or column stands alone), each
-    /// pixel the alpha-weighted mean of its 2 × 2 block so transparent pixels lend no colour to the edges.
-    /// </summary>
-    public static byte[] Halve(byte[] rgba, ref int w, ref int h)
-    {
-        int hw = (w + 1) / 2, hh = (h + 1) / 2;
-        var half = new byte[hw * hh * 4];
-        Halve(rgba, w, h, half);
-        w = hw;
-        h = hh;
-        return half;
-    }
-
-    /// <summary>As <see cref="Halve(byte[], ref int, ref int)"/>, into <paramref name="half"/> (at least the halved size).</summary>
-    public static void Halve(ReadOnlySpan<byte> rgba, int w, int h, Span<byte> half)
-    {
-        int hw = (w + 1) / 2, hh = (h + 1) / 2, stride = w * 4;
-        for (int y = 0; y < hh; y++)
-        {
-            var top = rgba.Slice(2 * y * stride, stride);
-            var bottom = 2 * y + 1 < h ? rgba.Slice((2 * y + 1) * stride, stride) : ReadOnlySpan<byte>.Empty;
-            HalveRow(top, bottom, w, half.Slice(y * hw * 4, hw * 4));
-        }
-    }
-
-    /// <summary>
-    /// One row of <see cref="Halve"/>: <paramref name="half"/> from two rows of <paramref name="w"/> pixels
-    /// (<paramref name="bottom"/> empty for a last row standing alone).
-    /// </summary>
-    public static void HalveRow(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int w, Span<byte> half)
-    {
-        int hw = (w + 1) / 2;
-        bool two = !bottom.IsEmpty;
-        for (int x = 0; x < hw; x++)
-        {
-            int r = 0, g = 0, b = 0, a = 0, n = 0;
-            for (int dx = 0; dx < 2; dx++)
-            {
-                int sx = 2 * x + dx;
-                if (sx >= w) continue;
-                int i = sx * 4;
-                int pa = top[i + 3];
-                r += top[i] * pa;
-                g += top[i + 1] * pa;
-                b += top[i + 2] * pa;
-                a += pa;
-                n++;
-                if (!two) continue;
-                pa = bottom[i + 3];
-                r += bottom[i] * pa;
-                g += bottom[i + 1] * pa;
-                b += bottom[i + 2] * pa;
-                a += pa;
-                n++;
-            }
-            int o = x * 4;
-            if (a > 0)
-            {
-                half[o] = (byte)((r + a / 2) / a);
-                half[o + 1] = (byte)((g + a / 2) / a);
-                half[o + 2] = (byte)((b + a / 2) / a);
-            }
-            else half[o] = half[o + 1] = half[o + 2] = 0;
-            half[o + 3] = (byte)((a + n / 2) / n);
-        }
     }
 
     /// <summary>Called once per drawn frame: releases run-time pictures that have not been drawn for a while.</summary>

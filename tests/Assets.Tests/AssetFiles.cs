@@ -2,9 +2,9 @@ using System.Text.Json;
 
 namespace Assets.Tests;
 
-public sealed record PictureEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY, int Rows, int Cols);
+public sealed record PictureEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY, int Rows, int Cols, string? SmallFile);
 
-public sealed record FontEntry(string Name, string File, string Chars, int CellWidth, int CellHeight, int Cols, int Rows, float[] Advances, float LineHeight, float Baseline);
+public sealed record FontEntry(string Name, string File, string Chars, int CellWidth, int CellHeight, int Cols, int Rows, float[] Advances, float LineHeight, float Baseline, string? SmallFile);
 
 public sealed record SoundEntry(int Id, string Name, string File, bool Loop);
 

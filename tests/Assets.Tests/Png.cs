@@ -17,6 +17,9 @@ public sealed class Png
 
     public byte Alpha(int x, int y) => _rgba[(y * Width + x) * 4 + 3];
 
+    /// <summary>Straight-alpha RGBA, row-major from the top-left.</summary>
+    public ReadOnlySpan<byte> Rgba => _rgba;
+
     /// <summary>True when some pixel of the rectangle is not fully transparent.</summary>
     public bool HasInk(int x0, int y0, int w, int h)
     {

@@ -17,21 +17,20 @@ public class PictureDecoderTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_picture_decoded_ahead_is_the_one_decoded_now_and_is_taken_once(bool halve)
+    [InlineData("menu_back.png")]
+    [InlineData("1x/menu_back.png")]
+    public void A_picture_decoded_ahead_is_the_one_decoded_now_and_is_taken_once(string name)
     {
-        string file = Picture("menu_back.png");
+        string file = Picture(name);
         var decoder = new PictureDecoder();
-        decoder.DecodeAhead(file, halve);
-        decoder.DecodeAhead(file, halve);
+        decoder.DecodeAhead(file);
+        decoder.DecodeAhead(file);
         Assert.Equal(1, decoder.AheadCount);
 
-        var ahead = decoder.Take(file, halve);
+        var ahead = decoder.Take(file);
         Assert.Equal(0, decoder.AheadCount);
-        var now = PictureDecoder.Decode(file, halve);
+        var now = PictureDecoder.Decode(file);
         Assert.True(ahead.Ok && now.Ok);
-        Assert.Equal(halve, ahead.Halved);
         Assert.Equal((now.Width, now.Height), (ahead.Width, ahead.Height));
         Assert.Equal(now.Rgba, ahead.Rgba);
     }
@@ -46,10 +45,10 @@ public class PictureDecoderTests
             File.WriteAllBytes(damaged, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
             string missing = Path.Combine(dir, "missing.png");
             var decoder = new PictureDecoder();
-            decoder.DecodeAhead(damaged, true);
+            decoder.DecodeAhead(damaged);
             foreach (var file in new[] { damaged, missing })
             {
-                var picture = decoder.Take(file, true);
+                var picture = decoder.Take(file);
                 Assert.False(picture.Ok);
                 Assert.Null(picture.Rgba);
                 Assert.Contains(file, picture.Problem);

@@ -41,7 +41,9 @@ public static class Program
         Words.Catalogues = Catalogues.Find(root);
         Directory.CreateDirectory(root);
         Clean(root, "pictures", "*.png");
+        Clean(root, "pictures/1x", "*.png");
         Clean(root, "fonts", "*.png");
+        Clean(root, "fonts/1x", "*.png");
         Clean(root, "sounds", "*.wav");
 
         var manifest = new Manifest();
@@ -50,15 +52,15 @@ public static class Program
         {
             if (!names.Add(def.Name)) throw new InvalidOperationException($"picture name used twice: {def.Name}");
             using var bmp = Raster.Render(def);
-            Raster.WritePng(bmp, Path.Combine(root, def.File));
-            manifest.Pictures.Add(new PictureEntry(def.Name, def.File, def.Width, def.Height, def.PivotX, def.PivotY, def.Rows, def.Cols));
+            Raster.WritePngs(bmp, Path.Combine(root, def.File), Path.Combine(root, def.SmallFile));
+            manifest.Pictures.Add(new PictureEntry(def.Name, def.File, def.Width, def.Height, def.PivotX, def.PivotY, def.Rows, def.Cols, def.SmallFile));
         }
 
         foreach (var fontDef in GlyphSheets.Defs())
         {
             var sheet = GlyphSheets.Build(fontDef);
             using var bmp = Raster.Render(sheet.Picture);
-            Raster.WritePng(bmp, Path.Combine(root, sheet.Entry.File));
+            Raster.WritePngs(bmp, Path.Combine(root, sheet.Entry.File), Path.Combine(root, sheet.Entry.SmallFile));
             manifest.Fonts.Add(sheet.Entry);
         }
         WriteFontNotice(Path.Combine(root, "fonts", "LICENSE-DejaVu.txt"));

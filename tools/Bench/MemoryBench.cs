@@ -124,7 +124,7 @@ internal static partial class MemoryBench
         return list;
     }
 
-    [GeneratedRegex(@"texture .+ uploaded at (\d+)x(\d+)(?: \(halved\))? from (.+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"texture .+ uploaded at (\d+)x(\d+)(?: \(small\))? from (.+)$", RegexOptions.Multiline)]
     private static partial Regex Uploaded();
 
     private sealed record Ran(Peak peak, string stderr);

@@ -32,8 +32,11 @@ public sealed class AssetCatalog
     /// <summary>Why the manifest could not be read at all (naming the file), or null when it was read.</summary>
     public string? Problem { get; private set; }
 
+    private readonly EngineLog _log;
+
     public AssetCatalog(string root, EngineLog log)
     {
+        _log = log;
         this.root = Path.GetFullPath(root);
         string manifest = Path.Combine(this.root, "manifest.json");
         Problem = Read(manifest, log);
@@ -81,13 +84,31 @@ public sealed class AssetCatalog
         }
     }
 
-    private string FileOf(JsonElement e)
+    private string FileOf(JsonElement e, string key = "file")
     {
-        string rel = e.GetProperty("file").GetString() ?? throw new FormatException("no file");
+        string rel = e.GetProperty(key).GetString() ?? throw new FormatException($"no {key}");
         string full = Path.GetFullPath(Path.Combine(root, rel));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) throw new FormatException($"{rel} is outside the assets folder");
         if (!File.Exists(full)) throw new FileNotFoundException($"{rel} is missing");
         return full;
+    }
+
+    /// <summary>
+    /// The picture at the design size, when the entry names one; one that is missing or outside the folder is
+    /// logged and the full file serves every size.
+    /// </summary>
+    private string? SmallFileOf(JsonElement e)
+    {
+        if (!e.TryGetProperty("smallFile", out _)) return null;
+        try
+        {
+            return FileOf(e, "smallFile");
+        }
+        catch (Exception ex) when (ex is FormatException or FileNotFoundException or InvalidOperationException)
+        {
+            _log.Warn($"asset manifest entry {e.GetProperty("name")}: {ex.Message}; the full-size picture is drawn at every size");
+            return null;
+        }
     }
 
     private static int IntOr(JsonElement e, string key, int fallback) => e.TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
@@ -99,7 +120,7 @@ public sealed class AssetCatalog
         string file = FileOf(e);
         float w = e.GetProperty("width").GetSingle(), h = e.GetProperty("height").GetSingle();
         int rows = IntOr(e, "rows", 1), cols = IntOr(e, "cols", 1);
-        var tex = Texture.FromFile(name, file, (int)(w * 2 * cols), (int)(h * 2 * rows));
+        var tex = Texture.FromFile(name, file, (int)(w * 2 * cols), (int)(h * 2 * rows), SmallFileOf(e));
         _pictures[name] = new PictureAsset(name, tex, w, h, new Vector2(FloatOr(e, "pivotX", 0.5f), FloatOr(e, "pivotY", 0.5f)), rows, cols);
     }
 
@@ -112,7 +133,7 @@ public sealed class AssetCatalog
         int rows = e.GetProperty("rows").GetInt32(), cols = e.GetProperty("cols").GetInt32();
         var adv = e.GetProperty("advances").EnumerateArray().Select(a => a.GetSingle()).ToArray();
         if (adv.Length != chars.Length) throw new FormatException($"font {name}: {adv.Length} advances for {chars.Length} characters");
-        var tex = Texture.FromFile(name, file, (int)(cw * 2 * cols), (int)(ch * 2 * rows));
+        var tex = Texture.FromFile(name, file, (int)(cw * 2 * cols), (int)(ch * 2 * rows), SmallFileOf(e));
         _fonts[name] = new FontAsset(name, tex, chars, cw, ch, rows, cols, adv, FloatOr(e, "lineHeight", ch));
     }
 

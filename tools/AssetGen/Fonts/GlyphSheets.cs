@@ -85,7 +85,7 @@ public static class GlyphSheets
             using var path = Lettering.Path(ch, size, x, baseline);
             Lettering.Paint(c, path, def.Style, baseline - cap, baseline);
         }, Rows: rows, Cols: def.Cols);
-        var entry = new FontEntry(def.Name, $"fonts/{def.Name}.png", def.Chars, cellW, cellH, def.Cols, rows, advances, def.LineHeight, baseline);
+        var entry = new FontEntry(def.Name, $"fonts/{def.Name}.png", def.Chars, cellW, cellH, def.Cols, rows, advances, def.LineHeight, baseline, $"fonts/1x/{def.Name}.png");
         return new GlyphSheet(picture, entry);
     }
 }

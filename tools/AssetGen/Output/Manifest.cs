@@ -3,15 +3,16 @@ using System.Text.Json;
 
 namespace AssetGen.Output;
 
-public sealed record PictureEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY, int Rows, int Cols);
+/// <summary>A picture: File at two pixels per design unit (large windows), SmallFile at one (the window at the design size or below).</summary>
+public sealed record PictureEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY, int Rows, int Cols, string SmallFile);
 
 /// <summary>
 /// A glyph sheet. Glyph i sits in cell (i % Cols, i / Cols); cells are CellWidth × CellHeight design
 /// units, each glyph's advance box is centred horizontally in its cell and its baseline lies
-/// Baseline units below the cell's top.
+/// Baseline units below the cell's top. File is drawn at two pixels per design unit, SmallFile at one.
 /// </summary>
 public sealed record FontEntry(string Name, string File, string Chars, int CellWidth, int CellHeight, int Cols, int Rows,
-    float[] Advances, float LineHeight, float Baseline);
+    float[] Advances, float LineHeight, float Baseline, string SmallFile);
 
 public sealed record SoundEntry(int Id, string Name, string File, bool Loop);
 

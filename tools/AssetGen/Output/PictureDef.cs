@@ -5,7 +5,8 @@ namespace AssetGen.Output;
 /// <summary>
 /// One named picture (or sprite sheet) of the game. Sizes are design units of one frame;
 /// the PNG is drawn at twice that size. <see cref="Draw"/> paints frame <c>i</c> in design
-/// units on a canvas already scaled and clipped to that frame.
+/// units on a canvas already scaled and clipped to that frame. A copy at the design size (one pixel per
+/// unit) is written beside it.
 /// </summary>
 public sealed record PictureDef(
     string Name,
@@ -18,6 +19,9 @@ public sealed record PictureDef(
     int Cols = 1)
 {
     public string File => $"pictures/{Name}.png";
+
+    /// <summary>The same picture at one pixel per design unit, the size the window draws it at the design size.</summary>
+    public string SmallFile => $"pictures/1x/{Name}.png";
 
     public int FrameCount => Rows * Cols;
 

@@ -35,4 +35,22 @@ public static class Raster
         using var stream = File.Create(path);
         data.SaveTo(stream);
     }
+
+    /// <summary>
+    /// Writes the picture at its full size to <paramref name="path"/> and at half that size to
+    /// <paramref name="smallPath"/>: the one the window draws at the design size or below. The small one is
+    /// made from the pixels the full file holds (straight alpha, as a reader of the file gets them) with
+    /// <see cref="Halving"/>.
+    /// </summary>
+    public static void WritePngs(SKBitmap bitmap, string path, string smallPath)
+    {
+        WritePng(bitmap, path);
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var full = SKBitmap.Decode(File.ReadAllBytes(path), info)
+            ?? throw new InvalidOperationException($"{path} does not read back");
+        var half = Halving.Halve(full.GetPixelSpan(), full.Width, full.Height, out int hw, out int hh);
+        using var small = new SKBitmap(new SKImageInfo(hw, hh, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        half.AsSpan().CopyTo(small.GetPixelSpan());
+        WritePng(small, smallPath);
+    }
 }
