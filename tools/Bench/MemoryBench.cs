@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.RegularExpressions;
 
 /// <summary>
 /// Peak resident memory (VmHWM, and the largest private anonymous part RssAnon seen) of the real program in
@@ -11,7 +10,7 @@ using System.Text.RegularExpressions;
 /// sizes (read from the game's debug log), which tells how much of the remaining cost is the pictures'
 /// in Raylib and Mesa, and how much the game's own.
 /// </summary>
-internal static partial class MemoryBench
+internal static class MemoryBench
 {
     public sealed record Peak(double mb, double anonMb);
 
@@ -93,7 +92,7 @@ internal static partial class MemoryBench
         else
         {
             bareNative = Run(PublishedBuilds.StartInfo(bareExe, ["--frames", $"{frames}"]), "the native bare window")?.peak;
-            if (nativeExe != null && PicturesUploaded(nativeExe, args) is { } list)
+            if (nativeExe != null && UploadedPictures.List(nativeExe, args) is { } list)
             {
                 textures = File.ReadAllLines(list).Length;
                 bareTextures = Run(PublishedBuilds.StartInfo(bareExe, ["--frames", $"{frames}", "--textures", list]), "the native bare window with the pictures")?.peak;
@@ -103,29 +102,6 @@ internal static partial class MemoryBench
         }
         return new Result(programs, notMeasured, bare.peak, bareNative, bareTextures, bareBlank, textures, frames);
     }
-
-    /// <summary>
-    /// A list (one a line: file, width, height) of the pictures the native build uploads in the same run,
-    /// at their last upload size, read from its debug log; null when the run failed.
-    /// </summary>
-    private static string? PicturesUploaded(string nativeExe, string[] args)
-    {
-        var o = Run(PublishedBuilds.StartInfo(nativeExe, [.. args, "--debug"]), "the native build with its debug log");
-        if (o == null) return null;
-        string assets = Path.Combine(Path.GetDirectoryName(nativeExe)!, "assets");
-        var sizes = new Dictionary<string, string>();
-        foreach (Match m in Uploaded().Matches(o.stderr))
-        {
-            string file = m.Groups[3].Value.Trim();
-            sizes[Path.IsPathRooted(file) ? file : Path.Combine(assets, file)] = $"{m.Groups[1].Value}\t{m.Groups[2].Value}";
-        }
-        string list = Path.Combine(Path.GetTempPath(), $"pellorand-bench-pictures-{Environment.ProcessId}.txt");
-        File.WriteAllLines(list, sizes.Select(kv => $"{kv.Key}\t{kv.Value}"));
-        return list;
-    }
-
-    [GeneratedRegex(@"texture .+ uploaded at (\d+)x(\d+)(?: \(small\))? from (.+)$", RegexOptions.Multiline)]
-    private static partial Regex Uploaded();
 
     private sealed record Ran(Peak peak, string stderr);
 

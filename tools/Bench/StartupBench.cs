@@ -12,7 +12,9 @@ internal static partial class StartupBench
 {
     public sealed record Measured(string name, SampleStats firstFrame, SampleStats opened);
 
-    public sealed record Result(IReadOnlyList<Measured> programs, IReadOnlyList<string> notMeasured, SampleStats bareFirstFrame, SampleStats bareOpened, Measured? bareNative);
+    public sealed record Result(IReadOnlyList<Measured> programs, IReadOnlyList<string> notMeasured, SampleStats bareFirstFrame, SampleStats bareOpened, Measured? bareNative, Measured? bareNativePictures);
+
+    public const string BarePicturesName = "native bare + pictures";
 
     /// <summary>The native build's first frame may take this many times the native bare window's.</summary>
     public const double NativeGoal = 1.10;
@@ -28,6 +30,7 @@ internal static partial class StartupBench
         Console.WriteLine($"(d) start-up, {r.bareFirstFrame.Count} starts of each, taking turns (median; min-max)");
         Console.WriteLine($"  {"bare window",-20} window opened {Span(r.bareOpened)}, first frame {Span(r.bareFirstFrame)}");
         if (r.bareNative is { } bn) Console.WriteLine($"  {bn.name,-20} window opened {Span(bn.opened)}, first frame {Span(bn.firstFrame)}");
+        if (r.bareNativePictures is { } bp) Console.WriteLine($"  {bp.name,-20} window opened {Span(bp.opened)}, first frame {Span(bp.firstFrame)} (the game's first-frame pictures read and uploaded by Raylib)");
         foreach (var p in r.programs)
             Console.WriteLine($"  {p.name,-20} window opened {Span(p.opened)}, first frame {Span(p.firstFrame)}");
         foreach (var why in r.notMeasured) Console.WriteLine($"  {why}");
@@ -41,6 +44,12 @@ internal static partial class StartupBench
             double ratio = native.firstFrame.Median / bare.firstFrame.Median;
             BenchSetup.Figure("first frame, native build / native bare", ratio, "x", $"<= {NativeGoal:0.00}", ratio <= NativeGoal,
                 $"native bare window {bare.firstFrame.Median:0} ms, native build {native.firstFrame.Median:0} ms");
+            if (r.bareNativePictures is { } pictures)
+            {
+                BenchSetup.Reading("  of the difference, the pictures in Raylib, Mesa", pictures.firstFrame.Median - bare.firstFrame.Median, "ms",
+                    $"native bare window with the first frame's pictures {pictures.firstFrame.Median:0} ms");
+                BenchSetup.Reading("  and the game's own", native.firstFrame.Median - pictures.firstFrame.Median, "ms");
+            }
         }
         else Console.WriteLine("  first frame of the native build against the native bare window: not measured");
         foreach (var p in r.programs)
@@ -66,7 +75,16 @@ internal static partial class StartupBench
         }
         // The native bare window takes its turn among the starts (its figures are its own, not the game's).
         var bareNative = PublishedBuilds.BareNative(publish);
-        if (bareNative.exe is { } bareExe) starts.Add((PublishedBuilds.BareNativeName, _ => PublishedBuilds.StartInfo(bareExe, [])));
+        string? pictures = null;
+        if (bareNative.exe is { } bareExe)
+        {
+            starts.Add((PublishedBuilds.BareNativeName, _ => PublishedBuilds.StartInfo(bareExe, [])));
+            // The same window loading the pictures the native build uploads for its first frame.
+            if (starts.Any(s => s.name == PublishedBuilds.NativeName) &&
+                PublishedBuilds.Players(publish: false).FirstOrDefault(b => b.name == PublishedBuilds.NativeName)?.exe is { } nativeExe &&
+                (pictures = UploadedPictures.List(nativeExe, ["--frames", "1"])) is { } list)
+                starts.Add((BarePicturesName, _ => PublishedBuilds.StartInfo(bareExe, ["--textures", list])));
+        }
         else notMeasured.Add($"{bareNative.name}: {bareNative.why}");
         var first = starts.Select(_ => new List<double>()).ToArray();
         var opened = starts.Select(_ => new List<double>()).ToArray();
@@ -83,9 +101,12 @@ internal static partial class StartupBench
                 if (!Read(game, starts[k].name, i, first[k], opened[k])) return null;
             }
         }
+        if (pictures != null) File.Delete(pictures);
         var measured = starts.Select((s, k) => new Measured(s.name, new SampleStats(first[k]), new SampleStats(opened[k]))).ToList();
         var bareMeasured = measured.FirstOrDefault(m => m.name == PublishedBuilds.BareNativeName);
-        return new Result(measured.Where(m => m != bareMeasured).ToList(), notMeasured, new SampleStats(bareFirst), new SampleStats(bareOpened), bareMeasured);
+        var bareWithPictures = measured.FirstOrDefault(m => m.name == BarePicturesName);
+        return new Result(measured.Where(m => m != bareMeasured && m != bareWithPictures).ToList(), notMeasured, new SampleStats(bareFirst), new SampleStats(bareOpened),
+            bareMeasured, bareWithPictures);
     }
 
     private static bool Read(ProgramRunner.Outcome o, string what, int i, List<double> first, List<double> opened)
