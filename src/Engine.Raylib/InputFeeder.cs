@@ -28,6 +28,8 @@ public sealed class InputFeeder
         (KeyboardKey.Kp2, Key.Two),
         (KeyboardKey.Three, Key.Three),
         (KeyboardKey.Kp3, Key.Three),
+        (KeyboardKey.Four, Key.Four),
+        (KeyboardKey.Kp4, Key.Four),
     ];
 
     // Keys that repeat while held, as the system's key repeat sends them.

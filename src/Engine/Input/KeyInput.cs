@@ -4,9 +4,10 @@ namespace Tessavon.Engine;
 
 /// <summary>
 /// The keys the game answers. <see cref="BackTab"/> is Tab with Shift held; <see cref="One"/> to
-/// <see cref="Three"/> are the digit keys of the main block or the keypad.
+/// <see cref="Three"/> and <see cref="Four"/> are the digit keys of the main block or the keypad. New keys
+/// go at the end: recordings keep keys by their number.
 /// </summary>
-public enum Key { Escape, M, F11, Space, Enter, P, Tab, BackTab, Up, Down, Left, Right, H, B, One, Two, Three, Backspace }
+public enum Key { Escape, M, F11, Space, Enter, P, Tab, BackTab, Up, Down, Left, Right, H, B, One, Two, Three, Backspace, Four }
 
 /// <summary>
 /// Keys pressed since the previous frame, reported by the host, with the text typed since then and the

@@ -5,7 +5,7 @@ using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
 /// <summary>
-/// The best score and the high-score table of a mode, with "Back to Menu" and "Play Game" (which asks
+/// The best score and the high-score table of a mode (or of the daily challenge, after the modes), with "Back to Menu" and "Play Game" (which asks
 /// for the mode) and the menu's three small buttons. A finished game ends here. Like the trophy button's
 /// dialog, the page turns through the modes with the arrows beside the caption, starting at the mode
 /// played; a second table (such as a world table) handed to
@@ -50,19 +50,19 @@ public class HighPage : PageInterface
         SecondTable?.node.SetActive(false);
         TablePrev?.node.SetActive(true);
         TableNext?.node.SetActive(true);
-        ShowView(GameModes.Valid(data.scoreMode_Index));
+        ShowView(GameModes.ValidChoice(data.scoreMode_Index));
     }
 
     private string LocalCaption => Texts.Format("high.best", ("mode", GameModes.NameOf(ShownMode)));
 
     // The views turned through: the modes, then the second table when there is one.
-    private int Views => GameModes.Count + (_hasSecond ? 1 : 0);
+    private int Views => GameModes.Choices + (_hasSecond ? 1 : 0);
 
     /// <summary>Shows a view: a mode's best score and table (0 … modes − 1) or the second table after them; wraps round.</summary>
     public void ShowView(int view)
     {
         view = (view % Views + Views) % Views;
-        ShowingSecond = view == GameModes.Count;
+        ShowingSecond = view == GameModes.Choices;
         if (!ShowingSecond)
         {
             ShownMode = view;
@@ -75,7 +75,7 @@ public class HighPage : PageInterface
         ShowCaption();
     }
 
-    private int ShownView => ShowingSecond ? GameModes.Count : ShownMode;
+    private int ShownView => ShowingSecond ? GameModes.Choices : ShownMode;
 
     private void ShowCaption()
     {

@@ -19,12 +19,19 @@ public static class NewGameStart
         return win;
     }
 
-    /// <summary>Plays a new game of the mode: its best score and table are kept by the mode's index.</summary>
+    /// <summary>
+    /// Plays a new game of the mode: its best score and table are kept by the mode's index. The daily
+    /// challenge (<see cref="GameModes.Daily"/>) plays Classic on the seed of the current UTC day, with a
+    /// best score and table of its own.
+    /// </summary>
     public static void Play(PageInterface page, int mode, bool guided = false)
     {
         var data = GameData.getInstance();
-        data.gameMode = mode;
-        data.scoreMode_Index = mode;
+        mode = GameModes.ValidChoice(mode);
+        bool daily = mode == GameModes.Daily && !guided;
+        data.gameMode = daily ? GameModes.Classic : GameModes.Valid(mode);
+        data.dailyDay = daily ? DailyChallenge.Today() : "";
+        data.scoreMode_Index = daily ? GameModes.Daily : data.gameMode;
         bool guide = guided || (page.IsAttached && FirstGameGuide.WantedForNewGame(page.node.engine));
         page.stage?.GoToPage(GameConfig.MAIN_INDEX, guide ? FirstGameGuide.Asked() : null);
     }

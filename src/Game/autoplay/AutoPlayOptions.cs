@@ -1,6 +1,8 @@
 /// <summary>How the built-in player behaves. The chances are per decision; all draws come from its own seeded source.</summary>
 public sealed class AutoPlayOptions
 {
+    /// <summary>The entry it presses in the mode choice: a mode, or <see cref="GameModes.Daily"/>.</summary>
+    public int Choice { get; init; } = GameModes.Classic;
     /// <summary>Seed of the player's own random source (it never draws from the game's).</summary>
     public int Seed { get; init; } = 1;
     /// <summary>Chance to spend a held item when the board waits.</summary>

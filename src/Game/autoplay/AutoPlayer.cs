@@ -180,7 +180,7 @@ public sealed class AutoPlayer : IFrameSystem
         switch (dialog)
         {
             case ModeChoiceWin choice when choice.Modes.Count > 0:
-                PressSteadily(choice.Modes[GameModes.Classic].button);
+                PressSteadily(choice.Modes[Math.Clamp(Options.Choice, 0, choice.Modes.Count - 1)].button);
                 break;
             case ResultsWin results:
                 PressSteadily(results.OkButton);

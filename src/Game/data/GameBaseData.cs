@@ -31,6 +31,8 @@ public class GameBaseData
     public int scoreMode_Index = 1;
     /// <summary>The mode chosen for the next games (<see cref="GameModes"/>); Classic until the player picks another.</summary>
     public int gameMode = GameModes.Classic;
+    /// <summary>The UTC day (yyyy-MM-dd) of the daily challenge the next games play; "" for a game of the mode alone.</summary>
+    public string dailyDay = "";
     public int LeaderNum = 1;
     public List<int>? HIGHSCORE;
     public List<int>? SubmitHighScore;

@@ -41,8 +41,8 @@ public partial class GameData : GameBaseData
             SubmitHighScore.Add(0);
             CanSubmitToServer.Add(false);
         }
-        // One best score per mode, by the mode's index.
-        while (HIGHSCORE.Count < GameModes.Count)
+        // One best score per mode, by the mode's index, and the daily challenge's after them.
+        while (HIGHSCORE.Count < GameModes.Choices)
         {
             HIGHSCORE.Add(0);
             SubmitHighScore.Add(0);

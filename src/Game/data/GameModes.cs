@@ -1,12 +1,21 @@
 /// <summary>
 /// The ways to play, by their index (the index of their best score and table). Classic is the game as it
 /// always was. Rush gives less time for a full gauge as the levels rise. Zen has no gauge: the game goes on
-/// until the player ends it from the pause window.
+/// until the player ends it from the pause window. The daily challenge (<see cref="Daily"/>) is not a mode of
+/// its own: it plays Classic on the day's seed, and its index is that of its entry in the mode choice and of
+/// its best score and table, after the modes'.
 /// </summary>
 public static class GameModes
 {
     public const int Classic = 0, Rush = 1, Zen = 2;
     public const int Count = 3;
+    /// <summary>The daily challenge's entry, best score and table (<see cref="DailyChallenge"/>).</summary>
+    public const int Daily = 3;
+    /// <summary>The entries of the mode choice, and the tables (one per mode, then the daily challenge's).</summary>
+    public const int Choices = 4;
+
+    /// <summary>An entry of the mode choice or a table; anything unknown is Classic.</summary>
+    public static int ValidChoice(int choice) => choice is >= 0 and < Choices ? choice : Classic;
 
     public static readonly string[] Names = ["Classic", "Rush", "Zen"];
 
@@ -20,13 +29,15 @@ public static class GameModes
     /// <summary>The mode of an index; anything unknown is Classic.</summary>
     public static int Valid(int mode) => mode is >= 0 and < Count ? mode : Classic;
 
-    /// <summary>The mode's name in the language in use (catalogue key "mode.NAME"), else its English name.</summary>
-    public static string NameOf(int mode) => Texts.Find(KeyOf(mode)) ?? Names[Valid(mode)];
+    /// <summary>The mode's (or the daily challenge's) name in the language in use (catalogue key "mode.NAME"), else its English name.</summary>
+    public static string NameOf(int mode) => Texts.Find(KeyOf(mode)) ?? (mode == Daily ? DailyName : Names[Valid(mode)]);
 
     /// <summary>The mode's line in the mode choice in the language in use ("mode.NAME.about"), else the English one.</summary>
-    public static string DescriptionOf(int mode) => Texts.Find(KeyOf(mode) + ".about") ?? Descriptions[Valid(mode)];
+    public static string DescriptionOf(int mode) => Texts.Find(KeyOf(mode) + ".about") ?? (mode == Daily ? DailyDescription : Descriptions[Valid(mode)]);
 
-    private static string KeyOf(int mode) => "mode." + Names[Valid(mode)].ToLowerInvariant();
+    public const string DailyName = "Daily", DailyDescription = "Today's board, the same for all. One ranked try.";
+
+    private static string KeyOf(int mode) => "mode." + (mode == Daily ? DailyName : Names[Valid(mode)]).ToLowerInvariant();
 
     public static bool HasGauge(int mode) => Valid(mode) != Zen;
 

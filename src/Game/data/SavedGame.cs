@@ -18,8 +18,8 @@ public static class SavedGame
     private const string WaitLabel = "WAIT", NoTool = "none";
     private const int WaitingMode = 1;
 
-    /// <summary>A saved game: the game's mode (the index of its best score) and the turn's state.</summary>
-    public sealed record Game(int Mode, BoardTurnSnapshot Turn);
+    /// <summary>A saved game: the game's mode (the index of its best score), the turn's state, and the day of its daily challenge ("" for none).</summary>
+    public sealed record Game(int Mode, BoardTurnSnapshot Turn, string Daily = "");
 
     private static IPreferenceStore Prefs => EngineAccess.Prefs;
 
@@ -30,10 +30,10 @@ public static class SavedGame
     /// Stores a game. The turn's state is kept as the board waiting for its next move: an armed tool
     /// is dropped (as a resume from the pause drops it) and the selection let go.
     /// </summary>
-    public static void Save(int mode, BoardTurnSnapshot turn)
+    public static void Save(int mode, BoardTurnSnapshot turn, string daily = "")
     {
         var waiting = turn with { Label = WaitLabel, Mode = WaitingMode, ItemMode = NoTool };
-        Prefs.SetString(Key, ToJson(new Game(mode, waiting)));
+        Prefs.SetString(Key, ToJson(new Game(mode, waiting, daily)));
     }
 
     public static void Clear() => Prefs.DeleteKey(Key);
@@ -56,6 +56,7 @@ public static class SavedGame
         w.WriteStartObject();
         w.WriteNumber("version", Version);
         w.WriteNumber("mode", g.Mode);
+        if (g.Daily.Length > 0) w.WriteString("daily", g.Daily);
         w.WritePropertyName("turn");
         g.Turn.WriteTo(w);
         w.WriteEndObject();
@@ -99,8 +100,14 @@ public static class SavedGame
                 problem = "the board has empty cells";
                 return null;
             }
+            string daily = o.TryGetProperty("daily", out var d) ? d.GetString() ?? "" : "";
+            if (daily.Length > 0 && !DailyChallenge.TryParseDay(daily, out _))
+            {
+                problem = $"the daily challenge's day \"{daily}\" is not a day";
+                return null;
+            }
             problem = null;
-            return new Game(mode, turn);
+            return new Game(mode, turn, daily);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
         {

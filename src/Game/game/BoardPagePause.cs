@@ -126,10 +126,18 @@ public sealed class BoardPagePause
         _page.stage?.GoToPage(GameConfig.MAIN_INDEX, null);
     }
 
-    /// <summary>Stores the score of the game in the high scores of its mode.</summary>
+    /// <summary>
+    /// Stores the score of the game in the high scores of its mode. A daily challenge game counts only once
+    /// over, and only as the day's ranked game; a practice game or one left before its end stores nothing.
+    /// </summary>
     public void StoreScore()
     {
         var data = GameData.getInstance();
+        if (_page.Daily.Length > 0)
+        {
+            if (_page.turn.IsOver && _page.SettleDaily()) data.saveHighSore(GameModes.Daily, _page.score, false);
+            return;
+        }
         data.saveHighSore(data.scoreMode_Index, _page.score, true);
     }
 

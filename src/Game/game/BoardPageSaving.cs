@@ -31,7 +31,7 @@ public sealed class BoardPageSaving
         if (p.turn.IsOver || p.GameOverWin_Object != null || p.CandyArr.Count == 0) return false;
         string label = p.turn.currFrameName;
         if (label != WaitStep && label != PauseStep) return false;
-        SavedGame.Save(p.GameMode, p.turn.Snapshot());
+        SavedGame.Save(p.GameMode, p.turn.Snapshot(), p.Daily);
         return true;
     }
 
@@ -49,7 +49,8 @@ public sealed class BoardPageSaving
         // The mode is read from the player data when the game's values are set up, as for a new game.
         var data = GameData.getInstance();
         data.gameMode = GameModes.Valid(saved.Mode);
-        data.scoreMode_Index = data.gameMode;
+        data.dailyDay = data.gameMode == GameModes.Classic ? saved.Daily : "";
+        data.scoreMode_Index = data.dailyDay.Length > 0 ? GameModes.Daily : data.gameMode;
         prepareGame();
         if (!_page.turn.Restore(saved.Turn))
         {

@@ -82,7 +82,7 @@ public sealed class BoardPageShows
     {
         if (_page.stage?.Results_link is not { } results || _page.Results != null) return false;
         var w = _page.Results = results.Clone();
-        w.init(_page.GameMode, _page.score, _page.level, _page.bestAtStart);
+        w.init(_page.GameMode, _page.score, _page.level, _page.bestAtStart, daily: _page.Daily, practice: _page.Daily.Length > 0 && !_page.SettleDaily());
         w.Done = done;
         w.Open(_page);
         return true;
@@ -233,6 +233,11 @@ public sealed class BoardPageShows
     /// <summary>The greeting with the best score of the mode, when there is one.</summary>
     public void Greeting(int best)
     {
+        if (_page.Daily.Length > 0)
+        {
+            _page.ShowTip("font1", Texts.Get(_page.DailyRanked ? "board.dailyRanked" : "board.dailyPractice"), TipStyle(-14.0f, 1.0f));
+            return;
+        }
         if (best > 0) _page.ShowTip("font1", Texts.Format("board.yourBest", ("best", best)), TipStyle(-14.0f, 1.0f));
     }
 

@@ -16,12 +16,45 @@ public partial class MainPage
     /// <summary>The results shown after the game, once open.</summary>
     public ResultsWin? Results;
 
+    /// <summary>The UTC day of the daily challenge this game plays (Classic on that day's seed); "" for any other game.</summary>
+    public string Daily { get; private set; } = "";
+
+    /// <summary>
+    /// Whether this daily challenge game is the day's ranked one: no ranked game of its day was finished
+    /// when it started, and, once it is over, it took the day's attempt (<see cref="SettleDaily"/>).
+    /// </summary>
+    public bool DailyRanked { get; private set; }
+
+    /// <summary>Whether this game is a daily challenge game that does not rank.</summary>
+    public bool DailyPractice => Daily.Length > 0 && !DailyRanked;
+
+    private bool _dailySettled;
+
     private void StartMode()
     {
         var data = GameData.getInstance();
         GameMode = GameModes.Valid(data.gameMode);
+        Daily = GameMode == GameModes.Classic && DailyChallenge.TryParseDay(data.dailyDay, out _) ? data.dailyDay : "";
+        _dailySettled = false;
+        DailyRanked = Daily.Length > 0 && DailyAttempt.CanRank(engine.Prefs, Daily);
+        // The day's board for everyone: the random source starts afresh from the day's seed.
+        if (Daily.Length > 0) engine.random.Reseed(DailyChallenge.SeedOf(Daily));
         bestAtStart = data.getHighScore(data.scoreMode_Index);
         GameTimerObject?.StartMode(GameMode, level);
+    }
+
+    /// <summary>
+    /// At the game's end, once: a daily challenge game that may rank takes its day's attempt (the first
+    /// finished one does). Answers whether the game ranks.
+    /// </summary>
+    public bool SettleDaily()
+    {
+        if (Daily.Length == 0) return false;
+        if (_dailySettled) return DailyRanked;
+        _dailySettled = true;
+        DailyRanked = DailyRanked && DailyAttempt.TryClaim(engine.Prefs, Daily, score);
+        EngineAccess.Log($"the daily challenge of {Daily} ends with {score}: {(DailyRanked ? "the day's ranked game" : "practice, not ranked")}");
+        return DailyRanked;
     }
 
     private void LevelUpMode() => GameTimerObject?.LevelRose(GameMode, level);

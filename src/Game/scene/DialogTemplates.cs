@@ -61,22 +61,22 @@ public static class DialogTemplates
         return view;
     }
 
-    /// <summary>Where the mode choice's button of a mode sits (its centre line).</summary>
-    public static float ModeButtonY(int mode) => 290 + 92 * mode;
+    /// <summary>Where the mode choice's button of a mode (or of the daily challenge) sits (its centre line).</summary>
+    public static float ModeButtonY(int mode) => 232 + 94 * mode;
 
     public static Template<ModeChoiceWin> ModeChoice(AssetCatalog assets) => UiTemplates.Window<ModeChoiceWin>("ModeChoiceWin", (n, w) =>
     {
         w.Dim = Dim(assets, n);
-        w.Panel = Panel(assets, n, "dialog_panel_small");
-        // The small panel spans design y 190 to 610.
-        w.TitleTxt = Holder("Title", n, Centre, 228, 340);
-        for (int i = 0; i < GameModes.Count; i++)
+        w.Panel = Panel(assets, n, "dialog_panel");
+        // The panel spans design y 90 to 710.
+        w.TitleTxt = Holder("Title", n, Centre, 140, 340);
+        for (int i = 0; i < GameModes.Choices; i++)
         {
             float y = ModeButtonY(i);
             var b = Button(assets, "dialog_btn_green", n, Centre, y, out var label);
             w.Modes.Add((b, label!, Holder("About", n, Centre, y + 38, 360)));
         }
-        w.BackButton = Button(assets, "dialog_btn_violet", n, Centre, 566, out w.BackTxt);
+        w.BackButton = Button(assets, "dialog_btn_violet", n, Centre, 648, out w.BackTxt);
         w.BackButton.node.localScale = new Vector3(0.8f, 0.8f, 1);
     });
 

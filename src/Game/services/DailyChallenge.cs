@@ -14,6 +14,9 @@ public static class DailyChallenge
 
     public static string DayOf(DateTime utc) => utc.ToUniversalTime().ToString(DayFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>The UTC day of the game's date source now (its local time, or a time it gives as UTC).</summary>
+    public static string Today() => DayOf(EngineAccess.Now);
+
     public static int SeedOf(string day)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes("pellorand-daily-" + day));

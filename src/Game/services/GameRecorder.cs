@@ -1,8 +1,11 @@
 using Tessavon.Core.Utils;
 using Tessavon.Engine;
 
-/// <summary>A finished game: its mode, score, level and the board's digest at its end, and its recording when it has one.</summary>
-public sealed record FinishedGame(int mode, int score, int level, uint digest, GameRecording? recording);
+/// <summary>
+/// A finished game: its mode, score, level and the board's digest at its end, and its recording when it has
+/// one; for a daily challenge game, whether it is practice (a later game of a day whose ranked game was played).
+/// </summary>
+public sealed record FinishedGame(int mode, int score, int level, uint digest, GameRecording? recording, bool practice = false);
 
 /// <summary>
 /// Records every game the player starts, in memory: from the frame in which the board page is asked for
@@ -76,6 +79,7 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
         page.turn.StepEntered += OnStep;
         if (_recording == null) return;
         _recording.Mode = page.GameMode;
+        _recording.Daily = page.Daily;
         _recording.Seed = _engine.random.Seed;
         _recording.Draws = _engine.random.Draws;
     }
@@ -163,7 +167,8 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
         GameRecording? recording = _recording != null && !_tooLong && ExactTimes && _recording.WithinBounds && _recording.Draws <= GameRecording.MaxDraws ? _recording : null;
         if (_recording != null && recording == null)
             _engine.Log.Info("this game is not recorded whole (too long, too many inputs, or frame times that are not whole milliseconds)");
-        var finished = new FinishedGame(page.GameMode, page.score, page.level, BoardDigest.Of(page.board), recording);
+        bool practice = page.Daily.Length > 0 && !page.SettleDaily();
+        var finished = new FinishedGame(page.GameMode, page.score, page.level, BoardDigest.Of(page.board), recording, practice);
         Stop();
         Finished?.Invoke(finished);
     }

@@ -56,7 +56,14 @@ public sealed class WorldResults : IFrameSystem
 
     private void OnFinished(FinishedGame game)
     {
+        // A game that is not sent has no place to show; the last one's must not stand for it.
+        LastGameId = null;
         if (game.recording == null || !_send) return;
+        if (game.practice)
+        {
+            _engine.Log.Info($"the daily challenge game of score {game.score} is practice (the day's ranked game was played): it is not sent");
+            return;
+        }
         LastGameId = _outbox.Add(game).id;
         _nextTry = 0;
     }

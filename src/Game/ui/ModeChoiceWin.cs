@@ -4,8 +4,9 @@ using Tessavon.Core.Fonts;
 using Tessavon.Engine;
 
 /// <summary>
-/// The choice of mode before a game: one button per mode with a line about it, and Back. The keys 1 to 3
-/// choose a mode, Enter the one played last, Esc goes back.
+/// The choice of mode before a game: one button per mode with a line about it, then the daily challenge
+/// (Classic on the day's board; once the day's ranked game is played its entry says that later games are
+/// practice), and Back. The keys 1 to 4 choose an entry, Enter the one played last, Esc goes back.
 /// </summary>
 public class ModeChoiceWin : GameDialog
 {
@@ -14,22 +15,34 @@ public class ModeChoiceWin : GameDialog
     public SimpleButton? BackButton;
     public DisplayObjectContainer? BackTxt;
 
-    /// <summary>Called with the chosen mode.</summary>
+    /// <summary>Called with the chosen entry (a mode, or <see cref="GameModes.Daily"/>).</summary>
     public Action<int>? Chosen;
+
+    /// <summary>The day's ranked daily game when it is played (the entry then offers practice), else null.</summary>
+    public RankedDaily? DailyPlayed { get; private set; }
 
     protected override void OnOpen()
     {
         Write(TitleTxt, Texts.Get("modeChoice.title"), 1.1f, ImageText.alignCenter, "font2");
+        DailyPlayed = DailyAttempt.Of(engine.Prefs, DailyChallenge.Today());
         for (int i = 0; i < Modes.Count; i++)
         {
             int mode = i;
-            Write(Modes[i].label, GameModes.NameOf(mode), 0.95f, ImageText.alignCenter);
+            var (name, about) = Entry(mode);
+            Write(Modes[i].label, name, 0.95f, ImageText.alignCenter);
             // One row under its button (a second would run into the next button): shrunk to its box when longer.
-            Write(Modes[i].about, GameModes.DescriptionOf(mode), 0.62f, ImageText.alignCenter, "font2", wrap: false);
+            Write(Modes[i].about, about, 0.62f, ImageText.alignCenter, "font2", wrap: false);
             Modes[i].button.addEventListener(MouseEvent.MOUSE_UP, () => Choose(mode));
         }
         Write(BackTxt, Texts.Get("common.back"), 0.9f, ImageText.alignCenter);
         BackButton?.addEventListener(MouseEvent.MOUSE_UP, BackHandle);
+    }
+
+    /// <summary>The entry's button text and its line.</summary>
+    private (string name, string about) Entry(int mode)
+    {
+        if (mode != GameModes.Daily || DailyPlayed is not { } played) return (GameModes.NameOf(mode), GameModes.DescriptionOf(mode));
+        return (Texts.Get("modeChoice.dailyPractice"), Texts.Format("modeChoice.dailyPlayed", ("score", Texts.Number(played.score))));
     }
 
     /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys, so it waits for nothing else.</summary>
@@ -43,7 +56,8 @@ public class ModeChoiceWin : GameDialog
         if (keys.WasPressed(Key.One)) Choose(GameModes.Classic);
         else if (keys.WasPressed(Key.Two)) Choose(GameModes.Rush);
         else if (keys.WasPressed(Key.Three)) Choose(GameModes.Zen);
-        else if (keys.WasPressed(Key.Enter)) Choose(GameData.getInstance().gameMode);
+        else if (keys.WasPressed(Key.Four)) Choose(GameModes.Daily);
+        else if (keys.WasPressed(Key.Enter)) Choose(GameData.getInstance().dailyDay.Length > 0 ? GameModes.Daily : GameData.getInstance().gameMode);
         else if (keys.WasPressed(Key.Escape)) BackHandle();
     }
 
@@ -53,7 +67,7 @@ public class ModeChoiceWin : GameDialog
         Click();
         var chosen = Chosen;
         CloseDialog();
-        chosen?.Invoke(GameModes.Valid(mode));
+        chosen?.Invoke(GameModes.ValidChoice(mode));
     }
 
     public void BackHandle()

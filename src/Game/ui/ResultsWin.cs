@@ -8,7 +8,9 @@ using Tessavon.Engine;
 /// The results after the game-over panel: this game's score, the level reached, the best score (Texts.Get("results.newBest")
 /// when this game set it) and the mode's table. A score that enters the table is written at once under the
 /// name used last, and the name field opens: typing edits it, Enter or OK keeps it, Esc leaves the game
-/// unnamed. OK (or Enter once the name is settled) goes on to the high-score page.
+/// unnamed. OK (or Enter once the name is settled) goes on to the high-score page. A daily challenge game
+/// shows the daily table: the day's ranked game enters it (dated with the challenge's day); a practice
+/// game says that it is practice and enters nothing.
 /// </summary>
 public class ResultsWin : GameDialog
 {
@@ -29,6 +31,11 @@ public class ResultsWin : GameDialog
 
     public int mode, score, level, best;
     public bool newBest;
+    /// <summary>The daily challenge's day of the game ("" for another game), and whether it was practice.</summary>
+    public string daily = "";
+    public bool practice;
+    /// <summary>The table shown and added to: the mode's, or the daily challenge's (<see cref="GameModes.Daily"/>).</summary>
+    public int table;
     /// <summary>The game's place in the table, or −1 when it did not enter.</summary>
     public int place = -1;
     /// <summary>The name being typed; null once settled (or when the game did not enter the table).</summary>
@@ -44,17 +51,21 @@ public class ResultsWin : GameDialog
     private string? _worldGame;
     private bool _worldShown;
 
-    public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null)
+    public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null, string daily = "", bool practice = false)
     {
         _table = table ?? HighScoreTable.Current();
         this.mode = GameModes.Valid(mode);
+        this.daily = DailyChallenge.TryParseDay(daily, out var day) ? daily : "";
+        this.practice = this.daily.Length > 0 && practice;
+        this.table = this.daily.Length > 0 ? GameModes.Daily : this.mode;
         this.score = score;
         this.level = level;
-        var kept = _table.Entries(this.mode);
+        var kept = _table.Entries(this.table);
         int before = Math.Max(bestBefore, kept.Count > 0 ? kept[0].score : 0);
-        newBest = score > 0 && score > before;
-        best = Math.Max(score, before);
-        place = _table.Add(this.mode, new HighScoreEntry(_table.LastName, score, level, ScoreTableView.Today()));
+        newBest = !this.practice && score > 0 && score > before;
+        best = this.practice ? before : Math.Max(score, before);
+        var date = this.daily.Length > 0 ? day : ScoreTableView.Today();
+        place = this.practice ? -1 : _table.Add(this.table, new HighScoreEntry(_table.LastName, score, level, date));
         if (place >= 0) entry = new NameEntry(_table.LastName);
         _worldGame = IsAttached ? WorldResults.Of(engine)?.LastGameId : null;
     }
@@ -65,18 +76,20 @@ public class ResultsWin : GameDialog
         if (_worldShown || _worldGame == null || WorldResults.Of(engine)?.LastPlaces is not { } answer || answer.gameId != _worldGame) return;
         _worldShown = true;
         if (answer.places.FirstOrDefault(p => p.board.Contains('/')) is not { } today) return;
-        WorldLine = Texts.Format("results.world", ("rank", today.rank), ("of", today.of));
+        WorldLine = Texts.Format(daily.Length > 0 ? "results.world.daily" : "results.world", ("rank", today.rank), ("of", today.of));
         Write(WorldTxt, WorldLine, 0.7f, ImageText.alignCenter);
     }
 
     protected override void OnOpen()
     {
-        Write(TitleTxt, Texts.Format("results.title", ("mode", GameModes.NameOf(mode))), 1.0f, ImageText.alignCenter, "font2");
+        Write(TitleTxt, Texts.Format("results.title", ("mode", GameModes.NameOf(table))), 1.0f, ImageText.alignCenter, "font2");
         ScoreNum?.init();
         ScoreNum?.setNumber(score);
         Write(InfoTxt, Texts.Format("results.info", ("level", level), ("best", best)),
             0.8f, ImageText.alignCenter);
-        if (newBest) Write(NewBestTxt, Texts.Get("results.newBest"), 1.0f, ImageText.alignCenter, "font2");
+        if (practice) Write(NewBestTxt, Texts.Get("results.practice"), 0.8f, ImageText.alignCenter, "font2");
+        else if (newBest) Write(NewBestTxt, Texts.Get("results.newBest"), 1.0f, ImageText.alignCenter, "font2");
+        else if (daily.Length > 0) Write(NewBestTxt, Texts.Get("results.ranked"), 0.8f, ImageText.alignCenter, "font2");
         Write(OkTxt, Texts.Get("common.ok"), 0.9f, ImageText.alignCenter);
         ShowName();
         ShowTable();
@@ -98,7 +111,7 @@ public class ResultsWin : GameDialog
         if (entry.Full) Write(NameFullTxt, Texts.Format("results.nameFull", ("max", NameEntry.MaxLength)), 0.5f, ImageText.alignCenter, "font2");
     }
 
-    private void ShowTable() => Table?.Show(_table.Entries(mode), place, this);
+    private void ShowTable() => Table?.Show(_table.Entries(table), place, this);
 
     /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys, so it waits for nothing else.</summary>
     public override double WakeAt(double now) => base.WakeAt(now);
@@ -136,7 +149,7 @@ public class ResultsWin : GameDialog
     public void KeepName()
     {
         if (entry == null) return;
-        _table.Rename(mode, place, entry.Text);
+        _table.Rename(table, place, entry.Text);
         entry = null;
         ShowName();
         ShowTable();
@@ -146,7 +159,7 @@ public class ResultsWin : GameDialog
     public void SkipName()
     {
         if (entry == null) return;
-        _table.Rename(mode, place, "");
+        _table.Rename(table, place, "");
         entry = null;
         ShowName();
         ShowTable();

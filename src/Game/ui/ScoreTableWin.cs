@@ -4,7 +4,7 @@ using Tessavon.Core.Fonts;
 using Tessavon.Engine;
 
 /// <summary>
-/// The trophy button's dialog: the local table of one mode at a time, flipped with the arrows (or the arrow
+/// The trophy button's dialog: the local table of one mode at a time (the daily challenge's after the modes), flipped with the arrows (or the arrow
 /// keys), the "Share my name" switch (off until the player turns it on), and Close (or Esc). When the game is
 /// online one more page follows the modes: the world table of the server, fetched when the dialog opens.
 /// </summary>
@@ -26,7 +26,7 @@ public class ScoreTableWin : GameDialog
     /// <summary>Whether the world table was asked for and its answer (or failure) has come.</summary>
     public bool WorldAnswered { get; private set; }
     /// <summary>The page of the world table: the one after the modes' pages, shown only when online.</summary>
-    public static int WorldPage => GameModes.Count;
+    public static int WorldPage => GameModes.Choices;
     public bool WorldShown => mode == WorldPage;
 
     private static bool Online => GameData.getInstance().NetAvailable == 1;
@@ -41,7 +41,7 @@ public class ScoreTableWin : GameDialog
         ShareButton?.addEventListener(MouseEvent.MOUSE_UP, ShareHandle);
         ShowShare();
         if (Online) AskWorld();
-        ShowMode(GameData.getInstance().gameMode);
+        ShowMode(GameData.getInstance().dailyDay.Length > 0 ? GameModes.Daily : GameData.getInstance().gameMode);
     }
 
     private void ShowShare() =>
@@ -61,7 +61,7 @@ public class ScoreTableWin : GameDialog
 
     public void ShowMode(int to)
     {
-        int pages = GameModes.Count + (Online ? 1 : 0);
+        int pages = GameModes.Choices + (Online ? 1 : 0);
         mode = (to % pages + pages) % pages;
         if (WorldShown)
         {
