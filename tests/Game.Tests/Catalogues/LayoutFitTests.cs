@@ -9,7 +9,8 @@ namespace Game.Tests.Catalogues;
 /// Every text of every language in its box, measured by the game's own bitmap text as it lays the text
 /// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board
 /// with each line of the first game's walkthrough and every tip, pause window with every choice, the restart
-/// question, results with a name being typed, the high-score page, the score table's pages, the level select)
+/// question, results with a name being typed, the high-score page, the score table's pages, a daily challenge
+/// game ranked and one of practice with their results and the mode choice between them, the level select)
 /// and every text shown must have a box and fit it.
 /// </summary>
 [Collection(ProcessWide.Name)]
@@ -27,7 +28,7 @@ public class LayoutFitTests
             Texts.Use(code);
             var table = HighScoreTable.Current();
             // The widest rows a table shows: a full-length name, a big score, a two-digit level.
-            for (int mode = 0; mode < GameModes.Count; mode++)
+            for (int mode = 0; mode < GameModes.Choices; mode++)
                 table.Add(mode, new HighScoreEntry("WWWWWWWWWWWW", 987654, 88, new DateOnly(2026, 12, 28)));
             // A best score in every mode: the board greets the player with it.
             for (int mode = 0; mode < GameModes.Count; mode++) e.Prefs.SetInt(GameBaseData.HighScoreKey(mode), 987654);
@@ -127,15 +128,39 @@ public class LayoutFitTests
         w.host.Step(30);
         var scores = Find<ScoreTableWin>(w.engine);
         Assert.NotNull(scores);
-        for (int mode = 0; mode < GameModes.Count; mode++)
+        for (int mode = 0; mode < GameModes.Choices; mode++)
         {
             scores.ShowMode(mode);
-            Check(w.engine, $"score table, {GameModes.Names[mode]}", problems);
+            Check(w.engine, $"score table, {GameModes.NameOf(mode)}", problems);
         }
         scores.ShareHandle();
         Check(w.engine, "score table, name shared", problems);
         scores.CloseHandle();
         w.host.Step(30);
+
+        // The day's ranked game (its results say so), then the mode choice offering practice and a practice game's results.
+        w.engine.Prefs.SetInt(FirstGameGuide.DoneKey, 1);
+        foreach (string attempt in new[] { "ranked", "practice" })
+        {
+            w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighPlayY);
+            Assert.NotNull(Find<ModeChoiceWin>(w.engine));
+            Check(w.engine, $"mode choice before a {attempt} daily game", problems);
+            w.Tap(UiPageTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Daily));
+            Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "the daily game waits for a move");
+            var daily = (MainPage)w.Page!;
+            Check(w.engine, $"{attempt} daily game", problems);
+            daily.score = 1200;
+            daily.GameTimerObject!.xWidth = 1;
+            Assert.True(w.host.StepUntil(() => Find<ResultsWin>(w.engine) != null, 3000), "the daily game's results open");
+            w.host.Step(30);
+            var dailyResults = Find<ResultsWin>(w.engine)!;
+            Assert.Equal(attempt == "practice", dailyResults.practice);
+            Check(w.engine, $"{attempt} daily game's results", problems);
+            dailyResults.OkHandle();
+            Assert.True(w.host.StepUntil(() => w.Page is HighPage, 3000), "the high-score page follows the results");
+            w.Settle();
+            w.host.Step(30);
+        }
 
         w.stage.GoToPage(GameConfig.LEVEL_INDEX, null);
         w.Settle();

@@ -96,7 +96,7 @@ public class WorldTableTests
             ((MenuPage)game.Page!).RankHandle();
             var table = Assert.IsType<ScoreTableWin>(DialogKeys.Holder);
             Assert.True(game.Pump(() => table.WorldAnswered));
-            table.ShowMode(table.mode + GameModes.Count - GameData.getInstance().gameMode);   // past the modes' pages
+            table.ShowMode(ScoreTableWin.WorldPage);   // past the modes' pages and the daily table
             Assert.True(table.WorldShown);
             Assert.Equal([("Mira", 15230), ("<b>x</b>", 900)], table.Table!.Shown.Select(r => (r.name, r.score)));
 
