@@ -21,10 +21,11 @@ public sealed class OnlineGame : IDisposable
     public GameData data => GameData.getInstance();
     public FlowAds flow => stage.FlowAdsObject!;
 
-    public OnlineGame(RunningDataServer? server, string dataDir, IPreferenceStore prefs, int seed = 1)
+    public OnlineGame(RunningDataServer? server, string dataDir, IPreferenceStore prefs, int seed = 1, string? device = null)
     {
         _test = new TestHost(seed: seed, portrait: true);
         engine.Prefs = prefs;
+        if (device != null) engine.deviceUniqueIdentifier = device;
         engine.dataPath = dataDir;
         new OnlineSettings
         {
