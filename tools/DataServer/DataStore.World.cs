@@ -78,8 +78,8 @@ public abstract partial class DataStore
             ("@app", appId), ("@hash", recordingHash)).Count > 0;
 
     /// <summary>
-    /// Keeps a proven game and raises the device's best on each of its boards (under the game's name);
-    /// answers false, changing nothing, when the same recording was kept before.
+    /// Keeps a proven game and raises the device's best on each of its boards (under the game's name); on
+    /// a daily challenge's board the device's first game stays (one ranked game per device and day); answers false, changing nothing, when the same recording was kept before.
     /// </summary>
     public Task<bool> StoreProvenGameAsync(ProvenGame game)
     {
@@ -102,6 +102,18 @@ public abstract partial class DataStore
             // As always, a game of no score enters no board.
             foreach (var board in game.Score > 0 ? game.Boards : [])
             {
+                if (game.Daily.Length > 0)
+                {
+                    // A daily challenge's board keeps each device's first (ranked) game of the day.
+                    session.ExecuteLater(
+                        """
+                        INSERT INTO world_boards (app_id, board, phone_id, name, score, achieved_at)
+                        VALUES (@app, @board, @phone, @name, @score, @now)
+                        ON CONFLICT (app_id, board, phone_id) DO NOTHING
+                        """,
+                        ("@app", game.AppId), ("@board", board), ("@phone", game.PhoneId), ("@name", game.Name), ("@score", game.Score), ("@now", now));
+                    continue;
+                }
                 session.ExecuteLater(
                     """
                     INSERT INTO world_boards (app_id, board, phone_id, name, score, achieved_at)

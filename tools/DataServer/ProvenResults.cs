@@ -82,6 +82,11 @@ internal sealed class ProvenResults(DataStore store, SettingsHolder settings, Re
         {
             return Unproven(claim, problem);
         }
+        // One ranked game per device and day: the first one proven stays on the day's board.
+        if (claim.Daily.Length > 0 && store.PlaceOf(claim.AppId, boards[0], claim.PhoneId) is not null)
+        {
+            return Unproven(claim, $"this device's ranked game of the daily challenge of {claim.Daily} is in already");
+        }
         var (answer, trouble) = await pool.ReplayAsync(claim.Recording);
         if (answer is null)
         {
@@ -133,7 +138,8 @@ internal sealed class ProvenResults(DataStore store, SettingsHolder settings, Re
             {
                 return $"the daily challenge of {claim.Daily} is not open (days from {today.AddDays(-DailyDaysKept):yyyy-MM-dd} to {today:yyyy-MM-dd} are)";
             }
-            if (claim.Mode != GameModes.Classic || recording.Seed != DailyChallenge.SeedOf(claim.Daily))
+            // The day's board for everyone: the day's seed, from its start.
+            if (claim.Mode != GameModes.Classic || recording.Seed != DailyChallenge.SeedOf(claim.Daily) || recording.Draws != 0)
             {
                 return $"the recording is not played on the daily challenge of {claim.Daily}";
             }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Http;
 using Game.Tests.Services;
 using Pellorand.DataServer;
 using Tessavon.Engine;
@@ -11,7 +13,7 @@ namespace Game.Tests.Proof;
 /// </summary>
 public class DailyUploadTests
 {
-    private const string Address = "127.0.0.46";
+    private const string Address = "127.0.0.46", ExchangeAddress = "127.0.0.47";
 
     private static (OnlineGame game, WorldResults sender, List<FinishedGame> finished) Launch(RunningDataServer? server, string data, MemoryPreferenceStore prefs, int seed, string? device = null)
     {
@@ -103,6 +105,45 @@ public class DailyUploadTests
                 Assert.Equal($"World: {rank} of 2 on this challenge", results.WorldLine);
             }
             Assert.Equal(2, server.Store.BoardSize(new ServerSettings().AppId, board));
+        }
+        finally { ServiceWorld.StopServer(server); }
+    }
+
+    [Fact]
+    public async Task The_server_takes_one_daily_game_per_device_and_day_and_only_one_played_from_the_days_seed()
+    {
+        var games = PlayedGames.Play(seed: 21, count: 2, new AutoPlayOptions { Seed = 21, Choice = GameModes.Daily, PauseChance = 0.02, QuitFromPauseChance = 0 }, date: DateTime.UtcNow);
+        var (ranked, practice) = (games[0], games[1]);
+        Assert.Equal((false, true), (ranked.practice, practice.practice));
+        string day = ranked.recording!.Daily;
+        Assert.Equal(day, practice.recording!.Daily);
+        string board = WorldExchange.DayBoard(WorldExchange.Daily, day);
+        string secretA = new('a', 64), secretB = new('b', 64);
+
+        var server = ServiceWorld.StartServer(ExchangeAddress, ServiceWorld.TempFolder());
+        try
+        {
+            using var http = new HttpClient();
+            // The day's seed drawn from some way in gives another board than everyone's.
+            var (status, reply, _) = await ProvenExchangeTests.Post(http, server,
+                ProvenExchangeTests.Body(ranked, "d1", ProvenExchangeTests.Altered(ranked.recording, r => r.Draws = 3), daily: day), secretA);
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+            Assert.Contains("not played on the daily challenge", reply.GetProperty("error").GetString());
+
+            (status, reply, _) = await ProvenExchangeTests.Post(http, server, ProvenExchangeTests.Body(ranked, "d1", daily: day), secretA);
+            Assert.True(status == HttpStatusCode.OK, reply.ToString());
+            Assert.Equal(board, reply.GetProperty("places")[0].GetProperty("board").GetString());
+
+            // A client that sends its practice game anyway: the day's ranked game stays the first.
+            (status, reply, _) = await ProvenExchangeTests.Post(http, server, ProvenExchangeTests.Body(practice, "d1", daily: day), secretA);
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+            Assert.Contains("in already", reply.GetProperty("error").GetString());
+            Assert.Equal(ranked.score, Assert.Single(server.Store.Board(50, board, 0, 10)).Score);
+
+            // The same game is another device's first of the day: it enters.
+            (status, reply, _) = await ProvenExchangeTests.Post(http, server, ProvenExchangeTests.Body(practice, "d2", daily: day), secretB);
+            Assert.True(status == HttpStatusCode.OK, reply.ToString());
+            Assert.Equal(2, server.Store.BoardSize(50, board));
         }
         finally { ServiceWorld.StopServer(server); }
     }

@@ -8,13 +8,14 @@ namespace Game.Tests.Proof;
 /// </summary>
 internal static class PlayedGames
 {
-    /// <summary>The first <paramref name="count"/> games the player finishes with seed <paramref name="seed"/>.</summary>
-    public static List<FinishedGame> Play(int seed, int count, AutoPlayOptions? options = null, int maxFrames = 400_000)
+    /// <summary>The first <paramref name="count"/> games the player finishes with seed <paramref name="seed"/> (on the given date, when one is given).</summary>
+    public static List<FinishedGame> Play(int seed, int count, AutoPlayOptions? options = null, int maxFrames = 400_000, DateTime? date = null)
     {
         var games = new List<FinishedGame>();
         using (var test = new TestHost(seed: seed, portrait: true))
         {
             var engine = test.engine;
+            if (date is { } on) engine.date = new FixedDateSource(on);
             engine.clock = new MillisecondClock(engine.clock);
             var recorder = GameRecorder.Attach(engine);
             recorder.Finished += games.Add;

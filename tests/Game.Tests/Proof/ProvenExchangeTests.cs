@@ -46,7 +46,7 @@ public class ProvenExchangeTests
         return (reply.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), reply.Headers.RetryAfter?.Delta?.TotalSeconds.ToString());
     }
 
-    private static byte[] Altered(GameRecording original, Action<GameRecording> change)
+    internal static byte[] Altered(GameRecording original, Action<GameRecording> change)
     {
         var copy = GameRecording.Read(original.ToBytes());
         change(copy);
