@@ -35,10 +35,11 @@ public class DailyGameTests : ProcessScope
         return Assert.IsType<ModeChoiceWin>(DialogKeys.Holder);
     }
 
-    /// <summary>Chooses the daily challenge in the mode choice and waits for its board.</summary>
-    private static MainPage StartDaily(GameRun run)
+    /// <summary>Chooses the daily challenge in the mode choice (its button, or its key) and waits for its board.</summary>
+    private static MainPage StartDaily(GameRun run, bool byKey = false)
     {
-        run.host.Tap(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Daily));
+        if (byKey) run.engine.keys.Press(Key.Four);
+        else run.host.Tap(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Daily));
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" } && run.stage.pageManager.PreGameView == null, 3000));
         return (MainPage)run.stage.pageManager!.CurGameView!;
     }
@@ -50,6 +51,7 @@ public class DailyGameTests : ProcessScope
         page.GameTimerObject!.xWidth = 1;
         Assert.True(run.host.StepUntil(() => page.Results != null, 3000), "the results open: " + page.currFrameName + " " + string.Join(" | ", run.engine.Log.Recent.TakeLast(8)));
         var results = page.Results!;
+        Assert.Equal("Daily: Your Score", results.TitleTxt!.node.GetBehavioursInTree<Tessavon.Core.Fonts.ImageText>().Single().Content);
         results.OkHandle();
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is HighPage && run.stage.pageManager.PreGameView == null, 3000));
         return results;
@@ -97,7 +99,7 @@ public class DailyGameTests : ProcessScope
         Assert.Equal("2027-01-01", DailyChallenge.Today());
         choice = OpenChoice(run);
         Assert.Null(choice.DailyPlayed);
-        var next = StartDaily(run);
+        var next = StartDaily(run, byKey: true);
         Assert.Equal(("2027-01-01", true), (next.Daily, next.DailyRanked));
         EndGame(run, next, 900);
         Assert.Equal("2027-01-01 900", prefs.GetString(DailyAttempt.Key));
