@@ -33,7 +33,7 @@ public class GameDataTests : ProcessScope
         Assert.Equal(1, data.logTime);
         Assert.Equal(1, prefs.GetInt("logTime"));
         Assert.Equal((1, 1, -1), (LevelConfig.unlock_level, LevelConfig.current_level, LevelConfig.before_level));
-        Assert.Equal([0, 0, 0], data.HIGHSCORE!);   // one best score per mode
+        Assert.Equal([0, 0, 0, 0], data.HIGHSCORE!);   // one best score per mode, and the daily challenge's
         Assert.Equal([0], data.HighscoreType!);
         Assert.Equal(["com.Orrelwick.Moltavine.leader"], data.leaderboardID!);
         Assert.Equal((Constant.ANDROID, Constant.SAVE_HIGHMODE), (GameConfig.Platform, GameConfig.SaveServiceType));

@@ -145,12 +145,16 @@ public class HighPageTableTests
         var high = w.PageAs<HighPage>();
         Assert.Equal(["Ann"], high.Table!.Shown.Select(e => e.name));
         Assert.False(high.SecondTable!.node.activeSelf);
-        // The arrows turn to the other modes' best scores and tables, round and round.
+        // The arrows turn to the other modes' best scores and tables, and the daily challenge's after them, round and round.
         Assert.True(high.TablePrev!.node.activeSelf && high.TableNext!.node.activeSelf);
+        w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
+        Assert.Equal(GameModes.Daily, high.ShownMode);
+        Assert.Empty(high.Table.Shown);
         w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
         Assert.Equal(GameModes.Zen, high.ShownMode);
         Assert.Equal(["Bo"], high.Table.Shown.Select(e => e.name));
         Assert.Equal(1200, high.HighNum!.currentScore);
+        w.Tap(UiPageTemplates.HighArrowNextX, UiPageTemplates.HighCaptionY);
         w.Tap(UiPageTemplates.HighArrowNextX, UiPageTemplates.HighCaptionY);
         Assert.Equal(GameModes.Classic, high.ShownMode);
 
@@ -163,6 +167,7 @@ public class HighPageTableTests
         Assert.Equal(["Zed"], high.SecondTable.Shown.Select(e => e.name));
         w.Tap(UiPageTemplates.HighArrowPrevX, UiPageTemplates.HighCaptionY);
         Assert.False(high.ShowingSecond);
+        Assert.Equal(GameModes.Daily, high.ShownMode);
         Assert.True(high.Table.node.activeSelf);
     }
 }
