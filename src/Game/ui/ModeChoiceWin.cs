@@ -29,7 +29,8 @@ public class ModeChoiceWin : GameDialog
         {
             int mode = i;
             var (name, about) = Entry(mode);
-            Write(Modes[i].label, name, 0.95f, ImageText.alignCenter);
+            // One row on its button: a long name is shrunk to the button's box.
+            Write(Modes[i].label, name, 0.95f, ImageText.alignCenter, wrap: false);
             // One row under its button (a second would run into the next button): shrunk to its box when longer.
             Write(Modes[i].about, about, 0.62f, ImageText.alignCenter, "font2", wrap: false);
             Modes[i].button.addEventListener(MouseEvent.MOUSE_UP, () => Choose(mode));

@@ -84,7 +84,7 @@ public class DailyGameTests : ProcessScope
         // The same day again: the entry offers practice, and a better game changes neither table nor best.
         choice = OpenChoice(run);
         Assert.Equal(new RankedDaily("2026-12-31", 1500), choice.DailyPlayed);
-        Assert.Equal("Daily: Practice", Label(choice));
+        Assert.Equal("Practice", Label(choice));
         var second = StartDaily(run);
         Assert.True(second.DailyPractice);
         var practice = EndGame(run, second, 4000);
