@@ -9,6 +9,7 @@ namespace Game.Tests.Proof;
 /// device, the first finished game of a UTC day ranked and later ones practice, the day changing at UTC
 /// midnight, and its own best score and table.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class DailyGameTests : ProcessScope
 {
     private static readonly DateTime BeforeMidnight = new(2026, 12, 31, 23, 56, 0, DateTimeKind.Utc);

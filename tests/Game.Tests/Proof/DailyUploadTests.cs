@@ -11,6 +11,7 @@ namespace Game.Tests.Proof;
 /// it was played offline), the server's replay takes it, and the results show its place there; a practice
 /// game is never sent.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class DailyUploadTests
 {
     private const string Address = "127.0.0.46", ExchangeAddress = "127.0.0.47";
