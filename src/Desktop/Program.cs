@@ -2,5 +2,4 @@ using Pellorand.Desktop;
 
 var startup = StartupTimer.Begin();
 WindowsConsole.AttachToParent();
-MallocTuning.Apply();
 return DesktopCommandLine.Run(args, options => GameLauncher.Run(options, startup), Console.Error);
