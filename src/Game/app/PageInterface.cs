@@ -388,7 +388,7 @@ public class PageInterface : AdapteInterface
         TipContainer.addChild(tip, false);
         if (GameData.getInstance().ScreenMode == Constant.LANDSCAPE) TipContainer.y = -100;
         tip.Init(fontName, text, fontPara);
-        // A tall tip moves up as far as it must to stay on the page.
-        if (!float.IsNaN(TipY)) TipContainer.y = Math.Min(TipY, CoordinateSystem.FrameHeight - Tip.PageMargin - tip.Height / 2) - tip.y;
+        // A tall tip (or one on a screen cut below) moves up as far as it must to stay in view.
+        if (!float.IsNaN(TipY)) TipContainer.y = Math.Min(TipY, ScreenAdaptation.ShownHeight - Tip.PageMargin - tip.Height / 2) - tip.y;
     }
 }

@@ -9,6 +9,8 @@ using Tessavon.Engine;
 /// swap the gauge waits, a possible move shimmers and a short line below the gauge says what to do; the
 /// first swap starts the clock, the line says so for a few seconds and the guide is done. The rules of
 /// the game are not touched. Once a first swap was made under it, the guide does not come again by itself.
+/// Where the view is cut below the gauge (a window wider than the design), the line stands as low as the
+/// view still shows, over the gauge, on a dark plate.
 /// </summary>
 public sealed class FirstGameGuide : Behaviour
 {
@@ -17,7 +19,13 @@ public sealed class FirstGameGuide : Behaviour
     /// <summary>The board page's parameter that asks for the guide (a bool).</summary>
     public const string Param = "Walkthrough";
     /// <summary>Where the line stands: below the gauge, clear of the board.</summary>
-    public const float LineY = 720f, LineWidth = 440f;
+    public const float LineY = 720f, LineWidth = 440f, RowHeight = 24f;
+    /// <summary>Room kept between the line and the bottom of the view, and around the line on its plate.</summary>
+    public const float Margin = 8f;
+    /// <summary>The line's drawing order on the ground layer, over the gauge and its seconds (its plate is just below it).</summary>
+    public const int LineOrder = 8;
+    /// <summary>The height of the plate's pictures (a tip's bubble) at scale 1.</summary>
+    public const float PlateHeight = 50f;
     public const float DoneSeconds = 5f;
     private const string SwapStep = "CHANGE";
 
@@ -25,6 +33,8 @@ public sealed class FirstGameGuide : Behaviour
     private BoardHint? _hint;
     private double _doneAt = -1;
     private string _said = "";
+    // Whether the line stands on its plate (over the gauge).
+    private bool _onPlate;
 
     /// <summary>The line shown now (its text key), "" when none.</summary>
     public string Said => _said;
@@ -88,7 +98,9 @@ public sealed class FirstGameGuide : Behaviour
             return;
         }
         // A tip takes the same place for its moment.
-        if (Line != null) Line.visible = !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id);
+        bool tip = WindowsBase.ContainWindow(WindowsBase.TipWindow_Id);
+        if (Line != null) Line.visible = !tip;
+        if (page.GuidePlate != null) page.GuidePlate.visible = _onPlate && !tip;
     }
 
     private void Say(string key)
@@ -97,6 +109,8 @@ public sealed class FirstGameGuide : Behaviour
         _said = key;
         Line?.node.Destroy();
         Line = null;
+        _onPlate = false;
+        if (_page.GuidePlate != null) _page.GuidePlate.visible = false;
         if (key.Length == 0) return;
         Line = UiTemplates.Empty<TextBox>("GuideLine", _page.node, UiPageTemplates.Centre, LineY);
         Line.boxWidth = LineWidth;
@@ -104,13 +118,30 @@ public sealed class FirstGameGuide : Behaviour
         {
             [ImageText.Fonts_OffY] = 0.0f,
             [ImageText.Fonts_FontWidth] = 15.0f,
-            [ImageText.Fonts_RowHeight] = 24.0f,
+            [ImageText.Fonts_RowHeight] = RowHeight,
             [ImageText.Fonts_Scale] = 0.75f,
             [ImageText.Fonts_WordWrap] = true,
             [ImageText.Fonts_SortLayer] = "GroundLayer",
-            [ImageText.Fonts_SortId] = 6,
+            [ImageText.Fonts_SortId] = LineOrder,
             [ImageText.Fonts_Align] = ImageText.alignCenter,
         });
+        Place(Line.node.GetBehaviourInChildren<ImageText>()?.RowCount ?? 1);
+    }
+
+    /// <summary>Where the line's rows stand: below the gauge, or as low as the view shows them, on the plate.</summary>
+    public static float LineTop(int rows, float viewHeight) => Math.Min(LineY, viewHeight - Margin - rows * RowHeight);
+
+    private void Place(int rows)
+    {
+        if (Line == null || _page == null) return;
+        float top = LineTop(rows, ScreenAdaptation.ShownHeight);
+        Line.y = top;
+        if (top >= LineY || _page.GuidePlate is not { } plate) return;
+        // The plate is as wide as the line; its height follows the rows.
+        plate.node.localScale = new System.Numerics.Vector3(1, (rows * RowHeight + 2 * Margin) / PlateHeight, 1);
+        plate.SetFlashPostion(UiPageTemplates.Centre, top + rows * RowHeight / 2);
+        _onPlate = true;
+        plate.visible = !WindowsBase.ContainWindow(WindowsBase.TipWindow_Id);
     }
 
     public override void OnDestroy()

@@ -59,6 +59,8 @@ public partial class MainPage
 
     /// <summary>The walkthrough of a first game, when this game has one.</summary>
     public FirstGameGuide? Guide;
+    /// <summary>The dark plate behind the walkthrough's line when the line stands over the gauge.</summary>
+    public DisplayObject? GuidePlate;
 
     /// <summary>Where the mission indicator sits.</summary>
     public const float MissionX = 434, MissionY = 138;

@@ -248,6 +248,19 @@ public static class BoardPageTemplates
             page.GameTimerObject.timebar.mask.rect = new RectF(0, -GameTimer.maskHeight / 200f, 0, GameTimer.maskHeight / 100f);
             Picture(assets, "gauge_frame", gauge, GameTimer.maskWidth / 2f, 0, "gauge_frame");
 
+            // Behind the walkthrough's line where it has to stand over the gauge (a view cut below it): a
+            // bubble like a tip's, as wide as the line.
+            var plate = new Node("GuidePlate");
+            plate.SetParent(n, false);
+            page.GuidePlate = On(plate, new DisplayObject(), UiPageTemplates.Centre, FirstGameGuide.LineY);
+            float half = FirstGameGuide.LineWidth / 2;
+            var mid = Picture(assets, "tip_mid", plate, 0, 0, "GuidePlateMid");
+            mid.localScale = new Vector3(FirstGameGuide.LineWidth / (assets.Picture("tip_mid")?.width ?? 10), 1, 1);
+            var capL = Picture(assets, "tip_left", plate, -half - (assets.Picture("tip_left")?.width ?? 25) / 2f, 0, "GuidePlateLeft");
+            var capR = Picture(assets, "tip_right", plate, half + (assets.Picture("tip_right")?.width ?? 25) / 2f, 0, "GuidePlateRight");
+            foreach (var piece in new[] { mid, capL, capR }) UiTemplates.Sort(piece, "GroundLayer", FirstGameGuide.LineOrder - 1);
+            plate.SetActive(false);
+
             var finger = new Node("Finger");
             finger.SetParent(n, false);
             page.FingerObject = On(finger, new Finger { BTool_link = tools }, 0, 0);

@@ -87,4 +87,49 @@ public class FirstGameGuideTests
         Assert.Equal($"{gauge.SecondsLeft} s", Shown());
         Assert.InRange(gauge.SecondsLeft, 39, 41);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    // A window wider than the design shows the page down to 720 only: the line and the tips move up into view.
+    [InlineData(40f)]
+    public void The_line_and_the_tips_stay_in_view_when_the_screen_cuts_the_page_below_the_gauge(float cut)
+    {
+        using var w = new GameWorld();
+        Tessavon.Core.Display.ScreenAdaptation.clip_flash_height = cut;
+        var page = StartFromMenu(w, GameModes.Classic);
+        var guide = Assert.IsType<FirstGameGuide>(page.Guide);
+        Assert.True(w.host.StepUntil(() => guide.Line != null, 60));
+        w.host.Step(2);
+        var line = guide.Line!;
+        int rows = line.node.GetBehaviourInChildren<Tessavon.Core.Fonts.ImageText>()!.RowCount;
+        float shown = 800 - 2 * cut;
+        float bottom = line.y + rows * FirstGameGuide.RowHeight;
+        Assert.True(bottom <= shown - FirstGameGuide.Margin + 0.01f, $"the line ends at {bottom}, below the {shown} shown");
+        var plate = page.GuidePlate!;
+        if (cut == 0)
+        {
+            // Below the gauge, on the page's own backdrop.
+            Assert.Equal(FirstGameGuide.LineY, line.y);
+            Assert.False(plate.node.activeInHierarchy);
+        }
+        else
+        {
+            // Over the gauge (which waits meanwhile), on its plate.
+            Assert.True(line.y < FirstGameGuide.LineY);
+            Assert.True(plate.node.activeInHierarchy && line.visible);
+            Assert.Equal(line.y + rows * FirstGameGuide.RowHeight / 2, plate.y, 2);
+        }
+
+        // A tip takes the line's place for its moment, in view too.
+        page.Shows.Greeting(4321);
+        w.host.Step(3);
+        var tip = page.TipHolder!.node.GetBehaviourInChildren<Tessavon.Core.Window.Tip>()!;
+        float tipBottom = page.TipHolder.y + tip.y + tip.Height / 2;
+        Assert.True(tipBottom <= shown, $"the tip ends at {tipBottom}, below the {shown} shown");
+        Assert.False(line.visible || plate.node.activeInHierarchy);
+        Assert.True(w.host.StepUntil(() => !Tessavon.Core.Window.WindowsBase.ContainWindow(Tessavon.Core.Window.WindowsBase.TipWindow_Id), 600));
+        w.host.Step(2);
+        Assert.True(line.visible);
+        Assert.Equal(cut > 0, plate.node.activeInHierarchy);
+    }
 }

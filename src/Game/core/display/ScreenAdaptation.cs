@@ -23,6 +23,13 @@ public class ScreenAdaptation : AdapteInterface
     public static float clip_flash_height;
     public static float clip_engine_width;
     public static float clip_flash_width;
+    /// <summary>
+    /// How much of the page's height the screen shows, from the page's top (design units): the whole frame,
+    /// or on a screen wider than the design the frame less the cut (the view keeps the top and loses the
+    /// bottom).
+    /// </summary>
+    public static float ShownHeight => CoordinateSystem.FrameHeight - 2 * clip_flash_height;
+
     /// <summary>The widest width-to-height ratio that is followed.</summary>
     public static float maxRatio = 0.75f;
     /// <summary>Screens at most this wide show the in-game advertisement.</summary>
