@@ -99,7 +99,7 @@ public static class GameLauncher
     private static void BuildScene(GameEngine engine, GameServices services, DesktopOptions options, bool sendResults)
     {
         PackagedResources.Use(engine, services.Assets);
-        LanguageChoice.Apply(options.Language, SystemLanguage.Detect());
+        LanguageChoice.Apply(engine.Prefs, engine.Log, options.Language, SystemLanguage.Detect());
         GameScene.Build(engine, services.Assets);
         // A replay plays someone's games again: they are recorded as the run recorded them, and not sent again.
         WorldResults.Attach(engine, send: sendResults);

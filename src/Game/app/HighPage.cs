@@ -67,7 +67,7 @@ public class HighPage : PageInterface
         {
             ShownMode = view;
             HighNum?.setNumber(GameData.getInstance().getHighScore(view));
-            Table?.Show(HighScoreTable.Current().Entries(view), -1, this);
+            Table?.Show(HighScoreTable.Of(engine).Entries(view), -1, this);
         }
         Table?.node.SetActive(!ShowingSecond);
         SecondTable?.node.SetActive(ShowingSecond);

@@ -26,7 +26,7 @@ public partial class MenuPage
     /// <summary>Continue shows only for a saved game that can be read; a damaged one is set aside now.</summary>
     private void ShowContinue()
     {
-        bool saved = SavedGame.Load() != null;
+        bool saved = SavedGame.Load(engine.Prefs, engine.Log) != null;
         if (ContinueButton == null) return;
         ContinueButton.node.SetActive(saved);
         if (saved) ContinueButton.addEventListener(MouseEvent.MOUSE_UP, ContinueHandle);
@@ -34,7 +34,7 @@ public partial class MenuPage
 
     public void ContinueHandle()
     {
-        if (DialogKeys.Held || ReplaceQuestion != null || !SavedGame.Exists) return;
+        if (DialogKeys.Held || ReplaceQuestion != null || !SavedGame.Exists(engine.Prefs)) return;
         PlayButtonSound();
         stage?.GoToPage(GameConfig.MAIN_INDEX, new ParamTable { [MainPage.ContinueParam] = true });
     }

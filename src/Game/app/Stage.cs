@@ -58,7 +58,7 @@ public class Stage : DisplayObjectContainer
         data.InitAry();
         if (GameConfig.Platform != Constant.IPHONE) data.Phone_UUID = engine.deviceUniqueIdentifier;
         if (GameData.IsDebug) data.Phone_UUID = "quor461";
-        WorldName.Apply();
+        WorldName.Apply(engine);
 
         if (!data.Init)
         {

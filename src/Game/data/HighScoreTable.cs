@@ -27,8 +27,8 @@ public sealed class HighScoreTable
         _log = log ?? (_ => { });
     }
 
-    /// <summary>The table of the game's current engine (or of the fallback store without one).</summary>
-    public static HighScoreTable Current() => new(EngineAccess.Prefs, EngineAccess.Warn);
+    /// <summary>The table kept in the engine's preference store, with its warnings in the engine's log.</summary>
+    public static HighScoreTable Of(GameEngine engine) => new(engine.Prefs, engine.Log.Warn);
 
     public static string KeyOf(int mode) => KeyPrefix + mode.ToString(CultureInfo.InvariantCulture);
 

@@ -1,13 +1,13 @@
-/// <summary>The player's setting of the board hint, kept in the preference store.</summary>
+using Tessavon.Engine;
+
+/// <summary>The player's setting of the board hint, kept in the preference store it is given.</summary>
 public static class HintSettings
 {
     public const string IdleHintKey = "IdleHint";
 
     /// <summary>Whether a hint shows by itself after a while without a move (on unless turned off).</summary>
-    public static bool IdleHint
-    {
-        // Read directly: the preference helpers treat a stored 0 as "not set".
-        get => EngineAccess.Prefs.GetInt(IdleHintKey, 1) != 0;
-        set => EngineAccess.Prefs.SetInt(IdleHintKey, value ? 1 : 0);
-    }
+    // Read directly: the preference helpers treat a stored 0 as "not set".
+    public static bool IdleHint(IPreferenceStore prefs) => prefs.GetInt(IdleHintKey, 1) != 0;
+
+    public static void SetIdleHint(IPreferenceStore prefs, bool on) => prefs.SetInt(IdleHintKey, on ? 1 : 0);
 }

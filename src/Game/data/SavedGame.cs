@@ -21,33 +21,31 @@ public static class SavedGame
     /// <summary>A saved game: the game's mode (the index of its best score), the turn's state, and the day of its daily challenge ("" for none).</summary>
     public sealed record Game(int Mode, BoardTurnSnapshot Turn, string Daily = "");
 
-    private static IPreferenceStore Prefs => EngineAccess.Prefs;
-
     /// <summary>Whether a saved game is stored (it may still turn out to be damaged: <see cref="Load"/> tells).</summary>
-    public static bool Exists => Prefs.HasKey(Key);
+    public static bool Exists(IPreferenceStore prefs) => prefs.HasKey(Key);
 
     /// <summary>
     /// Stores a game. The turn's state is kept as the board waiting for its next move: an armed tool
     /// is dropped (as a resume from the pause drops it) and the selection let go.
     /// </summary>
-    public static void Save(int mode, BoardTurnSnapshot turn, string daily = "")
+    public static void Save(IPreferenceStore prefs, int mode, BoardTurnSnapshot turn, string daily = "")
     {
         var waiting = turn with { Label = WaitLabel, Mode = WaitingMode, ItemMode = NoTool };
-        Prefs.SetString(Key, ToJson(new Game(mode, waiting, daily)));
+        prefs.SetString(Key, ToJson(new Game(mode, waiting, daily)));
     }
 
-    public static void Clear() => Prefs.DeleteKey(Key);
+    public static void Clear(IPreferenceStore prefs) => prefs.DeleteKey(Key);
 
     /// <summary>The saved game, or null when there is none or it cannot be read (then it is set aside with a log line).</summary>
-    public static Game? Load()
+    public static Game? Load(IPreferenceStore prefs, EngineLog log)
     {
-        if (!Prefs.HasKey(Key)) return null;
-        string text = Prefs.GetString(Key, "");
+        if (!prefs.HasKey(Key)) return null;
+        string text = prefs.GetString(Key, "");
         var game = Parse(text, out string? problem);
         if (game != null) return game;
-        EngineAccess.Error($"the saved game cannot be continued ({problem}); it is set aside as {DamagedKey}");
-        Prefs.SetString(DamagedKey, text);
-        Prefs.DeleteKey(Key);
+        log.Error($"the saved game cannot be continued ({problem}); it is set aside as {DamagedKey}");
+        prefs.SetString(DamagedKey, text);
+        prefs.DeleteKey(Key);
         return null;
     }
 

@@ -1,3 +1,4 @@
+using Tessavon.Engine;
 using System.Globalization;
 
 /// <summary>
@@ -26,9 +27,9 @@ public static class WorldName
     }
 
     /// <summary>Sets the data store's name (the "PName" of every request) from the choice, the last typed name and the identifier.</summary>
-    public static void Apply()
+    public static void Apply(GameEngine engine)
     {
         var data = GameData.getInstance();
-        data.Phone_Name = Of(HighScoreTable.Current().ShareName, publicMethods.ReadStringPrefs(HighScoreTable.LastNameKey, ""), data.Phone_UUID);
+        data.Phone_Name = Of(HighScoreTable.Of(engine).ShareName, publicMethods.ReadStringPrefs(HighScoreTable.LastNameKey, ""), data.Phone_UUID);
     }
 }

@@ -60,7 +60,7 @@ public sealed class BoardHint : Behaviour
     {
         if (!BoardWaits) return double.PositiveInfinity;
         if (Shown != null) return now;
-        if (engine.pointer.isDown || !HintSettings.IdleHint) return double.PositiveInfinity;
+        if (engine.pointer.isDown || !HintSettings.IdleHint(engine.Prefs)) return double.PositiveInfinity;
         return _idleSince + IdleSeconds;
     }
 
@@ -84,7 +84,7 @@ public sealed class BoardHint : Behaviour
         var keys = engine.keys;
         if (keys.PressedThisFrame.Count > 0) _idleSince = now;
         if (keys.WasPressed(Key.H)) Show(Shown != null ? _index + 1 : 0);
-        else if (Shown == null && !down && now - _idleSince >= IdleSeconds && HintSettings.IdleHint) Show(0);
+        else if (Shown == null && !down && now - _idleSince >= IdleSeconds && HintSettings.IdleHint(engine.Prefs)) Show(0);
         if (Shown != null) Pulse(now);
     }
 

@@ -121,7 +121,7 @@ public sealed class BoardPagePause
     public void Restart()
     {
         StoreScore();
-        SavedGame.Clear();
+        SavedGame.Clear(_page.engine.Prefs);
         GameData.getInstance().gameMode = _page.GameMode;
         _page.stage?.GoToPage(GameConfig.MAIN_INDEX, null);
     }

@@ -18,7 +18,7 @@ public sealed class BoardPageSaving
     private void AtTurnEnd(TurnStep step)
     {
         if (step.Label == WaitStep) Save();
-        else if (step.Label == GameOverStep) SavedGame.Clear();
+        else if (step.Label == GameOverStep) SavedGame.Clear(_page.engine.Prefs);
     }
 
     /// <summary>
@@ -31,7 +31,7 @@ public sealed class BoardPageSaving
         if (p.turn.IsOver || p.GameOverWin_Object != null || p.CandyArr.Count == 0) return false;
         string label = p.turn.currFrameName;
         if (label != WaitStep && label != PauseStep) return false;
-        SavedGame.Save(p.GameMode, p.turn.Snapshot(), p.Daily);
+        SavedGame.Save(p.engine.Prefs, p.GameMode, p.turn.Snapshot(), p.Daily);
         return true;
     }
 
@@ -45,7 +45,7 @@ public sealed class BoardPageSaving
     {
         restored = false;
         if (para == null || !para.GetBool(MainPage.ContinueParam, false)) return false;
-        if (SavedGame.Load() is not { } saved) return false;
+        if (SavedGame.Load(_page.engine.Prefs, _page.engine.Log) is not { } saved) return false;
         // The mode is read from the player data when the game's values are set up, as for a new game.
         var data = GameData.getInstance();
         data.gameMode = GameModes.Valid(saved.Mode);
@@ -55,7 +55,7 @@ public sealed class BoardPageSaving
         if (!_page.turn.Restore(saved.Turn))
         {
             _page.engineLog.Error("the saved game could not be put back on the board; a new game starts");
-            SavedGame.Clear();
+            SavedGame.Clear(_page.engine.Prefs);
             _page.gotoAndStop("NEWBOARD");
             return true;
         }

@@ -53,7 +53,7 @@ public partial class PhoneInterface : DisplayObject, IHostBridge
             return;
         }
         // The name the world table shows follows the player's latest choice and typed name.
-        WorldName.Apply();
+        WorldName.Apply(engine);
         StartRoutine(PostLeveStarAndScore(score, stardata, scoredata));
     }
 

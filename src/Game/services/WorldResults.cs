@@ -82,7 +82,7 @@ public sealed class WorldResults : IFrameSystem
     private void Send(UnsentResult entry)
     {
         var data = GameData.getInstance();
-        WorldName.Apply();
+        WorldName.Apply(_engine);
         byte[] body = JsonSerializerBody(entry, data);
         string url = PhoneInterface.adaptationHost(data.ServerHost, PhoneInterface.ActivationPort) + WorldExchange.ResultsPath;
         _sending = WebRequests.For(_engine).PostJson(url, body, [new(WorldExchange.SecretHeader, InstallSecret.Get(_engine.Prefs))], r => Answered(entry, r));

@@ -73,9 +73,9 @@ public class PausedWin : WindowsBase
         Init(0, null);
     }
 
-    private static string LabelOf(Choice c) => c.choice switch
+    private string LabelOf(Choice c) => c.choice switch
     {
-        HintsChoice => Texts.Get(HintSettings.IdleHint ? "pause.hints.on" : "pause.hints.off"),
+        HintsChoice => Texts.Get(HintSettings.IdleHint(engine.Prefs) ? "pause.hints.on" : "pause.hints.off"),
         LanguageChoice => Texts.Format("language.label", ("language", Languages.NameOf(Texts.Language))),
         _ => Texts.Get(c.label),
     };
@@ -83,14 +83,14 @@ public class PausedWin : WindowsBase
     /// <summary>Turns the idle hint on or off and shows the new setting on its button.</summary>
     public void ToggleHints()
     {
-        HintSettings.IdleHint = !HintSettings.IdleHint;
+        HintSettings.SetIdleHint(engine.Prefs, !HintSettings.IdleHint(engine.Prefs));
         if (Find(HintsChoice) is { } c) Relabel(c);
     }
 
     /// <summary>Takes the next language (kept in the preferences) and writes the window and the board page's captions in it.</summary>
     public void NextLanguage()
     {
-        global::LanguageChoice.Choose(Languages.Next(Texts.Language));
+        global::LanguageChoice.Choose(engine.Prefs, Languages.Next(Texts.Language));
         foreach (var c in Shown) Relabel(c);
         if (Caption?.renderer?.material is { } m && PackagedResources.Picture(CaptionPicture) is { } caption) m.mainTexture = caption;
         if (root is MainPage board) BoardPageSetup.Relabel(board);

@@ -46,14 +46,15 @@ public class ResultsWin : GameDialog
     /// <summary>Called with the dialog when the player goes on.</summary>
     public Action? Done;
 
-    private HighScoreTable _table = HighScoreTable.Current();
+    private HighScoreTable? _tableGiven;
+    private HighScoreTable _table => _tableGiven ??= HighScoreTable.Of(engine);
     // The game sent to the world tables when this one ended, and whether its place is shown.
     private string? _worldGame;
     private bool _worldShown;
 
     public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null, string daily = "", bool practice = false)
     {
-        _table = table ?? HighScoreTable.Current();
+        _tableGiven = table;
         this.mode = GameModes.Valid(mode);
         this.daily = DailyChallenge.TryParseDay(daily, out var day) ? daily : "";
         this.practice = this.daily.Length > 0 && practice;

@@ -14,11 +14,11 @@ public static class SavedGameQuestion
     /// </summary>
     public static ConfirmWin? Ask(DisplayObjectContainer page, Template<ConfirmWin>? link, Action closed, Action then)
     {
-        if (!SavedGame.Exists) return null;
+        if (!SavedGame.Exists(page.engine.Prefs)) return null;
         if (link == null)
         {
             page.engineLog.Warn("no question window; the saved game is replaced without asking");
-            SavedGame.Clear();
+            SavedGame.Clear(page.engine.Prefs);
             return null;
         }
         var question = link.Clone();
@@ -26,7 +26,7 @@ public static class SavedGameQuestion
         {
             closed();
             if (!yes) return;
-            SavedGame.Clear();
+            SavedGame.Clear(page.engine.Prefs);
             then();
         });
         return question;

@@ -45,17 +45,17 @@ public class ScoreTableWin : GameDialog
     }
 
     private void ShowShare() =>
-        Write(ShareTxt, Texts.Get(HighScoreTable.Current().ShareName ? "table.share.on" : "table.share.off"), 0.7f, ImageText.alignCenter);
+        Write(ShareTxt, Texts.Get(HighScoreTable.Of(engine).ShareName ? "table.share.on" : "table.share.off"), 0.7f, ImageText.alignCenter);
 
     /// <summary>Turns the sharing of the player's name on or off.</summary>
     public void ShareHandle()
     {
         if (deleted) return;
         Click();
-        var table = HighScoreTable.Current();
+        var table = HighScoreTable.Of(engine);
         table.ShareName = !table.ShareName;
         // The next upload carries the name that follows from the choice.
-        WorldName.Apply();
+        WorldName.Apply(engine);
         ShowShare();
     }
 
@@ -72,7 +72,7 @@ public class ScoreTableWin : GameDialog
             return;
         }
         Write(TitleTxt, Texts.Format("table.title", ("mode", GameModes.NameOf(mode))), 0.85f, ImageText.alignCenter, "font2");
-        Table?.Show(HighScoreTable.Current().Entries(mode), -1, this);
+        Table?.Show(HighScoreTable.Of(engine).Entries(mode), -1, this);
     }
 
     private void AskWorld()

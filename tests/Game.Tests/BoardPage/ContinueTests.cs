@@ -115,13 +115,13 @@ public class ContinueTests
         question!.NoHandle();
         Assert.True(run.host.StepUntil(() => menu.ReplaceQuestion == null, 120));
         Assert.IsType<MenuPage>(run.stage.pageManager!.CurGameView);
-        Assert.True(SavedGame.Exists);
+        Assert.True(SavedGame.Exists(run.host.engine.Prefs));
 
         menu.PlayHandle();
         run.host.RunFor(1);
         menu.ReplaceQuestion!.YesHandle();
         Assert.True(run.host.StepUntil(() => menu.ModeChoice != null, 120), "a yes goes on to the mode choice");
-        Assert.False(SavedGame.Exists);
+        Assert.False(SavedGame.Exists(run.host.engine.Prefs));
         menu.ModeChoice!.Choose(GameModes.Classic);
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" }, 2000));
         var page = (MainPage)run.stage.pageManager!.CurGameView!;
@@ -130,7 +130,7 @@ public class ContinueTests
         Assert.Equal(0, Saved(prefs).Score);
 
         page.GameTimerObject!.gageChange(-200);
-        Assert.False(SavedGame.Exists);
+        Assert.False(SavedGame.Exists(prefs));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class ContinueTests
         Assert.True(run.host.StepUntil(() => high.ModeChoice != null, 120), "a yes asks for the mode");
         high.ModeChoice!.Choose(GameModes.Classic);
         Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage, 120), "a yes starts the new game");
-        Assert.False(SavedGame.Exists && SavedGame.Load()!.Turn.Score != 0);
+        Assert.False(SavedGame.Exists(run.host.engine.Prefs) && SavedGame.Load(run.host.engine.Prefs, run.host.engine.Log)!.Turn.Score != 0);
     }
 
     public static TheoryData<string, string> Damaged => new()
@@ -207,8 +207,8 @@ public class ContinueTests
         };
         var prefs = new MemoryPreferenceStore();
         using var world = new GameRun(prefs, start: false);
-        SavedGame.Save(2, snapshot);
-        var back = SavedGame.Load();
+        SavedGame.Save(prefs, 2, snapshot);
+        var back = SavedGame.Load(prefs, world.engine.Log);
         Assert.NotNull(back);
         Assert.Equal(2, back!.Mode);
         Assert.Equal(snapshot with { Label = "WAIT", Mode = 1, ItemMode = "none" }, back.Turn with { Cells = snapshot.Cells, Items = snapshot.Items });

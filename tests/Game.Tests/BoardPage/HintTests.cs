@@ -50,7 +50,7 @@ public class HintTests
     public void H_shows_a_hint_at_once_and_the_next_one_after_it_also_with_the_idle_hint_turned_off()
     {
         using var f = new BoardPageRun();
-        HintSettings.IdleHint = false;
+        HintSettings.SetIdleHint(f.host.engine.Prefs, false);
         f.SetBoard(Background().WithRow(2, 0, 1, 1, 5, 2).With((3, 2, 1)).WithRow(6, 4, 3, 5, 3, 3));
         var hint = Hint(f);
         f.host.RunFor(BoardHint.IdleSeconds * 2);
@@ -149,7 +149,7 @@ public class HintSwitchTests
 
         window.Pressed(PausedWin.HintsChoice);
         f.host.Step();
-        Assert.False(HintSettings.IdleHint);
+        Assert.False(HintSettings.IdleHint(f.host.engine.Prefs));
         Assert.Equal("Hints: Off".Length, Glyphs());
         Assert.Same(window, f.page.PausedWin_Object);
 

@@ -26,7 +26,7 @@ public class LayoutFitTests
         using var w = new GameWorld(e =>
         {
             Texts.Use(code);
-            var table = HighScoreTable.Current();
+            var table = HighScoreTable.Of(e);
             // The widest rows a table shows: a full-length name, a big score, a two-digit level.
             for (int mode = 0; mode < GameModes.Choices; mode++)
                 table.Add(mode, new HighScoreEntry("WWWWWWWWWWWW", 987654, 88, new DateOnly(2026, 12, 28)));

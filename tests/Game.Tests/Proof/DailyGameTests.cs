@@ -78,9 +78,9 @@ public class DailyGameTests : ProcessScope
         Assert.Equal((GameModes.Daily, 0), (ranked.table, ranked.place));
         Assert.Equal("2026-12-31 1500", prefs.GetString(DailyAttempt.Key));
         Assert.Equal((1500, 0), (run.data.getHighScore(GameModes.Daily), run.data.getHighScore(GameModes.Classic)));
-        var kept = Assert.Single(HighScoreTable.Current().Entries(GameModes.Daily));
+        var kept = Assert.Single(HighScoreTable.Of(run.engine).Entries(GameModes.Daily));
         Assert.Equal((1500, new DateOnly(2026, 12, 31)), (kept.score, kept.date));
-        Assert.Empty(HighScoreTable.Current().Entries(GameModes.Classic));
+        Assert.Empty(HighScoreTable.Of(run.engine).Entries(GameModes.Classic));
 
         // The same day again: the entry offers practice, and a better game changes neither table nor best.
         choice = OpenChoice(run);
@@ -93,7 +93,7 @@ public class DailyGameTests : ProcessScope
         Assert.Equal((-1, false, 1500), (practice.place, practice.newBest, practice.best));
         Assert.Equal("2026-12-31 1500", prefs.GetString(DailyAttempt.Key));
         Assert.Equal(1500, run.data.getHighScore(GameModes.Daily));
-        Assert.Single(HighScoreTable.Current().Entries(GameModes.Daily));
+        Assert.Single(HighScoreTable.Of(run.engine).Entries(GameModes.Daily));
 
         // Past midnight UTC on the game's own clock: a new day's board, ranked again.
         run.host.RunFor((BeforeMidnight.AddMinutes(4) - run.engine.date.Now).TotalSeconds + 1);
@@ -104,7 +104,7 @@ public class DailyGameTests : ProcessScope
         Assert.Equal(("2027-01-01", true), (next.Daily, next.DailyRanked));
         EndGame(run, next, 900);
         Assert.Equal("2027-01-01 900", prefs.GetString(DailyAttempt.Key));
-        Assert.Equal([1500, 900], HighScoreTable.Current().Entries(GameModes.Daily).Select(e => e.score));
+        Assert.Equal([1500, 900], HighScoreTable.Of(run.engine).Entries(GameModes.Daily).Select(e => e.score));
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class DailyUploadTests
             Assert.Equal((day, GameModes.Classic, ranked.score), (waiting.daily, waiting.mode, waiting.score));
             // Offline it ranks locally.
             Assert.False(Results(offline).practice);
-            Assert.Equal(ranked.score, Assert.Single(HighScoreTable.Current().Entries(GameModes.Daily)).score);
+            Assert.Equal(ranked.score, Assert.Single(HighScoreTable.Of(offline.engine).Entries(GameModes.Daily)).score);
         }
 
         var server = ServiceWorld.StartServer(Address, folder);

@@ -101,9 +101,9 @@ public class WorldTableTests
             Assert.Equal([("Mira", 15230), ("<b>x</b>", 900)], table.Table!.Shown.Select(r => (r.name, r.score)));
 
             // Off until the player agrees: uploads carry "Player" and the digits; once shared, the typed name.
-            Assert.False(HighScoreTable.Current().ShareName);
+            Assert.False(HighScoreTable.Of(game.engine).ShareName);
             table.ShareHandle();
-            Assert.True(HighScoreTable.Current().ShareName);
+            Assert.True(HighScoreTable.Of(game.engine).ShareName);
             game.host.RunFor(6f);
             GameData.getInstance().GameInterface!.SaveLeveStarAndScore(700, "1", "1");
             Assert.True(game.Pump(() => server.Store.Results().Count == 1));

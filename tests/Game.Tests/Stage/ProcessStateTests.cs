@@ -13,7 +13,6 @@ public class ProcessStateTests : ProcessScope
     // Settable process-wide values the reset leaves alone, and why.
     private static readonly Dictionary<string, string> Exempt = new()
     {
-        ["HintSettings.IdleHint"] = "kept in the running engine's preference store, not in the process",
     };
 
     [Fact]

@@ -130,7 +130,7 @@ public class HelpPageTests
         Assert.True(w.host.StepUntil(() => w.Page is MenuPage, 600));
         w.Settle();
         w.host.Step(30);
-        Assert.True(SavedGame.Exists);
+        Assert.True(SavedGame.Exists(w.engine.Prefs));
 
         var (help, sheet) = GuideSheet(w);
         help.ShowSheet(sheet);
@@ -140,12 +140,12 @@ public class HelpPageTests
         Assert.True(w.host.StepUntil(() => help.ReplaceQuestion == null, 120));
         w.host.Step(30);
         Assert.IsType<HelpPage>(w.Page);
-        Assert.True(SavedGame.Exists);
+        Assert.True(SavedGame.Exists(w.engine.Prefs));
 
         w.Tap(P.Centre, HelpSheetView.ActionY);
         help.ReplaceQuestion!.YesHandle();
         Assert.True(w.host.StepUntil(() => w.Page is MainPage { currFrameName: "WAIT" }, 3000), "a yes starts the guided game");
-        Assert.False(SavedGame.Exists && SavedGame.Load()!.Mode == GameModes.Zen);
+        Assert.False(SavedGame.Exists(w.engine.Prefs) && SavedGame.Load(w.engine.Prefs, w.engine.Log)!.Mode == GameModes.Zen);
         Assert.NotNull(((MainPage)w.Page!).Guide);
     }
 }

@@ -13,7 +13,7 @@ public class HighScorePageTests
     {
         using var w = new GameWorld(e =>
         {
-            var table = HighScoreTable.Current();
+            var table = HighScoreTable.Of(e);
             table.Add(GameModes.Classic, new HighScoreEntry("WWWWWWWWWWWW", 987654, 88, new DateOnly(2026, 12, 31)));
             table.Add(GameModes.Classic, new HighScoreEntry("Mo", 30, 1, new DateOnly(2026, 12, 28)));
         });
