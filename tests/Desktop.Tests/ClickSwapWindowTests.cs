@@ -70,7 +70,9 @@ public class ClickSwapWindowTests
             lost={{lost}}
             : > "$lost"
             turns() { grep -c '^turn ' "$rec" 2>/dev/null || true; }
-            waitturns() { for k in $(seq 1 100); do [ "$(turns)" -ge "$1" ] && return 0; sleep 0.1; done; return 1; }
+            # Waits for the recording's turn line; 30 s is only a guard for a machine so loaded that a swap (or the
+            # first board) takes that long.
+            waitturns() { for k in $(seq 1 300); do [ "$(turns)" -ge "$1" ] && return 0; sleep 0.1; done; return 1; }
             {{steps}}
             """));
 
