@@ -51,7 +51,7 @@ public static class UiPageTemplates
     {
         var b = Button<SimpleButton>(assets, "btn_big", parent, x, y, out label);
         if (assets.Picture("btn_big_down") is { } down) b._button_downtexture = down.texture;
-        else EngineAccess.Error("picture btn_big_down is missing from the assets; the big buttons only dim when pressed");
+        else parent.engine.Log.Error("picture btn_big_down is missing from the assets; the big buttons only dim when pressed");
         return b;
     }
 

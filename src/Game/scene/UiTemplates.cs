@@ -96,7 +96,7 @@ public static class UiTemplates
         }
         else
         {
-            EngineAccess.Error($"picture {picture} is missing from the assets");
+            n.engine.Log.Error($"picture {picture} is missing from the assets");
         }
         return n;
     }

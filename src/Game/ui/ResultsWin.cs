@@ -65,7 +65,7 @@ public class ResultsWin : GameDialog
         int before = Math.Max(bestBefore, kept.Count > 0 ? kept[0].score : 0);
         newBest = !this.practice && score > 0 && score > before;
         best = this.practice ? before : Math.Max(score, before);
-        var date = this.daily.Length > 0 ? day : ScoreTableView.Today();
+        var date = this.daily.Length > 0 ? day : ScoreTableView.Today(engine);
         place = this.practice ? -1 : _table.Add(this.table, new HighScoreEntry(_table.LastName, score, level, date));
         if (place >= 0) entry = new NameEntry(_table.LastName);
         _worldGame = IsAttached ? WorldResults.Of(engine)?.LastGameId : null;

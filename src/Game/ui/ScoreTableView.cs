@@ -114,5 +114,5 @@ public class ScoreTableView : DisplayObjectContainer
         }, font);
     }
 
-    public static DateOnly Today() => DateOnly.FromDateTime(EngineAccess.Now);
+    public static DateOnly Today(GameEngine engine) => DateOnly.FromDateTime(engine.date.Now);
 }
