@@ -6,7 +6,7 @@ internal static class BenchModes
         "       Pellorand.Bench frames [--frames N] [--blocks N] [--seed N]   game vs bare Raylib loop, unpaced, in a window",
         "       Pellorand.Bench paced [--page level|board] [--seconds N]     frames as players run them (paced, gated, in part): CPU beside a bare window, time by phase",
         "       Pellorand.Bench alloc [--frames N] [--seed N]                 managed allocation per frame, play and idle",
-        "       Pellorand.Bench headless [--games N] [--seed N]               headless bot games against real time",
+        "       Pellorand.Bench headless [--games N] [--warmup-games N] [--seed N]  headless bot games against real time",
         "       Pellorand.Bench startup [--runs N] [--no-publish]             start-up to the first frame: this build, the ReadyToRun copy, the native build",
         "       Pellorand.Bench memory [--frames N] [--seed N] [--no-publish] peak resident memory while playing, the same three",
         "       Pellorand.Bench idle [--seconds N]                            CPU of every still page and window and the level select (20 s each), beside a bare window",

@@ -11,7 +11,7 @@ internal static class HeadlessSpeedBench
 
     public static int Run(BenchArgs args)
     {
-        return BenchSetup.Report(Measure(args.Int("--games", 10), args.Int("--seed", 1, int.MinValue), args.Int("--warmup-games", 3)), Print);
+        return BenchSetup.Report(Measure(args.Int("--games", 30), args.Int("--seed", 1, int.MinValue), args.Int("--warmup-games", 10)), Print);
     }
 
     public static void Print(Result r)
