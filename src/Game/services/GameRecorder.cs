@@ -57,6 +57,7 @@ public sealed class GameRecorder : IBoardGameWatch, IInputJournal
             StartTicks = MillisecondClock.ToTicks(_engine.time.timeAsDouble),
             ScreenWidth = _engine.screen.width,
             ScreenHeight = _engine.screen.height,
+            Guided = para?.GetBool(FirstGameGuide.Param, false) == true,
         };
         foreach (var (key, value) in _engine.Prefs.Entries)
         {

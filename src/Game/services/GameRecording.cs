@@ -22,7 +22,7 @@ public sealed record GameFrame(int dt, IReadOnlyList<GameInput> inputs);
 /// </summary>
 public sealed class GameRecording
 {
-    public const int Format = 1;
+    public const int Format = 2;
     private static ReadOnlySpan<byte> Magic => "PGR1"u8;
 
     // ---- bounds ----
@@ -48,6 +48,8 @@ public sealed class GameRecording
     public int Mode { get; set; }
     /// <summary>The UTC day ("yyyy-MM-dd") of a daily challenge game, whose seed is that day's; "" for any other game.</summary>
     public string Daily { get; set; } = "";
+    /// <summary>Whether the game came with the first game's walkthrough (whose clock waits for the first swap).</summary>
+    public bool Guided { get; set; }
     /// <summary>The seed of the engine's random source when the game started, and the draws it had made since (its state then).</summary>
     public int Seed { get; set; }
     public long Draws { get; set; }
@@ -80,6 +82,7 @@ public sealed class GameRecording
         WriteString(raw, Build);
         WriteVar(raw, (ulong)Mode);
         WriteString(raw, Daily);
+        raw.WriteByte(Guided ? (byte)1 : (byte)0);
         WriteInt(raw, Seed);
         WriteVar(raw, (ulong)Draws);
         WriteVar(raw, (ulong)StartTicks);
@@ -206,6 +209,7 @@ public sealed class GameRecording
                 Build = String(MaxBuildBytes, "build"),
                 Mode = (int)Var(int.MaxValue, "mode"),
                 Daily = String(10, "daily day"),
+                Guided = Byte() switch { 0 => false, 1 => true, var g => throw new FormatException($"unknown walkthrough flag {g}") },
                 Seed = Int(),
                 Draws = (long)Var(MaxDraws, "random draws"),
                 StartTicks = (long)Var(long.MaxValue, "start time"),

@@ -12,7 +12,7 @@ public sealed record ReplayOutcome(bool ended, int score, int level, uint digest
 /// Plays a recorded game again with the game's own code on a headless engine of its own: the whole scene
 /// from the packaged resources, the recorded preferences in a memory store, the menu shown first on
 /// frames before the recorded start, then, at the recorded time, the board page asked for in the recorded
-/// mode (and daily challenge), the engine's random source put in its recorded state when the game starts, and every recorded frame with its
+/// mode (and daily challenge, with the first game's walkthrough when the game had it), the engine's random source put in its recorded state when the game starts, and every recorded frame with its
 /// exact time and inputs. The game must end (game over) in the recording's last frame, not before and
 /// not after. It uses the game's process-wide state, so one replay runs at a time in a process.
 /// </summary>
@@ -93,7 +93,7 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
         // The frame of the recorded start asks for the board page from a behaviour's per-frame hook,
         // as a button on the menu does.
         _clock.Ticks = start;
-        var asker = new Node("replay start", _engine).AddBehaviour(new BoardAsker(stage, _recording.Mode, _recording.Daily));
+        var asker = new Node("replay start", _engine).AddBehaviour(new BoardAsker(stage, _recording.Mode, _recording.Daily, _recording.Guided));
         host.Step();
         asker.node.Destroy();
         if (!asker.Asked) return Refused("the board page could not be asked for");
@@ -165,7 +165,7 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
     public double WakeAt(GameEngine engine) => double.PositiveInfinity;
 
     /// <summary>Asks for the board page in its first per-frame hook.</summary>
-    internal sealed class BoardAsker(Stage stage, int mode, string daily = "") : Behaviour
+    internal sealed class BoardAsker(Stage stage, int mode, string daily = "", bool guided = false) : Behaviour
     {
         public bool Asked { get; private set; }
 
@@ -180,7 +180,7 @@ public sealed class GameReplay : IBoardGameWatch, IInputJournal
             data.gameMode = GameModes.Valid(mode);
             data.dailyDay = daily;
             data.scoreMode_Index = daily.Length > 0 ? GameModes.Daily : data.gameMode;
-            stage.GoToPage(GameConfig.MAIN_INDEX, null);
+            stage.GoToPage(GameConfig.MAIN_INDEX, guided ? FirstGameGuide.Asked() : null);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Tessavon.Engine;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Proof;
@@ -19,6 +20,43 @@ public class GameReplayTests(ITestOutputHelper output)
             Assert.True(outcome.Matches(game.score, game.level, game.digest),
                 $"mode {game.mode}: recorded {game.score}/{game.level}/{game.digest:x8} in {game.recording.Frames.Count} frames ({bytes.Length} bytes); replayed {outcome}");
         }
+    }
+
+    [Fact]
+    public void A_first_game_with_the_walkthrough_on_the_daily_challenge_replays_to_its_own_end()
+    {
+        FinishedGame? finished = null;
+        using (var test = new TestHost(seed: 4, portrait: true))
+        {
+            var engine = test.engine;
+            engine.clock = new MillisecondClock(engine.clock);
+            GameRecorder.Attach(engine).Finished += g => finished = g;
+            var stage = test.BuildScene();
+            test.host.Step();
+            Assert.True(test.host.StepUntil(() => stage.pageManager?.CurGameView is MenuPage && stage.pageManager.PreGameView == null, 600));
+            test.host.RunFor(2);
+            test.host.Tap(UiPageTemplates.Centre, UiPageTemplates.PlayY);
+            test.host.Tap(DialogTemplates.Centre, DialogTemplates.ModeButtonY(GameModes.Daily));
+            Assert.True(test.host.StepUntil(() => stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" }, 3000));
+            var page = (MainPage)stage.pageManager!.CurGameView!;
+            Assert.NotNull(page.Guide);
+            // The clock waits while the player reads the board; then the guided swap, and the gauge runs out.
+            test.host.RunFor(15);
+            var move = Assert.IsType<BoardRules.Move>(page.node.GetBehaviour<BoardHint>()!.Shown);
+            test.host.Tap(page.PieceAt(move.row1, move.col1).worldX, page.PieceAt(move.row1, move.col1).worldY);
+            test.host.Step(2);
+            test.host.Tap(page.PieceAt(move.row2, move.col2).worldX, page.PieceAt(move.row2, move.col2).worldY);
+            Assert.True(test.host.StepUntil(() => finished != null, 60 * 90), "the guided game did not end");
+        }
+        var recording = Assert.IsType<GameRecording>(finished!.recording);
+        Assert.True(recording.Guided);
+        Assert.Equal(DailyChallenge.SeedOf(recording.Daily), recording.Seed);
+        var outcome = PlayedGames.Replay(GameRecording.Read(recording.ToBytes()));
+        Assert.True(outcome.Matches(finished.score, finished.level, finished.digest), $"recorded {finished.score}/{finished.level}/{finished.digest:x8}; replayed {outcome}");
+
+        var unguided = GameRecording.Read(recording.ToBytes());
+        unguided.Guided = false;
+        Assert.False(PlayedGames.Replay(unguided).Matches(finished.score, finished.level, finished.digest), "without the walkthrough the clock runs from the start");
     }
 
     [Fact]
