@@ -97,4 +97,56 @@ public sealed class HeldStatementTests : INeedPostgres, IAsyncLifetime
         Assert.Equal(9L, Rows());
         Assert.Equal(0L, Rows("n = 8"));
     }
+
+    [StoreFact]
+    public async Task A_batch_asks_its_writes_queries_ahead_together_but_a_later_write_of_the_same_key_sees_what_the_earlier_wrote()
+    {
+        using (var setup = Open())
+        using (var create = new NpgsqlCommand("CREATE TABLE claims (k TEXT PRIMARY KEY); INSERT INTO claims (k) VALUES ('b')", setup))
+        {
+            create.ExecuteNonQuery();
+        }
+        var batcher = new WriteBatcher([new WriterSession(Open(), _ => false)], NullLogger.Instance);
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var holder = batcher.Enqueue("", _ =>
+        {
+            holding.Set();
+            release.Wait();
+            return "";
+        });
+        holding.Wait();
+        // Each write says whether its key was claimed and whether it learnt so ahead; the first of "a" claims it.
+        Task<string> Claim(string key, bool claim) => batcher.Enqueue(key, session =>
+        {
+            bool? ahead = session.Prefetched;
+            bool found;
+            if (ahead is { } known)
+            {
+                found = known;
+            }
+            else
+            {
+                using var reader = session.Read("SELECT 1 FROM claims WHERE k = @k", ("@k", key));
+                found = reader.Read();
+            }
+            if (claim && !found)
+            {
+                session.ExecuteLater("INSERT INTO claims (k) VALUES (@k)", ("@k", key));
+            }
+            return $"{(found ? "claimed" : "free")} {(ahead is null ? "read" : "ahead")}";
+        }, new Prefetch("SELECT 1 FROM claims WHERE k = @k", [("@k", key)]));
+        var firstA = Claim("a", claim: true);
+        var secondA = Claim("a", claim: false);
+        var b = Claim("b", claim: false);
+        var c = Claim("c", claim: false);
+        release.Set();
+
+        await holder;
+        Assert.Equal("free ahead", await firstA);
+        Assert.Equal("claimed read", await secondA);
+        Assert.Equal("claimed ahead", await b);
+        Assert.Equal("free ahead", await c);
+        await batcher.DisposeAsync();
+    }
 }

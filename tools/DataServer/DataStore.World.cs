@@ -47,6 +47,10 @@ public abstract partial class DataStore
     {
         if (secret is null)
         {
+            if (session.Prefetched is { } found)
+            {
+                return found ? SecretCheck.Refused : SecretCheck.NoneHeld;
+            }
             using var held = session.Read(SecretHeldSql, ("@app", appId), ("@phone", phoneId));
             return held.Read() ? SecretCheck.Refused : SecretCheck.NoneHeld;
         }
@@ -68,6 +72,10 @@ public abstract partial class DataStore
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(hash))
             ? SecretCheck.Matches : SecretCheck.Refused;
     }
+
+    /// <summary>The check of a request without a secret, asked ahead of its write where the writer can.</summary>
+    private static Prefetch? SecretHeld(int appId, string phoneId, string? secret) =>
+        secret is null ? new Prefetch(SecretHeldSql, [("@app", appId), ("@phone", phoneId)]) : null;
 
     /// <summary>A row when the id has a secret.</summary>
     private const string SecretHeldSql = "SELECT 1 FROM device_secrets WHERE app_id = @app AND phone_id = @phone";

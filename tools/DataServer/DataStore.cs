@@ -164,7 +164,7 @@ public abstract partial class DataStore : IAsyncDisposable
             }
             LogExchange(session, Exchanges.Upload, upload.AppId, upload.PhoneId, fields, Exchanges.Success, now);
             return true;
-        });
+        }, SecretHeld(upload.AppId, upload.PhoneId, secret));
     }
 
     /// <summary>Merges a level-mode upload into its device, which is locked while its lists are read and written.</summary>

@@ -87,7 +87,15 @@ internal sealed class WriteBatcher : IAsyncDisposable
     /// with <see cref="StoreUnavailableException"/> after <paramref name="deadline"/> (the limits'
     /// deadline when null). <paramref name="key"/> names the rows it locks ("" for none).
     /// </summary>
-    public Task<T> Enqueue<T>(string key, Func<WriterSession, T> work, TimeSpan? deadline = null)
+    public Task<T> Enqueue<T>(string key, Func<WriterSession, T> work, TimeSpan? deadline = null) => Enqueue(key, work, null, deadline);
+
+    /// <summary>
+    /// As above, with a query whose answer (whether it finds a row) the write needs first and which
+    /// depends on no other key's rows: where the database takes several statements at once, the
+    /// writer asks the queries of all the writes of a batch together before it runs them, and the
+    /// write finds the answer in <see cref="WriterSession.Prefetched"/> (null when it was not asked ahead).
+    /// </summary>
+    public Task<T> Enqueue<T>(string key, Func<WriterSession, T> work, Prefetch? prefetch, TimeSpan? deadline = null)
     {
         var wait = deadline ?? limits.Deadline;
         if (Interlocked.Increment(ref queued) > limits.MaxQueued)
@@ -96,7 +104,7 @@ internal sealed class WriteBatcher : IAsyncDisposable
             Observer?.Refused("queue full");
             throw new StoreUnavailableException("too many writes are waiting");
         }
-        var job = new WriteJob<T>(key, work, Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency));
+        var job = new WriteJob<T>(key, work, Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency)) { Prefetch = prefetch };
         if (!queue.Writer.TryWrite(job))
         {
             Interlocked.Decrement(ref queued);
@@ -308,9 +316,18 @@ internal sealed class WriteBatcher : IAsyncDisposable
         }
         try
         {
+            PrefetchAll(session, jobs);
             foreach (var job in jobs)
             {
-                job.Run(session);
+                session.Prefetched = job.Found;
+                try
+                {
+                    job.Run(session);
+                }
+                finally
+                {
+                    session.Prefetched = null;
+                }
             }
             session.ExecuteLater(ReceiptSql, ("@writer", writer), ("@receipt", receipt),
                 ("@at", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
@@ -332,6 +349,40 @@ internal sealed class WriteBatcher : IAsyncDisposable
             bool outage = session.IsOutage(e);
             session.Rollback();
             return (outage ? Attempt.Unknown : Attempt.WriteFault, e);
+        }
+    }
+
+    /// <summary>
+    /// Asks the prefetch queries of a batch in one round trip. Only the first write of each key is
+    /// asked ahead: a later one of the same key may depend on what the earlier one wrote.
+    /// </summary>
+    private static void PrefetchAll(WriterSession session, List<WriteJob> jobs)
+    {
+        jobs.ForEach(job => job.Found = null);
+        if (jobs.Count < 2 || !session.SendsTogether)
+        {
+            return;
+        }
+        var asked = new List<(WriteJob Job, HeldRows<bool> Rows)>();
+        string? previous = null;
+        foreach (var job in jobs)
+        {
+            if (job.Prefetch is { } prefetch && job.Key != previous)
+            {
+                asked.Add((job, session.ReadLater(prefetch.Sql, reader => reader.Read(), prefetch.Parameters)));
+            }
+            previous = job.Key;
+        }
+        if (asked.Count < 2)
+        {
+            // One query ahead saves nothing: it may as well go with the statements before it.
+            session.Discard();
+            return;
+        }
+        session.Flush();
+        foreach (var (job, rows) in asked)
+        {
+            job.Found = rows.Value;
         }
     }
 
@@ -362,6 +413,11 @@ internal sealed class WriteBatcher : IAsyncDisposable
 
         public string Key { get; } = key;
 
+        public Prefetch? Prefetch { get; init; }
+
+        /// <summary>The prefetch query's answer in the current attempt, or null when it was not asked ahead.</summary>
+        public bool? Found { get; set; }
+
         /// <summary>Stopwatch time after which the job is no longer run.</summary>
         public long Deadline { get; } = deadline;
 
@@ -389,6 +445,9 @@ internal sealed class WriteBatcher : IAsyncDisposable
         public override void Fail(Exception error) => completion.TrySetException(error);
     }
 }
+
+/// <summary>A query a write asks first: whether it finds a row.</summary>
+internal sealed record Prefetch(string Sql, (string Name, object? Value)[] Parameters);
 
 /// <summary>What the metrics count of the writes.</summary>
 internal interface IWriteObserver

@@ -21,7 +21,7 @@ internal sealed class WriterSession : IDisposable
     private readonly Func<Exception, bool> isTransient;
     private readonly Func<Exception, bool> isOutage;
     private readonly Dictionary<string, DbCommand> commands = [];
-    private readonly List<DbBatchCommand> held = [];
+    private readonly List<(DbBatchCommand Command, Action<DbDataReader>? Rows)> held = [];
     private DbConnection? connection;
     private DbBatch? batch;
     private DbTransaction? transaction;
@@ -165,26 +165,19 @@ internal sealed class WriterSession : IDisposable
         {
             return Command(sql, parameters).ExecuteNonQuery();
         }
-        var sent = HeldWith(sql, parameters);
-        sent.ExecuteNonQuery();
-        return sent.BatchCommands[^1].RecordsAffected;
+        var sent = Send(sql, parameters);
+        sent.Dispose();
+        return batch!.BatchCommands[^1].RecordsAffected;
     }
 
     /// <summary>Runs a query now (with the statements held before it); the reader gives its rows.</summary>
-    public DbDataReader Read(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
-    {
-        if (held.Count == 0)
-        {
-            return Command(sql, parameters).ExecuteReader();
-        }
-        // Statements that give no rows yield no result of their own: the reader starts on the query's.
-        return HeldWith(sql, parameters).ExecuteReader();
-    }
+    public DbDataReader Read(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        held.Count == 0 ? Command(sql, parameters).ExecuteReader() : Send(sql, parameters);
 
     /// <summary>
-    /// A statement whose outcome is not needed at once: it runs before any statement given after it,
-    /// at the latest with the commit, and its failure fails the transaction. The rows it changed are
-    /// known once a later statement has run.
+    /// A statement that gives no rows and whose outcome is not needed at once: it runs before any
+    /// statement given after it, at the latest with the commit, and its failure fails the
+    /// transaction. The rows it changed are known once a later statement has run.
     /// </summary>
     public HeldStatement ExecuteLater(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
@@ -194,9 +187,36 @@ internal sealed class WriterSession : IDisposable
             return new HeldStatement(Command(sql, parameters).ExecuteNonQuery());
         }
         var command = BatchCommand(sql, parameters);
-        held.Add(command);
+        held.Add((command, null));
         return new HeldStatement(command);
     }
+
+    /// <summary>
+    /// A query (or a statement that returns rows) whose rows are not needed at once: held like
+    /// <see cref="ExecuteLater"/>, its rows are given to <paramref name="read"/> when it is sent.
+    /// </summary>
+    public HeldRows<T> ReadLater<T>(string sql, Func<DbDataReader, T> read, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        var open = connection ?? throw new InvalidOperationException("No transaction is open.");
+        var rows = new HeldRows<T>();
+        if (!open.CanCreateBatch)
+        {
+            using var reader = Command(sql, parameters).ExecuteReader();
+            rows.Take(read(reader));
+            return rows;
+        }
+        held.Add((BatchCommand(sql, parameters), reader => rows.Take(read(reader))));
+        return rows;
+    }
+
+    /// <summary>The answer of the running write's prefetch query when the writer asked it ahead (see <see cref="WriteBatcher"/>).</summary>
+    public bool? Prefetched { get; set; }
+
+    /// <summary>Forgets the statements held and not yet sent (nothing has run of them).</summary>
+    public void Discard() => held.Clear();
+
+    /// <summary>Whether held statements go to the database together (otherwise each runs when given).</summary>
+    public bool SendsTogether => connection?.CanCreateBatch ?? false;
 
     /// <summary>Statements held and not yet sent.</summary>
     public int Held => held.Count;
@@ -206,27 +226,50 @@ internal sealed class WriterSession : IDisposable
     {
         if (held.Count > 0)
         {
-            HeldWith(null, []).ExecuteNonQuery();
+            Send(null, []).Dispose();
         }
     }
 
-    /// <summary>The batch of the held statements followed by <paramref name="sql"/> (when given); the held ones count as sent.</summary>
-    private DbBatch HeldWith(string? sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    /// <summary>
+    /// Sends the held statements followed by <paramref name="sql"/> (when given) in one batch, gives
+    /// each held query its rows, and answers the reader standing on the last statement's rows.
+    /// </summary>
+    private DbDataReader Send(string? sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         var open = connection ?? throw new InvalidOperationException("No transaction is open.");
         batch ??= open.CreateBatch();
         batch.Transaction = transaction;
         batch.BatchCommands.Clear();
-        foreach (var command in held)
+        var readers = new List<Action<DbDataReader>>();
+        foreach (var (command, rows) in held)
         {
             batch.BatchCommands.Add(command);
+            if (rows is not null)
+            {
+                readers.Add(rows);
+            }
         }
         held.Clear();
         if (sql is not null)
         {
             batch.BatchCommands.Add(BatchCommand(sql, parameters));
         }
-        return batch;
+        var reader = batch.ExecuteReader();
+        try
+        {
+            // Statements that give no rows yield no result of their own: the results are those of the queries, in order.
+            foreach (var rows in readers)
+            {
+                rows(reader);
+                reader.NextResult();
+            }
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+        return reader;
     }
 
     private DbBatchCommand BatchCommand(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
