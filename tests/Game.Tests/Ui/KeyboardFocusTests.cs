@@ -110,4 +110,22 @@ public class KeyboardFocusTests
         Assert.False(f.focus.RingShown);
         Assert.False(f.RingDrawn);
     }
+
+    [Fact]
+    public void The_help_modes_sheets_guided_game_is_reached_with_Tab_and_started_with_Enter()
+    {
+        using var f = new Fixture();
+        f.world.engine.Prefs.SetInt(FirstGameGuide.DoneKey, 1);
+        f.world.Tap(UiPageTemplates.Centre, UiPageTemplates.HelpY);
+        var help = Assert.IsType<HelpPage>(f.Page);
+        help.ShowSheet(help.Sheets.FindIndex(s => s.Action != null));
+        f.world.host.Step(30);
+        for (int i = 0; i < 12 && f.focus.Focused != help.GuideButton!.node; i++) f.Press(Key.Tab);
+        Assert.Equal(help.GuideButton!.node, f.focus.Focused);
+        f.Press(Key.Enter);
+        f.world.host.Step(KeyboardFocus.HoldFrames + 1);
+        Assert.True(f.world.host.StepUntil(() => f.Page is MainPage { currFrameName: "WAIT" }, 3000), "Enter starts the guided game");
+        Assert.NotNull(((MainPage)f.Page!).Guide);
+    }
 }
+
