@@ -1,9 +1,12 @@
 using Tessavon.Engine;
 
 /// <summary>
-/// Thin access to the running engine for code that has no node of its own (static helpers, plain
-/// objects, utilities). When no engine runs on this thread the answers are safe fallbacks: time 0,
-/// log lines on standard error, an in-memory preference store, a process-wide random source.
+/// The engine running on this thread, for the static holders whose operations the game's design makes
+/// static (the preference helpers, the level table, the dynamic array, the design-space tweens' static
+/// calls, the text catalogue, the packaged resources). Objects on a node use their own node's engine,
+/// and plain objects are handed theirs. When no engine runs on this thread the answers are safe
+/// fallbacks: warnings and errors on standard error, an in-memory preference store, a random source of
+/// its own.
 /// </summary>
 public static class EngineAccess
 {
@@ -11,11 +14,6 @@ public static class EngineAccess
     private static readonly RandomSource FallbackRandom = new();
 
     public static GameEngine? Current => GameEngine.Current;
-
-    /// <summary>Engine time in seconds since start, fixed for the whole frame.</summary>
-    public static float Time => GameEngine.Current?.time.time ?? 0f;
-
-    public static long FrameCount => GameEngine.Current?.time.frameCount ?? 0;
 
     public static IPreferenceStore Prefs => GameEngine.Current?.Prefs ?? FallbackPrefs;
 
@@ -26,9 +24,6 @@ public static class EngineAccess
 
     /// <summary>A line of the debug log (shown when the log is switched on).</summary>
     public static void Log(string message) => Write(LogLevel.Debug, message);
-
-    /// <summary>Whether a debug line would be kept or shown (ask before building one every frame).</summary>
-    public static bool LogWanted => GameEngine.Current?.Log.Wants(LogLevel.Debug) ?? false;
 
     /// <summary>A line that reports a fault in the caller's use of the framework; always shown.</summary>
     public static void Warn(string message) => Write(LogLevel.Warn, message);
