@@ -18,8 +18,12 @@ public static class SavedGame
     private const string WaitLabel = "WAIT", NoTool = "none";
     private const int WaitingMode = 1;
 
-    /// <summary>A saved game: the game's mode (the index of its best score), the turn's state, and the day of its daily challenge ("" for none).</summary>
-    public sealed record Game(int Mode, BoardTurnSnapshot Turn, string Daily = "");
+    /// <summary>
+    /// A saved game: the game's mode (the index of its best score), the turn's state, the day of its daily
+    /// challenge ("" for none), and for a daily challenge game whether it is the day's ranked one (null when
+    /// the save does not say: one written before saves said so).
+    /// </summary>
+    public sealed record Game(int Mode, BoardTurnSnapshot Turn, string Daily = "", bool? Ranked = null);
 
     /// <summary>Whether a saved game is stored (it may still turn out to be damaged: <see cref="Load"/> tells).</summary>
     public static bool Exists(IPreferenceStore prefs) => prefs.HasKey(Key);
@@ -28,10 +32,10 @@ public static class SavedGame
     /// Stores a game. The turn's state is kept as the board waiting for its next move: an armed tool
     /// is dropped (as a resume from the pause drops it) and the selection let go.
     /// </summary>
-    public static void Save(IPreferenceStore prefs, int mode, BoardTurnSnapshot turn, string daily = "")
+    public static void Save(IPreferenceStore prefs, int mode, BoardTurnSnapshot turn, string daily = "", bool? ranked = null)
     {
         var waiting = turn with { Label = WaitLabel, Mode = WaitingMode, ItemMode = NoTool };
-        prefs.SetString(Key, ToJson(new Game(mode, waiting, daily)));
+        prefs.SetString(Key, ToJson(new Game(mode, waiting, daily, daily.Length > 0 ? ranked : null)));
     }
 
     public static void Clear(IPreferenceStore prefs) => prefs.DeleteKey(Key);
@@ -55,6 +59,7 @@ public static class SavedGame
         w.WriteNumber("version", Version);
         w.WriteNumber("mode", g.Mode);
         if (g.Daily.Length > 0) w.WriteString("daily", g.Daily);
+        if (g.Daily.Length > 0 && g.Ranked is bool ranked) w.WriteBoolean("ranked", ranked);
         w.WritePropertyName("turn");
         g.Turn.WriteTo(w);
         w.WriteEndObject();
@@ -104,8 +109,18 @@ public static class SavedGame
                 problem = $"the daily challenge's day \"{daily}\" is not a day";
                 return null;
             }
+            bool? ranked = null;
+            if (o.TryGetProperty("ranked", out var r))
+            {
+                if (r.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    problem = $"\"ranked\" is {r.ValueKind}, not true or false";
+                    return null;
+                }
+                ranked = daily.Length > 0 ? r.GetBoolean() : null;
+            }
             problem = null;
-            return new Game(mode, turn, daily);
+            return new Game(mode, turn, daily, ranked);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
         {

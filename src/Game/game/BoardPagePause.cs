@@ -117,11 +117,16 @@ public sealed class BoardPagePause
         });
     }
 
-    /// <summary>A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the saved game goes.</summary>
+    /// <summary>
+    /// A new game of the same mode in place of this one: its score is stored as Back to Menu stores it, the
+    /// saved game goes. A restarted daily challenge game is practice: the day's attempt was taken when it started.
+    /// </summary>
     public void Restart()
     {
         StoreScore();
         SavedGame.Clear(_page.engine.Prefs);
+        // The new game greets with its own line (a daily game: now practice); a tip still open here would hold it back.
+        while (WindowsBase.RemoveWindow(WindowsBase.TipWindow_Id)) { }
         GameData.getInstance().gameMode = _page.GameMode;
         _page.stage?.GoToPage(GameConfig.MAIN_INDEX, null);
     }

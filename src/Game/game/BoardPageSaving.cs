@@ -31,17 +31,19 @@ public sealed class BoardPageSaving
         if (p.turn.IsOver || p.GameOverWin_Object != null || p.CandyArr.Count == 0) return false;
         string label = p.turn.currFrameName;
         if (label != WaitStep && label != PauseStep) return false;
-        SavedGame.Save(p.engine.Prefs, p.GameMode, p.turn.Snapshot(), p.Daily);
+        SavedGame.Save(p.engine.Prefs, p.GameMode, p.turn.Snapshot(), p.Daily, p.DailyRanked);
         return true;
     }
 
     /// <summary>
     /// With <see cref="MainPage.ContinueParam"/> set and a saved game that can be read, sets the page up
-    /// for it: its mode, board, score, level, target, gauge, items, mines and mission, then paused. Answers
-    /// false when the page is to start a new game instead; <paramref name="restored"/> tells whether the saved
-    /// game was put back (a save that cannot be put back is dropped and a new board dealt).
+    /// for it: its mode, board, score, level, target, gauge, items, mines and mission, then paused. The game's
+    /// values are set up by <paramref name="prepareGame"/> with the saved game (a daily challenge game stays
+    /// ranked or practice as its save says). Answers false when the page is to start a new game instead;
+    /// <paramref name="restored"/> tells whether the saved game was put back (a save that cannot be put back is
+    /// dropped and a new board dealt).
     /// </summary>
-    public bool Continue(ParamTable? para, Action prepareGame, out bool restored)
+    public bool Continue(ParamTable? para, Action<SavedGame.Game> prepareGame, out bool restored)
     {
         restored = false;
         if (para == null || !para.GetBool(MainPage.ContinueParam, false)) return false;
@@ -51,7 +53,7 @@ public sealed class BoardPageSaving
         data.gameMode = GameModes.Valid(saved.Mode);
         data.dailyDay = data.gameMode == GameModes.Classic ? saved.Daily : "";
         data.scoreMode_Index = data.dailyDay.Length > 0 ? GameModes.Daily : data.gameMode;
-        prepareGame();
+        prepareGame(saved);
         if (!_page.turn.Restore(saved.Turn))
         {
             _page.engineLog.Error("the saved game could not be put back on the board; a new game starts");

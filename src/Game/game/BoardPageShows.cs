@@ -82,7 +82,7 @@ public sealed class BoardPageShows
     {
         if (_page.stage?.Results_link is not { } results || _page.Results != null) return false;
         var w = _page.Results = results.Clone();
-        w.init(_page.GameMode, _page.score, _page.level, _page.bestAtStart, daily: _page.Daily, practice: _page.Daily.Length > 0 && !_page.SettleDaily());
+        w.init(_page.GameMode, _page.score, _page.level, _page.bestAtStart, daily: _page.Daily, practice: _page.Daily.Length > 0 && !_page.SettleDaily(), continued: _page.Continued);
         w.Done = done;
         w.Open(_page);
         return true;

@@ -56,7 +56,7 @@ public partial class MainPage
     // until the player resumes. False when a new game is to start instead.
     private bool ContinueSavedGame(ParamTable? para)
     {
-        if (!Saving.Continue(para, PrepareGame, out bool restored)) return false;
+        if (!Saving.Continue(para, saved => PrepareGame(saved), out bool restored)) return false;
         if (!restored) return true;
         Continued = true;
         PausedHandle();

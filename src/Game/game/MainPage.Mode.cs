@@ -20,8 +20,9 @@ public partial class MainPage
     public string Daily { get; private set; } = "";
 
     /// <summary>
-    /// Whether this daily challenge game is the day's ranked one: no ranked game of its day was finished
-    /// when it started, and, once it is over, it took the day's attempt (<see cref="SettleDaily"/>).
+    /// Whether this daily challenge game is the day's ranked one: it took the day's attempt when it started
+    /// (the first daily game started that day does; a continued game is what its save says), and, once it is
+    /// over, it settled the day's ranked score (<see cref="SettleDaily"/>).
     /// </summary>
     public bool DailyRanked { get; private set; }
 
@@ -30,22 +31,34 @@ public partial class MainPage
 
     private bool _dailySettled;
 
-    private void StartMode()
+    private void StartMode(SavedGame.Game? continued)
     {
         var data = GameData.getInstance();
         GameMode = GameModes.Valid(data.gameMode);
         Daily = GameMode == GameModes.Classic && DailyChallenge.TryParseDay(data.dailyDay, out _) ? data.dailyDay : "";
         _dailySettled = false;
-        DailyRanked = Daily.Length > 0 && DailyAttempt.CanRank(engine.Prefs, Daily);
+        DailyRanked = Daily.Length > 0 && DailyRanks(continued);
         // The day's board for everyone: the random source starts afresh from the day's seed.
         if (Daily.Length > 0) engine.random.Reseed(DailyChallenge.SeedOf(Daily));
         bestAtStart = data.getHighScore(data.scoreMode_Index);
         GameTimerObject?.StartMode(GameMode, level);
     }
 
+    // A new daily game takes the day's attempt when it is free. A continued one keeps what its save says; a
+    // save that does not say (written before saves did) ranks while no ranked game of its day has finished,
+    // and then holds the day's attempt as a started game would.
+    private bool DailyRanks(SavedGame.Game? continued)
+    {
+        var prefs = engine.Prefs;
+        if (continued == null) return DailyAttempt.TryStart(prefs, Daily);
+        if (continued.Ranked == false || !DailyAttempt.CanRank(prefs, Daily)) return false;
+        if (continued.Ranked == null) DailyAttempt.TryStart(prefs, Daily);
+        return true;
+    }
+
     /// <summary>
-    /// At the game's end, once: a daily challenge game that may rank takes its day's attempt (the first
-    /// finished one does). Answers whether the game ranks.
+    /// At the game's end, once: the day's ranked daily challenge game settles the day's ranked score.
+    /// Answers whether the game ranks.
     /// </summary>
     public bool SettleDaily()
     {

@@ -100,15 +100,15 @@ public partial class MainPage
         gotoAndStop("NEWBOARD");
     }
 
-    // A fresh game's values and the step timer, before its first board.
-    private void PrepareGame()
+    // A fresh game's values and the step timer, before its first board (or before the saved game continued is put back).
+    private void PrepareGame(SavedGame.Game? continued = null)
     {
         turn.NewGame();
         turn.StartProgress();
         btChange(0);
         turn.StepTimer = TimerSteps.On(this, doTimerEnd, out timer);
         GameTimerObject?.reset();
-        StartMode();
+        StartMode(continued);
     }
 
     /// <summary>Forgets the grids and lists and disposes the board container with all pieces.</summary>

@@ -3,7 +3,7 @@ using Tessavon.Engine;
 
 /// <summary>
 /// A finished game: its mode, score, level and the board's digest at its end, and its recording when it has
-/// one; for a daily challenge game, whether it is practice (a later game of a day whose ranked game was played).
+/// one; for a daily challenge game, whether it is practice (a later game of a day whose ranked game was started).
 /// </summary>
 public sealed record FinishedGame(int mode, int score, int level, uint digest, GameRecording? recording, bool practice = false);
 

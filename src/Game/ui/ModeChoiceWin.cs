@@ -5,8 +5,8 @@ using Tessavon.Engine;
 
 /// <summary>
 /// The choice of mode before a game: one button per mode with a line about it, then the daily challenge
-/// (Classic on the day's board; once the day's ranked game is played its entry says that later games are
-/// practice), and Back. The keys 1 to 4 choose an entry, Enter the one played last, Esc goes back.
+/// (Classic on the day's board; once the day's ranked game is started its entry offers practice, and its line
+/// says how that game stands: played with its score, or left unfinished), and Back. The keys 1 to 4 choose an entry, Enter the one played last, Esc goes back.
 /// </summary>
 public class ModeChoiceWin : GameDialog
 {
@@ -21,10 +21,18 @@ public class ModeChoiceWin : GameDialog
     /// <summary>The day's ranked daily game when it is played (the entry then offers practice), else null.</summary>
     public RankedDaily? DailyPlayed { get; private set; }
 
+    /// <summary>
+    /// Whether the day's ranked daily game was started and has not finished (the entry then offers practice).
+    /// The mode choice opens only once a saved game is given up, so that game can no longer be continued.
+    /// </summary>
+    public bool DailyLeft { get; private set; }
+
     protected override void OnOpen()
     {
         Write(TitleTxt, Texts.Get("modeChoice.title"), 1.1f, ImageText.alignCenter, "font2");
-        DailyPlayed = DailyAttempt.Of(engine.Prefs, DailyChallenge.Today());
+        string today = DailyChallenge.Today();
+        DailyPlayed = DailyAttempt.Of(engine.Prefs, today);
+        DailyLeft = DailyAttempt.Unfinished(engine.Prefs, today);
         for (int i = 0; i < Modes.Count; i++)
         {
             int mode = i;
@@ -42,8 +50,10 @@ public class ModeChoiceWin : GameDialog
     /// <summary>The entry's button text and its line.</summary>
     private (string name, string about) Entry(int mode)
     {
-        if (mode != GameModes.Daily || DailyPlayed is not { } played) return (GameModes.NameOf(mode), GameModes.DescriptionOf(mode));
-        return (Texts.Get("modeChoice.dailyPractice"), Texts.Format("modeChoice.dailyPlayed", ("score", Texts.Number(played.score))));
+        if (mode != GameModes.Daily) return (GameModes.NameOf(mode), GameModes.DescriptionOf(mode));
+        string practice = Texts.Get("modeChoice.dailyPractice");
+        if (DailyPlayed is { } played) return (practice, Texts.Format("modeChoice.dailyPlayed", ("score", Texts.Number(played.score))));
+        return DailyLeft ? (practice, Texts.Get("modeChoice.dailyLeft")) : (GameModes.NameOf(mode), GameModes.DescriptionOf(mode));
     }
 
     /// <summary>Beyond the enter-frame clock its frame hook acts only on its keys, so it waits for nothing else.</summary>

@@ -10,7 +10,8 @@ using Tessavon.Engine;
 /// name used last, and the name field opens: typing edits it, Enter or OK keeps it, Esc leaves the game
 /// unnamed. OK (or Enter once the name is settled) goes on to the high-score page. A daily challenge game
 /// shows the daily table: the day's ranked game enters it (dated with the challenge's day); a practice
-/// game says that it is practice and enters nothing.
+/// game says that it is practice and enters nothing. A game continued from a save is not recorded, so it
+/// never reaches the world tables: its results say that it ranks on this device only.
 /// </summary>
 public class ResultsWin : GameDialog
 {
@@ -34,6 +35,8 @@ public class ResultsWin : GameDialog
     /// <summary>The daily challenge's day of the game ("" for another game), and whether it was practice.</summary>
     public string daily = "";
     public bool practice;
+    /// <summary>Whether the game would go to a world table but does not, being continued from a save (its results say so).</summary>
+    public bool localOnly;
     /// <summary>The table shown and added to: the mode's, or the daily challenge's (<see cref="GameModes.Daily"/>).</summary>
     public int table;
     /// <summary>The game's place in the table, or −1 when it did not enter.</summary>
@@ -52,13 +55,14 @@ public class ResultsWin : GameDialog
     private string? _worldGame;
     private bool _worldShown;
 
-    public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null, string daily = "", bool practice = false)
+    public void init(int mode, int score, int level, int bestBefore, HighScoreTable? table = null, string daily = "", bool practice = false, bool continued = false)
     {
         _tableGiven = table;
         this.mode = GameModes.Valid(mode);
         this.daily = DailyChallenge.TryParseDay(daily, out var day) ? daily : "";
         this.practice = this.daily.Length > 0 && practice;
         this.table = this.daily.Length > 0 ? GameModes.Daily : this.mode;
+        localOnly = continued && !this.practice && this.mode != GameModes.Zen;
         this.score = score;
         this.level = level;
         var kept = _table.Entries(this.table);
@@ -68,7 +72,8 @@ public class ResultsWin : GameDialog
         var date = this.daily.Length > 0 ? day : ScoreTableView.Today(engine);
         place = this.practice ? -1 : _table.Add(this.table, new HighScoreEntry(_table.LastName, score, level, date));
         if (place >= 0) entry = new NameEntry(_table.LastName);
-        _worldGame = IsAttached ? WorldResults.Of(engine)?.LastGameId : null;
+        // A continued game was not sent: the last game sent is another one.
+        _worldGame = IsAttached && !continued ? WorldResults.Of(engine)?.LastGameId : null;
     }
 
     /// <summary>Shows the place the server gave this game on today's board, once it has answered.</summary>
@@ -91,6 +96,11 @@ public class ResultsWin : GameDialog
         if (practice) Write(NewBestTxt, Texts.Get("results.practice"), 0.8f, ImageText.alignCenter, "font2");
         else if (newBest) Write(NewBestTxt, Texts.Get("results.newBest"), 1.0f, ImageText.alignCenter, "font2");
         else if (daily.Length > 0) Write(NewBestTxt, Texts.Get("results.ranked"), 0.8f, ImageText.alignCenter, "font2");
+        if (localOnly)
+        {
+            WorldLine = Texts.Get("results.localOnly");
+            Write(WorldTxt, WorldLine, 0.7f, ImageText.alignCenter);
+        }
         Write(OkTxt, Texts.Get("common.ok"), 0.9f, ImageText.alignCenter);
         ShowName();
         ShowTable();

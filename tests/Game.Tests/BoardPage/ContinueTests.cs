@@ -168,6 +168,7 @@ public class ContinueTests
         { "the turn busy", Replace(c => c with { Mode = 0 }) },
         { "a cell picked", Replace(c => c with { Mode = 2 }) },
         { "a tool armed", Replace(c => c with { ItemMode = "M" }) },
+        { "a daily game's ranked flag that is not a flag", Replace(c => c).Replace("\"mode\":0,", "\"mode\":0,\"daily\":\"2026-12-31\",\"ranked\":1,") },
     };
 
     private static string Replace(Func<BoardTurnSnapshot, BoardTurnSnapshot> change)

@@ -10,7 +10,8 @@ namespace Game.Tests.Catalogues;
 /// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board
 /// with each line of the first game's walkthrough and every tip, pause window with every choice, the restart
 /// question, results with a name being typed, the high-score page, the score table's pages, a daily challenge
-/// game ranked and one of practice with their results and the mode choice between them, the level select)
+/// game ranked and one of practice with their results and the mode choice between them, the mode choice
+/// after a daily game left unfinished, a continued game's results, the level select)
 /// and every text shown must have a box and fit it.
 /// </summary>
 [Collection(ProcessWide.Name)]
@@ -161,6 +162,24 @@ public class LayoutFitTests
             w.Settle();
             w.host.Step(30);
         }
+
+        // The day's ranked game left unfinished; then the results of a continued game, which rank on this device only.
+        w.engine.Prefs.DeleteKey(DailyAttempt.Key);
+        w.engine.Prefs.SetString(DailyAttempt.StartedKey, DailyChallenge.Today());
+        w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighPlayY);
+        var left = Find<ModeChoiceWin>(w.engine);
+        Assert.True(left is { DailyLeft: true }, "the mode choice shows the day's ranked game left unfinished");
+        Check(w.engine, "mode choice after a daily game left unfinished", problems);
+        left!.BackHandle();
+        w.host.Step(30);
+        var continued = w.stage.Results_link!.Clone();
+        continued.init(GameModes.Classic, 1200, 3, 0, continued: true);
+        continued.Open(w.PageAs<HighPage>());
+        w.host.Step(30);
+        Assert.Equal(Texts.Get("results.localOnly"), continued.WorldLine);
+        Check(w.engine, "a continued game's results", problems);
+        continued.OkHandle();
+        w.host.Step(30);
 
         w.stage.GoToPage(GameConfig.LEVEL_INDEX, null);
         w.Settle();

@@ -1,12 +1,13 @@
 using Tessavon.Engine;
 using Game.Tests.Shell;
 using Game.Tests.Ui;
+using Game.Tests.BoardPage;
 
 namespace Game.Tests.Proof;
 
 /// <summary>
 /// The daily challenge as a player meets it: the mode choice's fourth entry, the day's board for every
-/// device, the first finished game of a UTC day ranked and later ones practice, the day changing at UTC
+/// device, the first game started on a UTC day ranked and later ones practice, the day changing at UTC
 /// midnight, and its own best score and table.
 /// </summary>
 [Collection(ProcessWide.Name)]
@@ -29,10 +30,16 @@ public class DailyGameTests : ProcessScope
         return run;
     }
 
+    /// <summary>Play Game on the page shown; over a saved game, a yes to giving it up.</summary>
     private static ModeChoiceWin OpenChoice(GameRun run)
     {
         float y = run.stage.pageManager!.CurGameView is HighPage ? UiPageTemplates.HighPlayY : UiPageTemplates.PlayY;
         run.host.Tap(UiPageTemplates.Centre, y);
+        if (run.stage.pageManager.CurGameView is MenuPage { ReplaceQuestion: { } question })
+        {
+            question.YesHandle();
+            Assert.True(run.host.StepUntil(() => DialogKeys.Holder is ModeChoiceWin, 300));
+        }
         return Assert.IsType<ModeChoiceWin>(DialogKeys.Holder);
     }
 
@@ -58,11 +65,13 @@ public class DailyGameTests : ProcessScope
         return results;
     }
 
+    private static string Standing(ModeChoiceWin choice) => choice.DailyPlayed != null ? "played" : choice.DailyLeft ? "left" : "-";
+
     private static string Label(ModeChoiceWin choice) =>
         string.Concat(choice.Modes[GameModes.Daily].label.node.GetBehavioursInTree<Tessavon.Core.Fonts.ImageText>().Select(t => t.Content));
 
     [Fact]
-    public void The_first_finished_daily_game_of_a_UTC_day_ranks_later_ones_are_practice_and_the_next_day_ranks_again()
+    public void The_days_ranked_game_settles_its_score_later_ones_are_practice_and_the_next_day_ranks_again()
     {
         var prefs = new MemoryPreferenceStore();
         using var run = Run(BeforeMidnight, prefs);
@@ -145,6 +154,81 @@ public class DailyGameTests : ProcessScope
         }
     }
 
+    /// <summary>
+    /// The day's attempt goes to the first daily game started, whatever becomes of it. Steps: "start" a new
+    /// daily game from the mode choice, "restart" it from the pause window, "menu" (leave it saved), "continue"
+    /// it from the menu, "old" (its save rewritten as a build before the ranked flag wrote it), "midnight" (the
+    /// UTC day changes); then the game on the board ends with 1500. <paramref name="choices"/> is how the mode
+    /// choice showed the day's ranked game at each start ("-" free, "left" started and unfinished, "played").
+    /// </summary>
+    [Theory]
+    [InlineData("start restart", false, "-", null, "left")]
+    [InlineData("start menu continue", true, "-", "2026-12-31 1500", "played")]
+    [InlineData("start menu start", false, "- left", null, "left")]
+    [InlineData("start menu continue restart", false, "-", null, "left")]
+    [InlineData("start menu old continue", true, "-", "2026-12-31 1500", "played")]
+    [InlineData("start menu midnight start", true, "- -", "2027-01-01 1500", "played")]
+    public void The_first_daily_game_started_on_a_UTC_day_takes_its_attempt_and_later_ones_are_practice(string steps, bool ranked, string choices, string? stored, string after)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var run = Run(BeforeMidnight, prefs);
+        MainPage? page = null;
+        var seen = new List<string>();
+        bool continued = false;
+        foreach (string step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "start":
+                    seen.Add(Standing(OpenChoice(run)));
+                    page = StartDaily(run);
+                    continued = false;
+                    break;
+                case "restart":
+                    page!.RestartGame();
+                    Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { currFrameName: "WAIT" } p && p != page && run.stage.pageManager.PreGameView == null, 3000));
+                    page = (MainPage)run.stage.pageManager!.CurGameView!;
+                    // The new game's greeting (the old game's may still be closing).
+                    Assert.Equal("Daily challenge: practice", BoardPageRun.Open<Tessavon.Core.Window.Tip>().Last().TextObject?.Content);
+                    continued = false;
+                    break;
+                case "menu":
+                    page!.ClosePausedWinHandle("menu");
+                    Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MenuPage && run.stage.pageManager.PreGameView == null, 3000));
+                    break;
+                case "old":
+                    string json = prefs.GetString(SavedGame.Key);
+                    Assert.Contains(",\"ranked\":true", json);
+                    prefs.SetString(SavedGame.Key, json.Replace(",\"ranked\":true", ""));
+                    prefs.DeleteKey(DailyAttempt.StartedKey);
+                    break;
+                case "continue":
+                    ((MenuPage)run.stage.pageManager!.CurGameView!).ContinueHandle();
+                    Assert.True(run.host.StepUntil(() => run.stage.pageManager!.CurGameView is MainPage { PausedWin_Object: not null } && run.stage.pageManager.PreGameView == null, 3000));
+                    page = (MainPage)run.stage.pageManager!.CurGameView!;
+                    Assert.True(page.Continued);
+                    page.ClosePausedWinHandle("resume");
+                    continued = true;
+                    break;
+                case "midnight":
+                    run.host.RunFor((BeforeMidnight.AddMinutes(4) - run.engine.date.Now).TotalSeconds + 1);
+                    break;
+                default: throw new ArgumentException(step);
+            }
+        }
+        Assert.Equal(choices, string.Join(" ", seen));
+        Assert.Equal(ranked, page!.DailyRanked);
+        var results = EndGame(run, page, 1500);
+        Assert.Equal((!ranked, continued && ranked), (results.practice, results.localOnly));
+        if (results.localOnly) Assert.Equal("Continued game: ranked on this device only", results.WorldLine);
+        Assert.Equal(stored, prefs.HasKey(DailyAttempt.Key) ? prefs.GetString(DailyAttempt.Key) : null);
+        Assert.Equal(ranked ? 1 : 0, HighScoreTable.Of(run.engine).Entries(GameModes.Daily).Count);
+        var choice = OpenChoice(run);
+        Assert.Equal(after, Standing(choice));
+        if (after == "left")
+            Assert.Equal(("Practice", "Daily challenge: ranked try left unfinished."), (Label(choice), string.Concat(choice.Modes[GameModes.Daily].about.node.GetBehavioursInTree<Tessavon.Core.Fonts.ImageText>().Select(t => t.Content))));
+    }
+
     [Theory]
     [InlineData(null, "2026-12-31", true)]
     [InlineData("2026-12-31 1500", "2026-12-31", false)]
@@ -168,5 +252,27 @@ public class DailyGameTests : ProcessScope
         Assert.Equal(canRank, DailyAttempt.CanRank(prefs, day));
         Assert.Equal(canRank, DailyAttempt.TryClaim(prefs, day, 700));
         Assert.False(DailyAttempt.TryClaim(prefs, day, 800));
+    }
+
+    [Theory]
+    [InlineData(null, "2026-12-31", true)]
+    [InlineData("2026-12-31", "2026-12-31", false)]
+    [InlineData("2026-12-31", "2027-01-01", true)]
+    [InlineData("2026-12-31", "2026-12-30", false)]
+    [InlineData("31.12.2026", "2026-12-31", true)]          // damaged: set aside, the game ranks
+    public void The_stored_started_day_decides_whether_a_new_daily_game_takes_the_days_attempt(string? stored, string day, bool takes)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (stored != null) prefs.SetString(DailyAttempt.StartedKey, stored);
+        var warnings = new List<string>();
+        bool damaged = stored != null && DailyAttempt.Started(prefs, warnings.Add) == null;
+        Assert.Equal(damaged, warnings.Count == 1);
+        if (damaged) Assert.Equal(stored, prefs.GetString(DailyAttempt.StartedDamagedKey));
+        Assert.Equal(takes, DailyAttempt.TryStart(prefs, day));
+        Assert.False(DailyAttempt.TryStart(prefs, day));
+        // Started, not finished: the day's game is left unfinished, and its end still settles the day.
+        Assert.Equal(takes || stored == day, DailyAttempt.Unfinished(prefs, day));
+        Assert.True(DailyAttempt.TryClaim(prefs, day, 700));
+        Assert.False(DailyAttempt.Unfinished(prefs, day));
     }
 }
