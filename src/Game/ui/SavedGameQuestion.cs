@@ -4,7 +4,9 @@ using Tessavon.Engine;
 /// <summary>
 /// The question a page asks before a new game replaces the saved one: with a saved game it opens the
 /// question window and answers it; a yes forgets the saved game and goes on. Without a saved game (or
-/// without the window in the scene, with a log line) there is nothing to ask.
+/// without the window in the scene, with a log line) there is nothing to ask. When the saved game is a daily
+/// challenge's ranked game that may still rank, the question says that the ranked try goes with it (a new
+/// daily game that day is practice).
 /// </summary>
 public static class SavedGameQuestion
 {
@@ -22,7 +24,7 @@ public static class SavedGameQuestion
             return null;
         }
         var question = link.Clone();
-        question.Open(page, Texts.Get("saved.title"), Texts.Get("saved.message"), Texts.Get("saved.yes"), Texts.Get("saved.no"), yes =>
+        question.Open(page, Texts.Get("saved.title"), Texts.Get(RankedDailySaved(page.engine.Prefs) ? "saved.messageRanked" : "saved.message"), Texts.Get("saved.yes"), Texts.Get("saved.no"), yes =>
         {
             closed();
             if (!yes) return;
@@ -31,4 +33,8 @@ public static class SavedGameQuestion
         });
         return question;
     }
+
+    // Read without setting a damaged save aside (the menu's Continue does that); a save without the ranked word ranks as before.
+    private static bool RankedDailySaved(IPreferenceStore prefs) =>
+        SavedGame.Parse(prefs.GetString(SavedGame.Key, ""), out _) is { Daily.Length: > 0, Ranked: not false } saved && DailyAttempt.CanRank(prefs, saved.Daily);
 }

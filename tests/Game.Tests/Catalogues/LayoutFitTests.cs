@@ -10,8 +10,9 @@ namespace Game.Tests.Catalogues;
 /// out: the pages and windows are walked the way a player meets them (menu, every help page, mode choice, board
 /// with each line of the first game's walkthrough and every tip, pause window with every choice, the restart
 /// question, results with a name being typed, the high-score page, the score table's pages, a daily challenge
-/// game ranked and one of practice with their results and the mode choice between them, the mode choice
-/// after a daily game left unfinished, a continued game's results, the level select)
+/// game ranked and one of practice with their results and the mode choice between them, the question
+/// before a new game over the day's saved ranked game and the mode choice after it, a continued game's
+/// results, the level select)
 /// and every text shown must have a box and fit it.
 /// </summary>
 [Collection(ProcessWide.Name)]
@@ -163,10 +164,20 @@ public class LayoutFitTests
             w.host.Step(30);
         }
 
-        // The day's ranked game left unfinished; then the results of a continued game, which rank on this device only.
+        // The day's ranked game saved: the question before a new game, then the mode choice with that game
+        // left unfinished; then the results of a continued game, which rank on this device only.
         w.engine.Prefs.DeleteKey(DailyAttempt.Key);
         w.engine.Prefs.SetString(DailyAttempt.StartedKey, DailyChallenge.Today());
+        var waiting = new BoardTurnSnapshot { Label = "WAIT", Mode = 1, Cells = Enumerable.Range(0, 64).Select(i => 1 + i % 5).ToArray(), Target = 300 };
+        SavedGame.Save(w.engine.Prefs, GameModes.Classic, waiting, DailyChallenge.Today(), ranked: true);
         w.Tap(UiPageTemplates.Centre, UiPageTemplates.HighPlayY);
+        w.host.Step(60);
+        var giveUp = Find<ConfirmWin>(w.engine);
+        Assert.NotNull(giveUp);
+        Check(w.engine, "question before a new game over the day's saved ranked game", problems);
+        giveUp.YesHandle();
+        Assert.True(w.host.StepUntil(() => Find<ModeChoiceWin>(w.engine) != null, 300), "the mode choice follows the question");
+        w.host.Step(30);
         var left = Find<ModeChoiceWin>(w.engine);
         Assert.True(left is { DailyLeft: true }, "the mode choice shows the day's ranked game left unfinished");
         Check(w.engine, "mode choice after a daily game left unfinished", problems);

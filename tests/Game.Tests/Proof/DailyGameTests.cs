@@ -30,13 +30,14 @@ public class DailyGameTests : ProcessScope
         return run;
     }
 
-    /// <summary>Play Game on the page shown; over a saved game, a yes to giving it up.</summary>
-    private static ModeChoiceWin OpenChoice(GameRun run)
+    /// <summary>Play Game on the page shown; over a saved game, a yes to giving it up (the question's second line goes to <paramref name="asked"/>).</summary>
+    private static ModeChoiceWin OpenChoice(GameRun run, List<string>? asked = null)
     {
         float y = run.stage.pageManager!.CurGameView is HighPage ? UiPageTemplates.HighPlayY : UiPageTemplates.PlayY;
         run.host.Tap(UiPageTemplates.Centre, y);
         if (run.stage.pageManager.CurGameView is MenuPage { ReplaceQuestion: { } question })
         {
+            asked?.Add(string.Concat(question.QuestionTxt2!.node.GetBehavioursInTree<Tessavon.Core.Fonts.ImageText>().Select(t => t.Content)));
             question.YesHandle();
             Assert.True(run.host.StepUntil(() => DialogKeys.Holder is ModeChoiceWin, 300));
         }
@@ -159,15 +160,16 @@ public class DailyGameTests : ProcessScope
     /// daily game from the mode choice, "restart" it from the pause window, "menu" (leave it saved), "continue"
     /// it from the menu, "old" (its save rewritten as a build before the ranked flag wrote it), "midnight" (the
     /// UTC day changes); then the game on the board ends with 1500. <paramref name="choices"/> is how the mode
-    /// choice showed the day's ranked game at each start ("-" free, "left" started and unfinished, "played").
+    /// choice showed the day's ranked game at each start ("-" free, "left" started and unfinished, "played"),
+    /// each after "lost" when the question before it said the saved ranked game would be lost.
     /// </summary>
     [Theory]
     [InlineData("start restart", false, "-", null, "left")]
     [InlineData("start menu continue", true, "-", "2026-12-31 1500", "played")]
-    [InlineData("start menu start", false, "- left", null, "left")]
+    [InlineData("start menu start", false, "- lost left", null, "left")]
     [InlineData("start menu continue restart", false, "-", null, "left")]
     [InlineData("start menu old continue", true, "-", "2026-12-31 1500", "played")]
-    [InlineData("start menu midnight start", true, "- -", "2027-01-01 1500", "played")]
+    [InlineData("start menu midnight start", true, "- lost -", "2027-01-01 1500", "played")]
     public void The_first_daily_game_started_on_a_UTC_day_takes_its_attempt_and_later_ones_are_practice(string steps, bool ranked, string choices, string? stored, string after)
     {
         var prefs = new MemoryPreferenceStore();
@@ -180,7 +182,11 @@ public class DailyGameTests : ProcessScope
             switch (step)
             {
                 case "start":
-                    seen.Add(Standing(OpenChoice(run)));
+                    var asked = new List<string>();
+                    var shown = OpenChoice(run, asked);
+                    // Giving up the saved ranked game is asked as such.
+                    if (asked.Count > 0) seen.Add(asked[0] == "Your ranked daily try will be lost." ? "lost" : asked[0]);
+                    seen.Add(Standing(shown));
                     page = StartDaily(run);
                     continued = false;
                     break;
