@@ -81,6 +81,67 @@ public abstract class WorldTableTests(string address) : IAsyncLifetime
         Assert.Contains("default-src 'none'", page.Headers.GetValues("Content-Security-Policy").Single());
     }
 
+    [StoreFact]
+    public async Task The_page_speaks_the_visitors_language_with_its_numbers_and_dates()
+    {
+        await Upload("a", 1_234_567, "Ann");
+        string day = DateTime.UtcNow.ToString("dd.MM.yy", System.Globalization.CultureInfo.InvariantCulture);
+
+        var (german, germanReply) = await Page("/scores", "de-AT,de;q=0.9,en;q=0.5");
+        Assert.Contains("<html lang=\"de\">", german);
+        Assert.Contains("<h1>Weltrangliste</h1>", german);
+        Assert.Contains("<th>Name</th><th class=\"score\">Punkte</th><th class=\"date\">Datum</th>", german);
+        Assert.Contains(">Klassisch heute</a>", german);
+        Assert.Contains("<td class=\"score\">1.234.567</td><td class=\"date\">" + day + "</td>", german);
+        Assert.Contains("Accept-Language", germanReply.Headers.Vary);
+
+        var (russian, _) = await Page("/scores?board=classic", "ru-RU,ru;q=0.9,en-US;q=0.8");
+        Assert.Contains("<html lang=\"ru\">", russian);
+        Assert.Contains("<h1>Мировые рекорды</h1>", russian);
+        Assert.Contains("<th>Имя</th><th class=\"score\">Очки</th>", russian);
+        Assert.Contains("aria-current=\"page\">Классика</a>", russian);
+        Assert.Contains(">Классика сегодня</a>", russian);
+        Assert.Contains("<td class=\"score\">1&#xA0;234&#xA0;567</td><td class=\"date\">" + day + "</td>", russian);
+        Assert.DoesNotContain("<script", russian);
+    }
+
+    [StoreFact]
+    public async Task Each_language_has_its_own_cached_page_and_the_address_language_is_kept_by_the_links()
+    {
+        // One board, page and day asked for in turn in three languages: each must get its own bytes.
+        foreach (var (header, query, lang, empty) in new (string?, string, string, string)[]
+                 {
+                     (null, "", "en", "No scores yet."),
+                     ("de", "", "de", "Noch keine Punkte."),
+                     ("ru", "?lang=de", "de", "Noch keine Punkte."),
+                     ("de", "?lang=ru", "ru", "Рекордов пока нет."),
+                     ("ja", "?lang=xx", "en", "No scores yet."),
+                     ("en", "", "en", "No scores yet."),
+                 })
+        {
+            var (page, _) = await Page("/scores" + query, header);
+            Assert.Contains($"<html lang=\"{lang}\">", page);
+            Assert.Contains($"<p class=\"empty\">{empty}</p>", page);
+        }
+
+        await Task.WhenAll(Enumerable.Range(1, DataStore.WorldTableSize + 1).Select(n => Upload($"p-{n}", n * 10, $"P{n}")));
+        var (second, _) = await Page("/scores?board=classic&page=2&lang=pt-BR", "de");
+        Assert.Contains("<html lang=\"pt-BR\">", second);
+        Assert.Contains("<a href=\"/scores?board=classic&amp;lang=pt-BR\">Anterior</a>", second);
+        Assert.Contains("<a href=\"/scores?board=rush&amp;day=today&amp;lang=pt-BR\">Corrida hoje</a>", second);
+        var (first, _) = await Page("/scores", "de");
+        Assert.Contains("<a href=\"/scores?board=classic&amp;page=2\">Weiter</a>", first);
+    }
+
+    private async Task<(string Text, HttpResponseMessage Reply)> Page(string path, string? acceptLanguage)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(Server.Server.UriOf(ServerRole.Files), path));
+        if (acceptLanguage != null) request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
+        var reply = await Server.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        return (await reply.Content.ReadAsStringAsync(), reply);
+    }
+
     private async Task<JsonElement> Json(string path, HttpStatusCode status = HttpStatusCode.OK)
     {
         using var reply = await Server.GetFileAsync(path);

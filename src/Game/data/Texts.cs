@@ -99,10 +99,12 @@ public static class Texts
     }
 
     /// <summary>A whole number with the language's thousands separator ("12,345", "12.345", "12 345").</summary>
-    public static string Number(long n)
+    public static string Number(long n) => Number(n, Get(ThousandsKey));
+
+    /// <summary>A whole number with <paramref name="sep"/> between each group of three digits.</summary>
+    public static string Number(long n, string sep)
     {
         string digits = n.ToString(CultureInfo.InvariantCulture);
-        string sep = Get(ThousandsKey);
         int start = n < 0 ? 1 : 0;
         if (sep.Length == 0 || digits.Length - start <= 3) return digits;
         var sb = new StringBuilder(digits.Length + digits.Length / 3 * sep.Length);
@@ -123,9 +125,11 @@ public static class Texts
     }
 
     /// <summary>A date in the language's pattern: "dd", "MM", "yy" and "yyyy" are replaced, anything else is kept.</summary>
-    public static string Date(DateOnly date)
+    public static string Date(DateOnly date) => Date(date, Get(DateKey));
+
+    /// <summary>A date in <paramref name="pattern"/>: "dd", "MM", "yy" and "yyyy" are replaced, anything else is kept.</summary>
+    public static string Date(DateOnly date, string pattern)
     {
-        string pattern = Get(DateKey);
         var sb = new StringBuilder(pattern.Length + 2);
         for (int i = 0; i < pattern.Length;)
         {

@@ -40,7 +40,8 @@ public partial class TextCatalogueTests
         var root = Path.GetDirectoryName(TestHost.AssetsFolder())!;
         var named = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
-                     .Concat(Directory.EnumerateFiles(Path.Combine(root, "tools", "AssetGen"), "*.cs", SearchOption.AllDirectories)))
+                     .Concat(Directory.EnumerateFiles(Path.Combine(root, "tools", "AssetGen"), "*.cs", SearchOption.AllDirectories))
+                     .Concat(Directory.EnumerateFiles(Path.Combine(root, "tools", "DataServer"), "*.cs", SearchOption.AllDirectories)))
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
             foreach (Match m in KeyUse().Matches(File.ReadAllText(file))) named.Add(m.Groups["key"].Value);
@@ -51,8 +52,8 @@ public partial class TextCatalogueTests
         Assert.Empty(unknown);
     }
 
-    // Texts.Get("key"), Texts.Format("key", …), Texts.Find("key"), Words.Each("picture", "key", …).
-    [GeneratedRegex(@"(?:Texts\.(?:Get|Format|Find)\(|Words\.Each\(""[^""]+"",\s*|Captions\(""[^""]+"",\s*)""(?<key>[a-zA-Z]+\.[a-zA-Z.]+)""")]
+    // Texts.Get("key"), Texts.Format("key", …), Texts.Find("key"), Words.Each("picture", "key", …), and one language's texts.Get("key"), texts.Fill("key", …).
+    [GeneratedRegex(@"(?:Texts\.(?:Get|Format|Find)\(|texts\.(?:Get|Fill)\(|Words\.Each\(""[^""]+"",\s*|Captions\(""[^""]+"",\s*)""(?<key>[a-zA-Z]+\.[a-zA-Z.]+)""")]
     private static partial Regex KeyUse();
 
     [GeneratedRegex(@"\{[a-zA-Z]+\}")]
