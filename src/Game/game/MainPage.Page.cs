@@ -84,6 +84,7 @@ public partial class MainPage
         var hint = BoardHint.AttachTo(this);
         if (!continued && Para?.GetBool(FirstGameGuide.Param, false) == true) Guide = FirstGameGuide.Start(this, hint);
         BoardKeys.AttachTo(this);
+        TurnStallWatch.AttachTo(this);
 
         var data = GameData.getInstance();
         highScores = data.getHighScore(data.scoreMode_Index);
