@@ -123,22 +123,45 @@ public class HelpSheetView : DisplayObjectContainer
             foreach (var p in pictures) p.y = y + height / 2;
             if (i < Captions.Count && Captions[i] is { } caption)
             {
-                // The caption (one row) is centred on the height of the text beside it.
-                caption.y = y + height / 2 - RowHeight / 2;
-                PageText.Label(owner, caption, sheet.rows[i].caption, new ParamTable
+                // The caption is written on one row (shrunk a little if need be); one that still does not
+                // fit is written a word per row. It is centred on the height of the text beside it.
+                string text = sheet.rows[i].caption;
+                bool fitsOnOneRow = Caption(owner, caption, text, boxed: false) is not { } measured
+                    || measured.maxWidth * ImageText.MinShrink <= CaptionWidth;
+                var written = Caption(owner, caption, fitsOnOneRow ? text : WordPerRow(text));
+                int captionLines = written?.RowCount ?? 1;
+                caption.y = y + height / 2 - captionLines * RowHeight / 2;
+                if (captionLines * RowHeight > height)
                 {
-                    [ImageText.Fonts_OffY] = 0.0f,
-                    [ImageText.Fonts_FontWidth] = 14.0f,
-                    [ImageText.Fonts_RowHeight] = RowHeight,
-                    [ImageText.Fonts_Scale] = 0.8f,
-                    [ImageText.Fonts_BoxWidth] = CaptionWidth,
-                    [ImageText.Fonts_SortLayer] = "GroundLayer",
-                    [ImageText.Fonts_SortId] = 3,
-                    [ImageText.Fonts_Align] = ImageText.alignCenter,
-                }, "font2");
+                    // A caption taller than its text makes the row as tall as the caption.
+                    foreach (var p in pictures) p.y += (captionLines * RowHeight - height) / 2;
+                    caption.y = y;
+                    holder.y = y + (captionLines * RowHeight - height) / 2;
+                    height = captionLines * RowHeight;
+                }
             }
             y += height + RowGap;
         }
         Bottom = y - RowGap;
+    }
+
+    /// <summary>The text with a row break (the text's at sign) in place of every space.</summary>
+    public static string WordPerRow(string text) => string.Join('@', text.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>Writes a caption in its room (<paramref name="boxed"/> false: unbounded, to measure it).</summary>
+    private static ImageText? Caption(DisplayObject owner, DisplayObjectContainer holder, string caption, bool boxed = true)
+    {
+        foreach (var old in holder.node.children.ToList()) old.Destroy();
+        return PageText.Label(owner, holder, caption, new ParamTable
+        {
+            [ImageText.Fonts_OffY] = 0.0f,
+            [ImageText.Fonts_FontWidth] = 14.0f,
+            [ImageText.Fonts_RowHeight] = RowHeight,
+            [ImageText.Fonts_Scale] = 0.8f,
+            [ImageText.Fonts_BoxWidth] = boxed ? CaptionWidth : 0f,
+            [ImageText.Fonts_SortLayer] = "GroundLayer",
+            [ImageText.Fonts_SortId] = 3,
+            [ImageText.Fonts_Align] = ImageText.alignCenter,
+        }, "font2");
     }
 }

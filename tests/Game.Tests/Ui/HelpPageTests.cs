@@ -70,11 +70,41 @@ public class HelpPageTests
         Assert.All(HelpSheets.All, s => Assert.DoesNotMatch(@"\b[Tt]ap", All(s)));
         Assert.Contains(HelpSheets.All, s => All(s).Contains("Click a candy", StringComparison.Ordinal));
         var keys = All(HelpSheets.All.Single(s => s.title == "Keys"));
-        Assert.All(new[] { "Arrows", "Space", "1 2 3", "B", "H", "P", "Esc", "F11" }, k => Assert.Contains(k, keys));
+        Assert.All(new[] { "Arrows", "Space", "1 2 3", "1 2 3 4", "B", "H", "P", "Esc", "F11" }, k => Assert.Contains(k, keys));
+        // Every entry of the mode choice, the daily challenge too, is told on the modes page.
         var modes = HelpSheets.All.Single(s => s.title == "Modes");
-        Assert.Equal(GameModes.Names, modes.rows.Select(r => r.caption));
+        Assert.Equal(GameModes.Names.Append(GameModes.DailyName), modes.rows.Select(r => r.caption));
+        Assert.Contains("UTC day", modes.rows[^1].text);
         // The dealt-again row says what it is.
         Assert.Contains(HelpSheets.All.SelectMany(s => s.rows), r => r.caption == "Shuffle");
+    }
+
+    [Theory]
+    [InlineData("en", "Daily", 1)]
+    [InlineData("de", "Täglich", 1)]
+    [InlineData("ru", "Задание дня", 2)]     // too wide for one row even shrunk: a word per row
+    [InlineData("uk", "Завдання дня", 2)]
+    public void The_daily_challenge_has_its_row_on_the_modes_sheet_and_a_wide_caption_breaks_between_words(string code, string caption, int rows)
+    {
+        try
+        {
+            using var w = new GameWorld(e => Texts.Use(code));
+            w.Tap(P.Centre, P.HelpY);
+            var help = w.PageAs<HelpPage>();
+            var modes = help.Sheets.Single(s => s.Action != null);
+            int daily = modes.sheet!.rows.Length - 1;
+            Assert.Equal(caption, modes.sheet.rows[daily].caption);
+            var written = Assert.Single(modes.Captions[daily]!.node.GetBehavioursInTree<ImageText>());
+            Assert.Equal(rows, written.RowCount);
+            Assert.False(written.Overflows);
+            // Broken, each row is a whole word, never a word cut at the room's edge.
+            Assert.Equal(rows == 1 ? caption : caption.Replace(' ', '@'), written.Content);
+            Assert.True(modes.Bottom <= modes.Limit, $"the sheet runs down to {modes.Bottom}, past {modes.Limit}");
+        }
+        finally
+        {
+            Texts.Reset();
+        }
     }
 
     private static (HelpPage help, int sheet) GuideSheet(GameWorld w)
