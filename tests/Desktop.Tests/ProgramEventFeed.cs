@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Xunit;
 
 namespace Pellorand.Desktop.Tests;
@@ -15,9 +14,7 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
     /// <summary>Longest wait for one event; only a guard against a hung program.</summary>
     public static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
 
-    private readonly List<string> _lines = [];
-    private readonly StringBuilder _partial = new();
-    private long _offset;
+    private readonly ProgramEventLines _file = new(path);
     private int _cursor;
     private int _takenCursor;
 
@@ -27,7 +24,7 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
     public void Skip()
     {
         Read();
-        _cursor = _lines.Count;
+        _cursor = _file.Lines.Count;
     }
 
     /// <summary>Waits for a line after the cursor whose text (after the frame) starts with <paramref name="kind"/> and holds every one of <paramref name="parts"/>; the cursor moves past it.</summary>
@@ -52,7 +49,7 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
     public bool Seen(string kind, params string[] parts)
     {
         Read();
-        return _lines.Any(l => Text(l) is var text && text.StartsWith(kind, StringComparison.Ordinal) && parts.All(p => text.Contains(p, StringComparison.Ordinal)));
+        return _file.Lines.Any(l => Text(l) is var text && text.StartsWith(kind, StringComparison.Ordinal) && parts.All(p => text.Contains(p, StringComparison.Ordinal)));
     }
 
     /// <summary>As <see cref="Await(string, string, string[])"/> with a longer guard (a gauge that runs out).</summary>
@@ -69,7 +66,7 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
         while (true)
         {
             Read();
-            if (_lines.LastOrDefault(l => Text(l).StartsWith("moving ", StringComparison.Ordinal)) is not { } last || Text(last) == "moving 0") return;
+            if (_file.Lines.LastOrDefault(l => Text(l).StartsWith("moving ", StringComparison.Ordinal)) is not { } last || Text(last) == "moving 0") return;
             Fail(why, clock);
             Thread.Sleep(20);
         }
@@ -81,10 +78,10 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
         while (true)
         {
             Read();
-            for (; _cursor < _lines.Count; _cursor++)
-                if (match(Text(_lines[_cursor]))) return _lines[_cursor++];
+            for (; _cursor < _file.Lines.Count; _cursor++)
+                if (match(Text(_file.Lines[_cursor]))) return _file.Lines[_cursor++];
             if (clock.Elapsed > guard || program.HasExited)
-                Assert.Fail($"{why}: not seen within {guard.TotalSeconds:0} s (events in {path}, last ones:\n{string.Join('\n', _lines.TakeLast(30))})\n{program.Output}");
+                Assert.Fail($"{why}: not seen within {guard.TotalSeconds:0} s (events in {path}, last ones:\n{string.Join('\n', _file.Lines.TakeLast(30))})\n{program.Output}");
             Thread.Sleep(20);
         }
     }
@@ -92,30 +89,10 @@ internal sealed class ProgramEventFeed(string path, RunningProgram program)
     private void Fail(string why, Stopwatch clock)
     {
         if (clock.Elapsed <= Guard && !program.HasExited) return;
-        Assert.Fail($"{why}: the window never came to rest (events in {path}, last ones:\n{string.Join('\n', _lines.TakeLast(30))})\n{program.Output}");
+        Assert.Fail($"{why}: the window never came to rest (events in {path}, last ones:\n{string.Join('\n', _file.Lines.TakeLast(30))})\n{program.Output}");
     }
 
-    // The line without its frame number.
-    private static string Text(string line) => line.IndexOf(' ') is var i and >= 0 ? line[(i + 1)..] : line;
+    private static string Text(string line) => ProgramEventLines.Text(line);
 
-    private void Read()
-    {
-        if (!File.Exists(path)) return;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length <= _offset) return;
-        stream.Seek(_offset, SeekOrigin.Begin);
-        var bytes = new byte[stream.Length - _offset];
-        stream.ReadExactly(bytes);
-        _offset += bytes.Length;
-        foreach (char c in Encoding.UTF8.GetString(bytes))
-        {
-            if (c != '\n')
-            {
-                _partial.Append(c);
-                continue;
-            }
-            _lines.Add(_partial.ToString());
-            _partial.Clear();
-        }
-    }
+    private void Read() => _file.Read();
 }

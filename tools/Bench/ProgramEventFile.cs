@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text;
+using Pellorand.Desktop;
 
 /// <summary>
 /// Reads the events file a program started with --events writes (one line per frame event: "FRAME state …",
@@ -7,9 +7,7 @@ using System.Text;
 /// </summary>
 internal sealed class ProgramEventFile(string path, Process program)
 {
-    private readonly List<string> _lines = [];
-    private readonly StringBuilder _partial = new();
-    private long _offset;
+    private readonly ProgramEventLines _file = new(path);
     private int _cursor;
 
     public string Path => path;
@@ -18,7 +16,7 @@ internal sealed class ProgramEventFile(string path, Process program)
     public void Skip()
     {
         Read();
-        _cursor = _lines.Count;
+        _cursor = _file.Lines.Count;
     }
 
     /// <summary>
@@ -34,9 +32,9 @@ internal sealed class ProgramEventFile(string path, Process program)
         while (true)
         {
             Read();
-            for (; _cursor < _lines.Count; _cursor++)
+            for (; _cursor < _file.Lines.Count; _cursor++)
             {
-                string text = Text(_lines[_cursor]);
+                string text = Text(_file.Lines[_cursor]);
                 if (!text.StartsWith(kind, StringComparison.Ordinal) || !parts.All(p => text.Contains(p, StringComparison.Ordinal)) ||
                     without != null && text.Contains(without, StringComparison.Ordinal)) continue;
                 _cursor++;
@@ -54,7 +52,7 @@ internal sealed class ProgramEventFile(string path, Process program)
         while (true)
         {
             Read();
-            if (_lines.LastOrDefault(l => Text(l).StartsWith("moving ", StringComparison.Ordinal)) is not { } last || Text(last) == "moving 0") return true;
+            if (_file.Lines.LastOrDefault(l => Text(l).StartsWith("moving ", StringComparison.Ordinal)) is not { } last || Text(last) == "moving 0") return true;
             if (clock.Elapsed > limit || program.HasExited) return false;
             Thread.Sleep(20);
         }
@@ -64,29 +62,10 @@ internal sealed class ProgramEventFile(string path, Process program)
     public string Last(int n)
     {
         Read();
-        return string.Join('\n', _lines.TakeLast(n));
+        return string.Join('\n', _file.Lines.TakeLast(n));
     }
 
-    private static string Text(string line) => line.IndexOf(' ') is var i and >= 0 ? line[(i + 1)..] : line;
+    private static string Text(string line) => ProgramEventLines.Text(line);
 
-    private void Read()
-    {
-        if (!File.Exists(path)) return;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length <= _offset) return;
-        stream.Seek(_offset, SeekOrigin.Begin);
-        var bytes = new byte[stream.Length - _offset];
-        stream.ReadExactly(bytes);
-        _offset += bytes.Length;
-        foreach (char c in Encoding.UTF8.GetString(bytes))
-        {
-            if (c != '\n')
-            {
-                _partial.Append(c);
-                continue;
-            }
-            _lines.Add(_partial.ToString());
-            _partial.Clear();
-        }
-    }
+    private void Read() => _file.Read();
 }
