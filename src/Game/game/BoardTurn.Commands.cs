@@ -29,6 +29,17 @@ public sealed partial class BoardTurn
     }
 
     /// <summary>
+    /// A turn stuck on moves that will never report (no piece moves any more): the steps waiting for falls,
+    /// slides and vanishes wait no more.
+    /// </summary>
+    public void ForgetUnsettledMoves()
+    {
+        fallingNum = 0;
+        shiftNum = 0;
+        moveCount = 0;
+    }
+
+    /// <summary>
     /// The colour bomb of an item box: the board waits no more for a pick, the focus goes, and the bomb
     /// clears the colour of its two cells (bomNum 2 from board 0) from the BOM step.
     /// </summary>

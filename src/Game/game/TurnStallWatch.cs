@@ -68,9 +68,7 @@ public sealed class TurnStallWatch : Behaviour
         }
         if (moving) return;
         // Nothing will count these down any more: the steps that wait on them go on.
-        turn.fallingNum = 0;
-        turn.shiftNum = 0;
-        turn.moveCount = 0;
+        turn.ForgetUnsettledMoves();
         _busySince = engine.time.timeAsDouble;
         _entered.Clear();
     }
