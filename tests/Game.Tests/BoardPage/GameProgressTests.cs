@@ -251,10 +251,13 @@ public class GameProgressTests
             Assert.True(f.host.StepUntil(() => f.CurrentPage is HighPage, 600));
         }
 
-        using var reopened = new SqlitePreferenceStore(file, new EngineLog());
-        using var next = new BoardPageRun(reopened);
-        Assert.Equal(2468, next.page.highScores);
-        Assert.Equal("Your best: 2,468", BoardPageRun.TipText());
+        // The store is closed (its writer done) before its folder goes.
+        using (var reopened = new SqlitePreferenceStore(file, new EngineLog()))
+        using (var next = new BoardPageRun(reopened))
+        {
+            Assert.Equal(2468, next.page.highScores);
+            Assert.Equal("Your best: 2,468", BoardPageRun.TipText());
+        }
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }
 }
