@@ -38,12 +38,14 @@ public class SavedGameTests
         }
         var saved = ReadSaved(data);
         Assert.Equal("WAIT", saved.Turn.Label);
-        // The state saved is the end of a turn the run went through: the last one it recorded, or the
-        // one after it when the kill came between the save and the recording's line.
+        // The state saved is the end of a turn the run went through: one it recorded (saves reach the file
+        // a few milliseconds after the turn, and the headless run plays several turns in that time, so a
+        // kill can come before the last of them is written), or one after the last recorded when the kill
+        // came between the save and the recording's line.
         var turns = RecordingSession.Load(recording).Turns.Where(t => t.step == TurnWatch.WaitStep).ToList();
         uint digest = BoardDigest.Of(saved.Turn.Cells);
         var last = turns[^1];
-        Assert.True((last.score, last.level, last.digest) == (saved.Turn.Score, saved.Turn.Level, digest) || saved.Turn.Score >= last.score,
+        Assert.True(turns.Any(t => (t.score, t.level, t.digest) == (saved.Turn.Score, saved.Turn.Level, digest)) || saved.Turn.Score >= last.score,
             $"saved: score {saved.Turn.Score}, level {saved.Turn.Level}, board {BoardDigest.Text(digest)}; last turn recorded: {last}");
 
         // A new start offers it, and Continue puts back exactly that game, paused.
