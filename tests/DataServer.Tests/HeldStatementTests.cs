@@ -69,15 +69,8 @@ public sealed class HeldStatementTests : INeedPostgres, IAsyncLifetime
     public async Task A_held_statement_that_fails_at_the_commit_fails_its_own_write_alone()
     {
         var batcher = new WriteBatcher([new WriterSession(Open(), _ => false)], NullLogger.Instance);
-        using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var holder = batcher.Enqueue("", _ =>
-        {
-            holding.Set();
-            release.Wait();
-            return 0;
-        });
-        holding.Wait();
+        var holder = HoldTheWriter(batcher, release);
         // Ten writes in one batch; the eighth inserts the value of the third, which only the commit's batch finds.
         var writes = Enumerable.Range(1, 10).Select(n => batcher.Enqueue("", session =>
         {
@@ -107,15 +100,8 @@ public sealed class HeldStatementTests : INeedPostgres, IAsyncLifetime
             create.ExecuteNonQuery();
         }
         var batcher = new WriteBatcher([new WriterSession(Open(), _ => false)], NullLogger.Instance);
-        using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var holder = batcher.Enqueue("", _ =>
-        {
-            holding.Set();
-            release.Wait();
-            return "";
-        });
-        holding.Wait();
+        var holder = HoldTheWriter(batcher, release);
         // Each write says whether its key was claimed and whether it learnt so ahead; the first of "a" claims it.
         Task<string> Claim(string key, bool claim) => batcher.Enqueue(key, session =>
         {
@@ -148,5 +134,19 @@ public sealed class HeldStatementTests : INeedPostgres, IAsyncLifetime
         Assert.Equal("claimed ahead", await b);
         Assert.Equal("free ahead", await c);
         await batcher.DisposeAsync();
+    }
+
+    // Keeps the one writer busy until release is set, so the writes queued meanwhile go in one batch.
+    private static Task<int> HoldTheWriter(WriteBatcher batcher, ManualResetEventSlim release)
+    {
+        using var holding = new ManualResetEventSlim();
+        var holder = batcher.Enqueue("", _ =>
+        {
+            holding.Set();
+            release.Wait();
+            return 0;
+        });
+        holding.Wait();
+        return holder;
     }
 }
